@@ -1,0 +1,8 @@
+namespace Ironvale.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
