@@ -1,0 +1,17 @@
+namespace Ironvale.Platform.Hosting;
+
+/// <summary>How the game was started (from the command line).</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Dev { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Fps { get; init; }
+    public string? Screenshot { get; init; }
+}

@@ -1,0 +1,7 @@
+namespace Ironvale.Platform.Scene;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}

@@ -1,0 +1,7 @@
+namespace Ironvale.Platform.Scene;
+
+public enum Space
+{
+    World,
+    Self,
+}

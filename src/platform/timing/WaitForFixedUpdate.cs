@@ -1,0 +1,6 @@
+namespace Ironvale.Platform.Timing;
+
+/// <summary>Resumes right after the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+}

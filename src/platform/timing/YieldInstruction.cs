@@ -1,0 +1,6 @@
+namespace Ironvale.Platform.Timing;
+
+/// <summary>Base of what a routine can yield to wait.</summary>
+public abstract class YieldInstruction
+{
+}
