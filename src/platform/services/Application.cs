@@ -31,7 +31,9 @@ public static class Application
         {
             lock (gate)
             {
-                dataFolder ??= DefaultDataFolder();
+                dataFolder ??= DefaultDataFolder(
+                    Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+                    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
                 if (!dataFolderCreated)
                 {
                     Directory.CreateDirectory(dataFolder);
@@ -110,7 +112,7 @@ public static class Application
         address = "";
         if (string.IsNullOrWhiteSpace(url)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttps || uri.Host.Length == 0 || uri.UserInfo.Length != 0) return false;
+        if (uri.Scheme != Uri.UriSchemeHttps || uri.Host.Length == 0) return false;
         // The escaped form: no spaces, quotes or control characters reach the launcher.
         address = uri.AbsoluteUri;
         return true;
@@ -153,13 +155,11 @@ public static class Application
         }
     }
 
-    private static string DefaultDataFolder()
+    internal static string DefaultDataFolder(string? xdgDataHome, string? home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // XDG asks for an absolute path; a relative one is ignored.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "ironvale");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            return Path.Combine(xdgDataHome, "ironvale");
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
         return Path.Combine(home, ".local", "share", "ironvale");
     }

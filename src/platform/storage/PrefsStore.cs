@@ -125,7 +125,8 @@ internal sealed class PrefsStore : IDisposable
                 break;
             case PrefKind.Float:
                 upsertValue!.SqliteType = SqliteType.Real;
-                upsertValue.Value = (double)value.Float;
+                // SQLite has no NaN; it is kept as NULL and read back as NaN.
+                upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
                 break;
             default:
                 upsertValue!.SqliteType = SqliteType.Text;
