@@ -78,7 +78,7 @@ internal sealed class PrefsStore : IDisposable
 
         try
         {
-            return new PrefsStore(folder, Connect(path));
+            return Start(folder, path);
         }
         catch (SqliteException e) when (IsCorruption(e))
         {
@@ -98,7 +98,7 @@ internal sealed class PrefsStore : IDisposable
         if (!MoveAside(path)) return new PrefsStore(folder, null);
         try
         {
-            return new PrefsStore(folder, Connect(path));
+            return Start(folder, path);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
@@ -157,6 +157,21 @@ internal sealed class PrefsStore : IDisposable
         delete?.Dispose();
         deleteAll?.Dispose();
         connection?.Dispose();
+    }
+
+    private static PrefsStore Start(string folder, string path)
+    {
+        var connection = Connect(path);
+        try
+        {
+            return new PrefsStore(folder, connection);
+        }
+        catch
+        {
+            // Let go of the file before it is moved aside.
+            connection.Dispose();
+            throw;
+        }
     }
 
     private static SqliteConnection Connect(string path)
@@ -225,7 +240,7 @@ internal sealed class PrefsStore : IDisposable
                     break;
                 default:
                     // Left in the file untouched; the next write of the key replaces it.
-                    Debug.LogWarning($"PlayerPrefs: \"{key}\" holds an unreadable value (kind {kind}, {type}); it reads as missing");
+                    Debug.LogWarning($"PlayerPrefs: \"{key}\" holds an unreadable value (kind {kind}, {type}) in {DatabasePath}; it reads as missing");
                     break;
             }
         }
