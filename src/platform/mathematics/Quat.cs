@@ -206,8 +206,8 @@ public static class Quat
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {
         var angle = Angle(from, to);
-        if (angle == 0f) return to;
-        return SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+        if (angle == 0f || maxDegreesDelta >= angle) return to;
+        return SlerpUnclamped(from, to, maxDegreesDelta / angle);
     }
 
     /// <summary>v rotated by q.</summary>

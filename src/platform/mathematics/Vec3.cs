@@ -24,6 +24,14 @@ public static class Vec3
     public static Vector3 Normalize(Vector3 v)
     {
         var mag = v.Length();
+        if (float.IsPositiveInfinity(mag))
+        {
+            // The squares overflowed; scale down first so huge finite vectors still have a direction.
+            var big = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+            if (!float.IsFinite(big)) return Vector3.Zero;
+            v /= big;
+            mag = v.Length();
+        }
         return mag > NormalizeThreshold ? v / mag : Vector3.Zero;
     }
 
