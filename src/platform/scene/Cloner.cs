@@ -119,7 +119,7 @@ internal static class Cloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsLiteral || f.IsNotSerialized) continue;
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (!f.IsPublic && f.GetCustomAttribute<SerializeField>() == null) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 fields.Add(f);
@@ -234,7 +234,7 @@ internal static class Cloner
                 depth--;
                 return copy;
             }
-            if (type.IsSerializable && !type.IsGenericType)
+            if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsGenericType)
                 return DeepCopyData(value, type);
             // Not data an editor would keep (dictionaries, services, runtime handles).
             keep = false;

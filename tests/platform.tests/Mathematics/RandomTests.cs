@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironvale.Platform.Mathematics;
-using Random = Ironvale.Platform.Mathematics.Random;
 
 namespace Ironvale.Platform.Tests.Mathematics;
 

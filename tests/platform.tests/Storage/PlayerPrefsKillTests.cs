@@ -4,7 +4,6 @@ using System.Reflection;
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Storage;
 using Ironvale.Platform.Tests.Services;
-using Debug = Ironvale.Platform.Diagnostics.Debug;
 
 namespace Ironvale.Platform.Tests.Storage;
 
