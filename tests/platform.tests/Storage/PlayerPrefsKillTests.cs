@@ -28,7 +28,7 @@ public sealed class PlayerPrefsKillTests : IDisposable
     [Fact]
     public void A_writer_killed_at_any_moment_leaves_every_value_old_or_new_never_torn()
     {
-        var random = new Random(20240611);
+        var random = new System.Random(20240611);
         var state = new long?[KeyCount]; // round held by each key, null when absent
         long acknowledgedInAll = 0;
 
