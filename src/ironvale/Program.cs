@@ -1,1 +1,69 @@
-namespace Ironvale; public static class Program { public static int Main(string[] args) => 0; }
+using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Services;
+using Ironvale.Platform.Storage;
+using Ironvale.World.Boot;
+
+namespace Ironvale;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.DataDir != null) Application.SetDataFolder(options.DataDir);
+        if (options.Dev) Application.isDevelopmentBuild = true;
+        Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "ironvale.log"));
+        Debug.Log($"Ironvale {Application.version} starting ({(options.Headless ? "headless" : "window")})");
+
+        WorldBoot.RegisterAll();
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+            Debug.SetLogFile(null);
+        }
+    }
+
+    private static void Boot(EngineHost host, HostOptions options)
+    {
+        var first = options.Scene ?? WorldBoot.FirstScene;
+        if (!SceneManager.IsRegistered(first))
+        {
+            Debug.LogError($"Scene '{first}' does not exist; opening '{WorldBoot.FirstScene}'");
+            first = WorldBoot.FirstScene;
+        }
+        host.LoadSceneNow(first);
+    }
+
+    private static int RunHeadless(HostOptions options)
+    {
+        using var host = EngineHost.CreateHeadless(options);
+        Boot(host, options);
+        host.Step(options.Frames ?? 300, 1f / 60f);
+        Debug.Log($"Ran {host.Engine.Clock.Frames} frames headless");
+        return 0;
+    }
+
+    private static int RunWindow(HostOptions options)
+    {
+        // The window backend arrives with the desktop layer; until then the window mode runs headless.
+        Debug.LogWarning("No window backend yet; running headless");
+        return RunHeadless(options with { Headless = true });
+    }
+}

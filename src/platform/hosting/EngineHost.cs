@@ -20,6 +20,8 @@ public sealed class EngineHost : IDisposable
     private EngineHost(HostOptions options)
     {
         Options = options;
+        Ironvale.Platform.Services.Application.ResetQuit();
+        if (options.Dev) Ironvale.Platform.Services.Application.isDevelopmentBuild = true;
         Engine = new Engine();
         Engine.SetCurrent(Engine);
         Debug.FrameSource = () => Engine.Current?.Clock.FrameCount ?? 0;

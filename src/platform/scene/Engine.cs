@@ -90,7 +90,7 @@ public sealed class Engine
             {
                 var (obj, due) = delayedDestroys[i];
                 if (obj.IsDestroyed) { delayedDestroys.RemoveAt(i); continue; }
-                if (due <= Clock.TimeScaled)
+                if (due <= Clock.TimeScaled + Clock.TimeEpsilon)
                 {
                     delayedDestroys.RemoveAt(i);
                     if (!obj.IsDestroyPending) { obj.IsDestroyPending = true; destroyQueue.Add(obj); }

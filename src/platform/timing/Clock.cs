@@ -6,6 +6,9 @@ public sealed class Clock
     public const float DefaultFixedDeltaTime = 0.02f;
     public const float DefaultMaximumDeltaTime = 0.3333333f;
 
+    /// <summary>Slack in time comparisons, so sums of float frame times reach round delays.</summary>
+    internal const double TimeEpsilon = 1e-5;
+
     internal float DeltaTime;
     internal float UnscaledDeltaTime;
     internal float SmoothDeltaTime = 1f / 60f;
@@ -19,6 +22,15 @@ public sealed class Clock
     internal bool InFixedStep;
     private float timeScale = 1f;
     private float fixedDeltaTime = DefaultFixedDeltaTime;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames => FrameCount;
+
+    /// <summary>Scaled game seconds so far.</summary>
+    public double ScaledTime => TimeScaled;
+
+    /// <summary>Unscaled seconds so far.</summary>
+    public double UnscaledTime => TimeUnscaled;
 
     public float TimeScale
     {

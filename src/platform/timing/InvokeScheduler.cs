@@ -62,7 +62,8 @@ internal sealed class InvokeScheduler
     public void RunDue(Engine engine)
     {
         if (entries.Count == 0) return;
-        double now = clock.TimeScaled;
+        // A hair of slack so 5 frames of 0.02 s reach a 0.1 s delay despite float steps.
+        double now = clock.TimeScaled + Clock.TimeEpsilon;
         long limit = sequence; // calls queued while running wait for the next frame
         while (true)
         {

@@ -139,9 +139,9 @@ internal sealed class RoutineScheduler
             case RoutineWait.NextFrame:
                 return true;
             case RoutineWait.ScaledSeconds:
-                return clock.TimeScaled >= c.WaitUntilTime;
+                return clock.TimeScaled + Clock.TimeEpsilon >= c.WaitUntilTime;
             case RoutineWait.RealSeconds:
-                return clock.RealTime >= c.WaitUntilTime;
+                return clock.RealTime + Clock.TimeEpsilon >= c.WaitUntilTime;
             case RoutineWait.Custom:
                 try
                 {

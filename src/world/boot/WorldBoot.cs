@@ -1,0 +1,25 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.World.Boot;
+
+/// <summary>Registers everything the world provides (layers, tags, templates, scenes) once per process.</summary>
+public static class WorldBoot
+{
+    private static readonly object gate = new();
+    private static bool registered;
+
+    /// <summary>The scene the executable opens when none is named.</summary>
+    public const string EmptyScene = "Empty";
+
+    public static string FirstScene => EmptyScene;
+
+    public static void RegisterAll()
+    {
+        lock (gate)
+        {
+            if (registered) return;
+            registered = true;
+            SceneManager.RegisterScene(EmptyScene, static _ => { });
+        }
+    }
+}
