@@ -1,1 +1,38 @@
-namespace Ironvale.Bench; public static class Program { public static int Main(string[] args) => 0; }
+using Ironvale.Bench.Core;
+
+namespace Ironvale.Bench;
+
+/// <summary>
+/// Runs the headless benchmarks and prints each figure against its budget; writes bench/results/latest.json.
+/// `dotnet run -c Release --project bench/Ironvale.Bench [-- filter]` runs the suites whose name contains the filter.
+/// </summary>
+public static class Program
+{
+    private static readonly (string name, Action<BenchReport> run)[] suites =
+    [
+        ("core", EngineCoreBench.Run),
+    ];
+
+    public static int Main(string[] args)
+    {
+        var filter = args.Length > 0 ? args[0] : "";
+        var report = new BenchReport();
+        foreach (var (name, run) in suites)
+        {
+            if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+            Console.WriteLine($"== {name}");
+            run(report);
+        }
+        var path = Path.Combine(FindRepoRoot() ?? ".", "bench", "results", "latest.json");
+        report.WriteJson(path);
+        Console.WriteLine($"wrote {path}");
+        return 0;
+    }
+
+    private static string? FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Ironvale.sln"))) return d.FullName;
+        return null;
+    }
+}

@@ -33,7 +33,7 @@ public abstract class Behaviour : Component
             {
                 if (Owner.IsLive && Owner.activeInHierarchy) Activate();
             }
-            else if (State.HasFlag(BehaviourState.Enabled))
+            else if ((State & BehaviourState.Enabled) != 0)
             {
                 Disable();
             }
@@ -41,9 +41,9 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, on an object active in a loaded scene, and awake.</summary>
-    public bool isActiveAndEnabled => State.HasFlag(BehaviourState.Enabled);
+    public bool isActiveAndEnabled => (State & BehaviourState.Enabled) != 0;
 
-    internal bool HasStarted => State.HasFlag(BehaviourState.Started);
+    internal bool HasStarted => (State & BehaviourState.Started) != 0;
 
     // Lifecycle. Subclasses override what they need; the engine only calls what is overridden.
     protected internal virtual void Awake() { }
@@ -76,13 +76,13 @@ public abstract class Behaviour : Component
         if (IsDestroyed || IsDestroyPending) return;
         var engine = Engine.Current;
         if (engine == null) return;
-        if (!State.HasFlag(BehaviourState.Awake))
+        if ((State & BehaviourState.Awake) == 0)
         {
             State |= BehaviourState.Awake;
             engine.Safe(this, static b => b.Awake());
             if (IsDestroyed || IsDestroyPending || Owner == null || !Owner.activeInHierarchy) return;
         }
-        if (!enabledFlag || State.HasFlag(BehaviourState.Enabled)) return;
+        if (!enabledFlag || (State & BehaviourState.Enabled) != 0) return;
         State |= BehaviourState.Enabled;
         engine.Behaviours.Register(this);
         engine.Safe(this, static b => b.OnEnable());
@@ -91,7 +91,7 @@ public abstract class Behaviour : Component
     // Called when the object leaves the active hierarchy: switch off and stop routines.
     internal void Deactivate()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) Disable();
+        if ((State & BehaviourState.Enabled) != 0) Disable();
         StopAllCoroutines();
     }
 
@@ -106,18 +106,18 @@ public abstract class Behaviour : Component
 
     internal void RunStart()
     {
-        if (State.HasFlag(BehaviourState.Started)) return;
+        if ((State & BehaviourState.Started) != 0) return;
         State |= BehaviourState.Started;
         Engine.Current?.Safe(this, static b => b.Start());
     }
 
     internal override void OnDetached()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) Disable();
+        if ((State & BehaviourState.Enabled) != 0) Disable();
         StopAllCoroutines();
         var engine = Engine.Current;
         engine?.Invokes.CancelAll(this);
-        if (State.HasFlag(BehaviourState.Awake))
+        if ((State & BehaviourState.Awake) != 0)
         {
             if (engine != null) engine.Safe(this, static b => b.OnDestroy());
             else OnDestroy();
