@@ -1,0 +1,36 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.Core;
+
+/// <summary>Game-wide switches of the game scene: developer log output and the game variant.</summary>
+public sealed class GameManager : Behaviour
+{
+    private static GameManager? instance;
+
+    /// <summary>Switches the developer log lines of many managers on.</summary>
+    public static bool ShowDebugs;
+
+    /// <summary>This build is the variant with robot-car transformers.</summary>
+    public bool IsTransformersGame;
+
+    /// <summary>The stored instance, else the one found in the scene (then stored); null when the scene has none.</summary>
+    public static GameManager? Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false }) return instance;
+            instance = FindObjectOfType<GameManager>();
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not { IsDestroyed: false }) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
