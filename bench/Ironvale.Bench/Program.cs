@@ -11,6 +11,7 @@ public static class Program
     private static readonly (string name, Action<BenchReport> run)[] suites =
     [
         ("core", EngineCoreBench.Run),
+        ("profile", ProfileBench.Run),
     ];
 
     public static int Main(string[] args)
