@@ -1,0 +1,24 @@
+namespace Ironvale.Platform.Animation;
+
+/// <summary>A named value of a controller that transitions and blend trees read.</summary>
+public sealed class AnimatorControllerParameter
+{
+    public AnimatorControllerParameter(string name, AnimatorControllerParameterType type)
+    {
+        this.name = name;
+        this.type = type;
+        nameHash = Animator.StringToHash(name);
+    }
+
+    public string name { get; }
+
+    public AnimatorControllerParameterType type { get; }
+
+    public int nameHash { get; }
+
+    public float defaultFloat { get; set; }
+
+    public int defaultInt { get; set; }
+
+    public bool defaultBool { get; set; }
+}

@@ -1,0 +1,9 @@
+namespace Ironvale.Platform.Animation;
+
+public enum AvatarIKHint
+{
+    LeftKnee,
+    RightKnee,
+    LeftElbow,
+    RightElbow,
+}
