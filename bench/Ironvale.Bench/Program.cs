@@ -12,6 +12,7 @@ public static class Program
     [
         ("core", EngineCoreBench.Run),
         ("profile", ProfileBench.Run),
+        ("animation", Ironvale.Bench.Animation.AnimatorBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -20,6 +20,7 @@ public static class WorldBoot
             if (registered) return;
             registered = true;
             SceneManager.RegisterScene(EmptyScene, static _ => { });
+            Scenes.RigViewerScene.Register();
         }
     }
 }
