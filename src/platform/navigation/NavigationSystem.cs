@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Scene;
+using Debug = Ironvale.Platform.Diagnostics.Debug;
 
 namespace Ironvale.Platform.Navigation;
 
@@ -101,10 +102,17 @@ public sealed class NavigationSystem : EngineSystem
     internal bool CalculatePath(Vector3 from, Vector3 to, int mask, NavMeshPath path)
     {
         path.Clear();
+        if (!Finite(from) || !Finite(to))
+        {
+            Debug.LogError($"NavMesh.CalculatePath: position is not a number ({from} to {to})");
+            return false;
+        }
         if (!Locate(from, mask, out var data, out int cell, out _, out _, out var start)) return false;
         PlanOn(data!, cell, start, to, mask, path);
         return true;
     }
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal void PlanOn(NavMeshData data, int startCell, Vector3 start, Vector3 to, int mask, NavMeshPath path)
     {
