@@ -343,32 +343,45 @@ public sealed class NavMeshAgent : Behaviour
         m_Desired = dir / len * s;
     }
 
-    // Keeps moving agents apart: a push away from near neighbours and a side-step round one straight ahead.
+    // Keeps moving agents apart: each looks ahead along its wished velocity against the others' velocities and
+    // side-steps away from where the two would come closest, and pushes off anyone already too near.
     internal void Avoid(List<NavMeshAgent> all, int self)
     {
         if (!isOnNavMesh || m_Desired.LengthSquared() < 1e-8f) return;
+        const float horizon = 1.5f, margin = 0.3f;
         var p = simPosition;
-        var fwd = Horizontal(m_Desired);
-        float fl = fwd.Length();
+        var mine = Horizontal(m_Desired);
+        float fl = mine.Length();
         if (fl < 1e-6f) return;
-        fwd /= fl;
-        var side = new Vector3(fwd.Z, 0, -fwd.X);
+        var side = new Vector3(mine.Z, 0, -mine.X) / fl;
         var adjust = Vector3.Zero;
         for (int j = 0; j < all.Count; j++)
         {
             if (j == self) continue;
             var o = all[j];
             if (!o.isOnNavMesh || o.data != data) continue;
-            var d = Horizontal(p - o.simPosition);
             if (MathF.Abs(p.Y - o.simPosition.Y) > MathF.Max(m_Height, o.m_Height)) continue;
-            float dist = d.Length();
+            var rel = Horizontal(p - o.simPosition);
+            float dist = rel.Length();
             float minDist = m_Radius + o.m_Radius;
-            float range = minDist + 1f;
-            if (dist >= range) continue;
-            var away = dist > 1e-4f ? d / dist : (self < j ? side : -side);
-            float w = Math.Clamp((range - dist) / (range - minDist * 0.5f), 0f, 1f);
-            adjust += away * (w * fl);
-            if (Vector3.Dot(fwd, -away) > 0.5f) adjust += side * (w * fl * 0.5f);
+            if (dist > minDist + margin + (fl + o.m_Speed) * horizon) continue;
+            var vrel = mine - Horizontal(o.m_Velocity);
+            float a = vrel.LengthSquared();
+            float tca = a > 1e-6f ? Math.Clamp(-Vector3.Dot(rel, vrel) / a, 0f, horizon) : 0f;
+            var closest = rel + vrel * tca;
+            float cd = closest.Length();
+            float keep = minDist + margin;
+            if (cd < keep)
+            {
+                var dir = cd > 1e-3f ? closest / cd : (self < j ? side : -side);
+                float urgency = (1f - tca / horizon) * (keep - cd) / keep;
+                adjust += dir * (urgency * fl * 2f);
+            }
+            if (dist < keep)
+            {
+                var away = dist > 1e-4f ? rel / dist : (self < j ? side : -side);
+                adjust += away * ((keep - dist) / keep * fl);
+            }
         }
         if (adjust == Vector3.Zero) return;
         m_Desired = Vec3.ClampMagnitude(m_Desired + adjust, MathF.Max(fl, m_Speed));
