@@ -106,8 +106,10 @@ public sealed class NavMeshObstacle : Behaviour
         if (data == null || !sys.IsInstalled(data))
         {
             data = null;
-            foreach (var d in sys.Installed)
+            var list = sys.Installed;
+            for (int i = 0; i < list.Count; i++)
             {
+                var d = list[i];
                 var b = d.sourceBounds;
                 if (pos.X >= b.min.X && pos.X <= b.max.X && pos.Z >= b.min.Z && pos.Z <= b.max.Z) { data = d; break; }
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Mathematics;
+using Debug = Ironvale.Platform.Diagnostics.Debug;
 
 namespace Ironvale.Platform.Navigation;
 
@@ -115,6 +116,11 @@ internal static class NavRasterizer
     private static void Prepare(NavMeshBuildSource src, float walkableNormalY, Bounds bounds, List<SolidBox> boxes, List<Tri> tris)
     {
         byte area = (byte)Math.Clamp(src.area, 0, 31);
+        if ((src.shape != NavMeshBuildSourceShape.Mesh) && !(Finite(src.center) && Finite(src.size)))
+        {
+            Debug.LogError($"NavMeshBuilder: skipped a {src.shape} source with a position or size that is not a number");
+            return;
+        }
         switch (src.shape)
         {
             case NavMeshBuildSourceShape.Box:
@@ -149,6 +155,7 @@ internal static class NavRasterizer
                     var a = Vector3.Transform(v[ix[i]], m);
                     var b = Vector3.Transform(v[ix[i + 1]], m);
                     var c = Vector3.Transform(v[ix[i + 2]], m);
+                    if (!Finite(a) || !Finite(b) || !Finite(c)) continue;
                     var n = Vector3.Cross(b - a, c - a);
                     float len = n.Length();
                     if (len < 1e-12f) continue;
@@ -160,6 +167,8 @@ internal static class NavRasterizer
             }
         }
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float Extent(Vector3 ax, Vector3 ay, Vector3 az, Vector3 half, int axis)
         => half.X * MathF.Abs(ax[axis]) + half.Y * MathF.Abs(ay[axis]) + half.Z * MathF.Abs(az[axis]);

@@ -31,7 +31,7 @@ public sealed class NavigationSystem : EngineSystem
         return c;
     }
 
-    internal IReadOnlyList<NavMeshData> Installed => installed;
+    internal List<NavMeshData> Installed => installed;
 
     internal void Install(NavMeshData data)
     {

@@ -277,4 +277,29 @@ public sealed class NavMeshPathTests : EngineTest
         NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, path);
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
     }
+
+    [Fact]
+    public void Bakes_on_worker_threads_come_out_the_same_every_time()
+    {
+        var rng = new System.Random(3);
+        var sources = new List<NavMeshBuildSource> { NavScenes.Ground() };
+        for (int i = 0; i < 30; i++)
+            sources.Add(NavMeshBuildSource.Box(new Vector3(rng.Next(-18, 18), 1, rng.Next(-18, 18)), new Vector3(1 + rng.Next(4), 2 + rng.Next(4), 1 + rng.Next(4)),
+                Quat.Euler(0, rng.Next(90), 0)));
+        var a = NavScenes.Bake([.. sources]).Grid;
+        var b = NavScenes.Bake([.. sources]).Grid;
+        Assert.Equal(a.ColStart, b.ColStart);
+        Assert.Equal(a.Y, b.Y);
+        Assert.Equal(a.Area, b.Area);
+        Assert.Equal(a.Conn, b.Conn);
+        Assert.Equal(a.RectOf, b.RectOf);
+    }
+
+    [Fact]
+    public void A_source_with_a_bad_number_is_skipped_with_an_error()
+    {
+        var data = NavScenes.Bake(NavScenes.Ground(), NavMeshBuildSource.Box(new Vector3(float.NaN, 0, 0), Vector3.One));
+        Assert.True(data.walkableCellCount > 70 * 70);
+        Assert.Single(Debug.EntriesAtLeast(LogLevel.Error));
+    }
 }
