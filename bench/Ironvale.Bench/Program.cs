@@ -13,6 +13,7 @@ public static class Program
         ("core", EngineCoreBench.Run),
         ("profile", ProfileBench.Run),
         ("animation", Ironvale.Bench.Animation.AnimatorBench.Run),
+        ("navigation", Ironvale.Bench.Navigation.NavigationBench.Run),
     ];
 
     public static int Main(string[] args)
