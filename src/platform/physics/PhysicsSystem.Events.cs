@@ -147,7 +147,7 @@ public sealed partial class PhysicsSystem
             if ((valid & (1u << k)) == 0) continue;
             var c = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
             var point = body1 + JConv.ToN(c.RelativePosition1);
-            // The solver's normal points from body 2 into body 1, i.e. from the other collider into a.
+            // Flip the solver's normal so it points from the other collider into a.
             var n = JConv.ToN(c.Normal) * ContactNormalSign;
             if (normal == Vector3.Zero) { normal = n; first = point; }
             ca.ContactList.Add(new ContactPoint { point = point, normal = n, thisCollider = a, otherCollider = b });
@@ -162,8 +162,8 @@ public sealed partial class PhysicsSystem
         cb.impulse = -normal * j;
     }
 
-    /// <summary>+1 when the solver's contact normal points into the first body of a contact.</summary>
-    internal const float ContactNormalSign = 1f;
+    /// <summary>The solver's contact normal points out of the first body of a contact (checked by the drop test).</summary>
+    internal const float ContactNormalSign = -1f;
 
     private static Vector3 PointVelocity(Collider c, Vector3 point)
     {
