@@ -39,7 +39,7 @@ public sealed class CharacterJoint : Joint
         twist = w.CreateConstraint<TwistAngle>(connected, own);
         twist.Initialize(JConv.ToJ(axisW), JConv.ToJ(axisW), AngularLimit.FromDegree(lo, hi));
         cone = w.CreateConstraint<EllipticalConeLimit>(connected, own);
-        cone.Initialize(JConv.ToJ(axisW), JConv.ToJ(reference), AngularLimit.FromDegree(-s1, s1), AngularLimit.FromDegree(-s2, s2));
+        cone.Initialize(JConv.ToJ(axisW), JConv.ToJ(reference), AngularLimit.FromDegree(0f, s1), AngularLimit.FromDegree(0f, s2));
     }
 
     internal override void Remove(PhysicsSystem sys)

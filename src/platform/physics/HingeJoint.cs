@@ -85,8 +85,7 @@ public sealed class HingeJoint : Joint
     private void ApplyMotor()
     {
         if (hinge?.Motor == null || !hinge.Motor.IsValid) return;
-        // The world axis of the motor is body 1's; our angle is body 2's turn relative to body 1.
-        hinge.Motor.TargetVelocity = useMotorValue ? -motorValue.targetVelocity * (MathF.PI / 180f) : 0f;
+        hinge.Motor.TargetVelocity = useMotorValue ? motorValue.targetVelocity * (MathF.PI / 180f) : 0f;
         hinge.Motor.MaximumTorque = useMotorValue && !motorValue.freeSpin ? MathF.Max(0f, motorValue.force) : 0f;
         b2?.SetActivationState(true);
     }

@@ -2,7 +2,8 @@ using Ironvale.Platform.Scene;
 
 namespace Ironvale.Platform.Physics;
 
-// Joints are (re)built outside the step whenever both bodies are in the world, and checked for breaking after it.
+// Joints are built at the start of the next step once both bodies are in the world (so settings made right after
+// AddComponent count; anchor and axis are read then), rebuilt when a body comes back, and checked for breaking after.
 public sealed partial class PhysicsSystem
 {
     private readonly List<Joint> joints = new();
@@ -13,7 +14,6 @@ public sealed partial class PhysicsSystem
         if (j.System == this) return;
         j.System = this;
         joints.Add(j);
-        TryBuild(j);
     }
 
     internal void UnregisterJoint(Joint j)
@@ -28,13 +28,10 @@ public sealed partial class PhysicsSystem
     {
         if (j.System != this) return;
         Unbuild(j);
-        TryBuild(j);
     }
 
     private void OnBodyAdded(Rigidbody rb)
     {
-        for (int i = 0; i < joints.Count; i++)
-            if (!joints[i].Built) TryBuild(joints[i]);
     }
 
     private void OnBodyRemoving(Rigidbody rb)
