@@ -60,8 +60,16 @@ public sealed partial class PhysicsSystem
         // Ground may move (a car on a truck): measure against it.
         var groundBody = ground.collider.Body;
         if (groundBody != null) v -= groundBody.GetPointVelocity(point);
-        float vLong = Vector3.Dot(v, fwd);
-        float vLat = Vector3.Dot(v, side);
+        // What this step will add before the tyres act (gravity, the tilted spring): the grip cancels it too,
+        // so a parked car holds exactly instead of creeping one step behind.
+        var accel = up * (fz / share);
+        if (rb.useGravity) accel += Gravity;
+        float aLong = Vector3.Dot(accel, fwd);
+        float aLat = Vector3.Dot(accel, side);
+        float vNowLong = Vector3.Dot(v, fwd);
+        float vNowLat = Vector3.Dot(v, side);
+        float vLong = vNowLong + aLong * dt;
+        float vLat = vNowLat + aLat * dt;
 
         float inertia = MathF.Max(0.05f, 0.5f * w.mass * w.radius * w.radius);
         float r = MathF.Max(0.01f, w.radius);
@@ -74,6 +82,12 @@ public sealed partial class PhysicsSystem
         w.Spin = BrakeSpin(w.Spin, brakeStep);
         bool locked = w.brakeTorque > 0f && MathF.Abs(before) <= brakeStep + 1e-6f;
 
+        // The tyre's share of the body's resistance at the patch (translation split between the wheels plus the
+        // turn the force causes): solving against it, not the bare mass, keeps the body from rocking.
+        var patch = point + up * (w.radius * 0.3f);
+        float kLong = InverseMassAt(rb, patch, fwd, count);
+        float kLat = InverseMassAt(rb, patch, side, count);
+
         // Longitudinal: the force that makes the tyre roll without slip this step, limited by grip.
         float slip = w.Spin * r - vLong;
         float maxLong = normalLoad * w.forwardFriction.Peak;
@@ -81,24 +95,25 @@ public sealed partial class PhysicsSystem
         if (locked)
         {
             // The brake holds the wheel: the tyre can stop the car up to the brake's torque and the grip.
-            fx = -vLong * share / dt;
-            fx = Math.Clamp(fx, -MathF.Min(maxLong, (w.brakeTorque + roll) / r), MathF.Min(maxLong, (w.brakeTorque + roll) / r));
+            float hold = MathF.Min(maxLong, (w.brakeTorque + roll) / r);
+            // Known pushes are cancelled exactly, the remaining speed a little under (so it settles, never rings).
+            fx = Math.Clamp(-share * aLong - vNowLong / (kLong * dt) * Relax, -hold, hold);
         }
         else
         {
-            fx = slip / ((r * r / inertia + 1f / share) * dt);
+            fx = slip / ((r * r / inertia + kLong) * dt) * Relax;
             fx = Math.Clamp(fx, -maxLong, maxLong);
             w.Spin -= fx * r / inertia * dt;
         }
 
         // Sideways: cancel the lateral slide, limited by grip.
         float maxLat = normalLoad * w.sidewaysFriction.Peak;
-        float fy = Math.Clamp(-vLat * share / dt, -maxLat, maxLat);
+        float fy = Math.Clamp(-share * aLat - vNowLat / (kLat * dt) * Relax, -maxLat, maxLat);
 
         rb.AddForceAtPosition(up * fz, top);
         var tyre = fwd * fx + side * fy;
-        // Grip acts at the contact patch but is applied at axle height less a little, which keeps cars from tipping.
-        rb.AddForceAtPosition(tyre, point + up * (w.radius * 0.5f));
+        // Grip acts a little above the contact patch, which keeps cars from tipping in hard turns.
+        rb.AddForceAtPosition(tyre, patch);
         if (groundBody != null) groundBody.AddForceAtPosition(-(up * fz + tyre), point);
 
         w.Hit = new WheelHit
@@ -112,6 +127,16 @@ public sealed partial class PhysicsSystem
             forwardSlip = slip,
             sidewaysSlip = vLat,
         };
+    }
+
+    // Slightly under-correcting each step damps the exchange between the wheels.
+    private const float Relax = 0.8f;
+
+    private static float InverseMassAt(Rigidbody rb, Vector3 at, Vector3 dir, int wheels)
+    {
+        var rd = Vector3.Cross(at - rb.worldCenterOfMass, dir);
+        // Each wheel removes its 1/n of the slip: all wheels act in the same step on the same body.
+        return wheels * (1f / rb.mass + Vector3.Dot(rd, rb.WorldInverseInertia(rd)));
     }
 
     private static float BrakeSpin(float spin, float amount)

@@ -71,7 +71,7 @@ public class WheelTests
         var parked = car.Body.transform.position;
         s.Seconds(2f);
         Assert.True(Vector3.Distance(parked, car.Body.transform.position) < 0.01f, "parked car crept or jittered");
-        Assert.True(car.Body.angularVelocity.Length() < 0.02f);
+        Assert.True(car.Body.angularVelocity.Length() < 0.02f, $"turning at {car.Body.angularVelocity}");
     }
 
     [Fact]
