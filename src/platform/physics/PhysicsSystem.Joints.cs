@@ -30,10 +30,6 @@ public sealed partial class PhysicsSystem
         Unbuild(j);
     }
 
-    private void OnBodyAdded(Rigidbody rb)
-    {
-    }
-
     private void OnBodyRemoving(Rigidbody rb)
     {
         for (int i = 0; i < joints.Count; i++)

@@ -141,7 +141,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             j.Velocity = JConv.ToJ(v);
             j.AngularVelocity = JConv.ToJ(w);
         }
-        OnBodyAdded(rb);
     }
 
     internal void UnregisterBody(Rigidbody rb)
