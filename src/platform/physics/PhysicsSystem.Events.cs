@@ -1,0 +1,328 @@
+using System.Numerics;
+using Ironvale.Platform.Scene;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace Ironvale.Platform.Physics;
+
+// Trigger overlaps (recorded by the narrow-phase filter) and contacts (read from the world after the step) become
+// Enter/Stay/Exit by comparison with the previous step. Removed colliders raise their exits at the next dispatch.
+public sealed partial class PhysicsSystem
+{
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public long Key;
+        public bool Trigger;
+        public int Seen;
+        public bool Entered;
+        public bool Removed;
+        public Collision? ForA, ForB;
+    }
+
+    private enum Kind { Enter, Stay, Exit }
+
+    private readonly Dictionary<long, Pair> pairByKey = new();
+    private readonly List<Pair> pairs = new();
+    private readonly List<Pair> exitQueue = new();
+    private readonly Stack<Pair> pairPool = new();
+    private readonly Dictionary<ArbiterKey, float> impulses = new();
+    private int stepIndex;
+    private bool dispatching;
+
+    private static readonly Action<Behaviour, object?> CallTriggerEnter = static (b, o) => b.OnTriggerEnter((Collider)o!);
+    private static readonly Action<Behaviour, object?> CallTriggerStay = static (b, o) => b.OnTriggerStay((Collider)o!);
+    private static readonly Action<Behaviour, object?> CallTriggerExit = static (b, o) => b.OnTriggerExit((Collider)o!);
+    private static readonly Action<Behaviour, object?> CallCollisionEnter = static (b, o) => b.OnCollisionEnter((Collision)o!);
+    private static readonly Action<Behaviour, object?> CallCollisionStay = static (b, o) => b.OnCollisionStay((Collision)o!);
+    private static readonly Action<Behaviour, object?> CallCollisionExit = static (b, o) => b.OnCollisionExit((Collision)o!);
+
+    private void InitEvents()
+    {
+        World.PostSubStep += AccumulateImpulses;
+        World.PreSubStep += CombineMaterials;
+    }
+
+    private void BeginStepEvents()
+    {
+        stepIndex++;
+        impulses.Clear();
+    }
+
+    private Pair GetPair(Collider a, Collider b, bool trigger)
+    {
+        long key = PairKey(a.GetInstanceID(), b.GetInstanceID());
+        if (pairByKey.TryGetValue(key, out var p)) return p;
+        p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        p.A = a;
+        p.B = b;
+        p.Key = key;
+        p.Trigger = trigger;
+        p.Seen = 0;
+        p.Entered = false;
+        p.Removed = false;
+        pairByKey.Add(key, p);
+        pairs.Add(p);
+        return p;
+    }
+
+    internal void RecordTrigger(Collider a, Collider b)
+    {
+        var p = GetPair(a, b, true);
+        p.Seen = stepIndex;
+    }
+
+    private void AccumulateImpulses(TimeStep ts)
+    {
+        var span = World.RawData.ActiveContacts;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0) continue;
+            float sum = 0f;
+            if ((used & ContactData.MaskContact0) != 0) sum += cd.Contact0.Impulse;
+            if ((used & ContactData.MaskContact1) != 0) sum += cd.Contact1.Impulse;
+            if ((used & ContactData.MaskContact2) != 0) sum += cd.Contact2.Impulse;
+            if ((used & ContactData.MaskContact3) != 0) sum += cd.Contact3.Impulse;
+            if (sum == 0f) continue;
+            impulses.TryGetValue(cd.Key, out float old);
+            impulses[cd.Key] = old + sum;
+        }
+    }
+
+    private void CombineMaterials(TimeStep ts)
+    {
+        if (!anyMaterial) return;
+        var span = World.RawData.ActiveContacts;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            var a = OwnerOf(cd.Key.Key1);
+            var b = OwnerOf(cd.Key.Key2);
+            if (a == null || b == null) continue;
+            var ma = a.sharedMaterial;
+            var mb = b.sharedMaterial;
+            if (ma == null && mb == null) continue;
+            cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma?.dynamicFriction ?? 0.6f, ma?.frictionCombine ?? PhysicMaterialCombine.Average,
+                mb?.dynamicFriction ?? 0.6f, mb?.frictionCombine ?? PhysicMaterialCombine.Average));
+            cd.Restitution = Math.Clamp(PhysicMaterial.Combine(ma?.bounciness ?? 0f, ma?.bounceCombine ?? PhysicMaterialCombine.Average,
+                mb?.bounciness ?? 0f, mb?.bounceCombine ?? PhysicMaterialCombine.Average), 0f, 1f);
+        }
+    }
+
+    private void ReadContacts()
+    {
+        var span = World.RawData.Contacts;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0) continue;
+            var a = OwnerOf(cd.Key.Key1);
+            var b = OwnerOf(cd.Key.Key2);
+            if (a == null || b == null || a.isTrigger || b.isTrigger) continue;
+            var p = GetPair(a, b, false);
+            p.Seen = stepIndex;
+            bool la = Listens(a), lb = Listens(b);
+            if (!la && !lb) continue;
+            var ca = p.ForA ??= new Collision();
+            var cb = p.ForB ??= new Collision();
+            // The pair may have been made with the colliders the other way round.
+            if (p.A != a) (ca, cb) = (cb, ca);
+            FillCollision(ref cd, valid, a, b, ca, cb);
+        }
+    }
+
+    private void FillCollision(ref ContactData cd, uint valid, Collider a, Collider b, Collision ca, Collision cb)
+    {
+        ca.collider = b;
+        cb.collider = a;
+        ca.ContactList.Clear();
+        cb.ContactList.Clear();
+        var body1 = JConv.ToN(cd.Body1.Data.Position);
+        Vector3 normal = Vector3.Zero, first = Vector3.Zero;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((valid & (1u << k)) == 0) continue;
+            var c = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
+            var point = body1 + JConv.ToN(c.RelativePosition1);
+            // Flip the solver's normal so it points from the other collider into a.
+            var n = JConv.ToN(c.Normal) * ContactNormalSign;
+            if (normal == Vector3.Zero) { normal = n; first = point; }
+            ca.ContactList.Add(new ContactPoint { point = point, normal = n, thisCollider = a, otherCollider = b });
+            cb.ContactList.Add(new ContactPoint { point = point, normal = -n, thisCollider = b, otherCollider = a });
+        }
+        var va = PointVelocity(a, first);
+        var vb = PointVelocity(b, first);
+        ca.relativeVelocity = vb - va;
+        cb.relativeVelocity = va - vb;
+        impulses.TryGetValue(cd.Key, out float j);
+        ca.impulse = normal * j;
+        cb.impulse = -normal * j;
+    }
+
+    /// <summary>The solver's contact normal points out of the first body of a contact (checked by the drop test).</summary>
+    internal const float ContactNormalSign = -1f;
+
+    private static Vector3 PointVelocity(Collider c, Vector3 point)
+    {
+        var rb = c.Body;
+        if (rb == null) return Vector3.Zero;
+        return rb.PreVelocity + Vector3.Cross(rb.PreAngularVelocity, point - rb.PreCom);
+    }
+
+    private static bool Listens(Collider c)
+    {
+        var go = c.OwnerObject;
+        if (go == null) return false;
+        if (HasListener(go, trigger: false)) return true;
+        var rgo = c.Body?.Owner;
+        return rgo != null && rgo != go && HasListener(rgo, trigger: false);
+    }
+
+    private static bool HasListener(GameObject go, bool trigger)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && !b.IsDestroyed && (trigger ? b.Info.HasTriggerCallbacks : b.Info.HasCollisionCallbacks)) return true;
+        }
+        return false;
+    }
+
+    private static bool Asleep(Collider c)
+    {
+        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive;
+        return c.StaticBody != null;
+    }
+
+    /// <summary>Ends every pair of a collider that leaves the world (exits go out at the next dispatch).</summary>
+    private void RaiseExitsFor(Collider c)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.Removed || (p.A != c && p.B != c)) continue;
+            EndPair(p);
+        }
+    }
+
+    private void DropPair(Collider a, Collider b)
+    {
+        if (pairByKey.TryGetValue(PairKey(a.GetInstanceID(), b.GetInstanceID()), out var p) && !p.Removed) EndPair(p);
+    }
+
+    private void EndPair(Pair p)
+    {
+        p.Removed = true;
+        pairByKey.Remove(p.Key);
+        if (p.Entered) exitQueue.Add(p);
+        else if (!dispatching) { /* never reported: nothing to tell */ }
+    }
+
+    private void DispatchEvents()
+    {
+        ReadContacts();
+        dispatching = true;
+        try
+        {
+            FlushExitQueue();
+            int count = pairs.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var p = pairs[i];
+                if (p.Removed) continue;
+                bool seen = p.Seen == stepIndex;
+                if (!seen && p.Trigger && p.Entered && p.A.System == this && p.B.System == this && Asleep(p.A) && Asleep(p.B))
+                {
+                    seen = true; // neither side moves: the overlap holds
+                    p.Seen = stepIndex;
+                }
+                if (seen)
+                {
+                    var kind = p.Entered ? Kind.Stay : Kind.Enter;
+                    p.Entered = true;
+                    Deliver(p, kind);
+                }
+                else
+                {
+                    p.Removed = true;
+                    pairByKey.Remove(p.Key);
+                    if (p.Entered) Deliver(p, Kind.Exit);
+                }
+            }
+            FlushExitQueue();
+        }
+        finally
+        {
+            dispatching = false;
+        }
+        // Compact, recycling finished pairs.
+        int w = 0;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.Removed)
+            {
+                if (!exitQueue.Contains(p)) { p.A = null!; p.B = null!; pairPool.Push(p); }
+                continue;
+            }
+            pairs[w++] = p;
+        }
+        pairs.RemoveRange(w, pairs.Count - w);
+    }
+
+    private void FlushExitQueue()
+    {
+        for (int i = 0; i < exitQueue.Count; i++) Deliver(exitQueue[i], Kind.Exit);
+        exitQueue.Clear();
+    }
+
+    private void Deliver(Pair p, Kind kind)
+    {
+        if (p.Trigger)
+        {
+            var call = kind switch { Kind.Enter => CallTriggerEnter, Kind.Stay => CallTriggerStay, _ => CallTriggerExit };
+            DeliverTo(p.A, p.B, call, true);
+            DeliverTo(p.B, p.A, call, true);
+        }
+        else
+        {
+            var call = kind switch { Kind.Enter => CallCollisionEnter, Kind.Stay => CallCollisionStay, _ => CallCollisionExit };
+            var ca = p.ForA ??= new Collision();
+            var cb = p.ForB ??= new Collision();
+            if (kind == Kind.Exit)
+            {
+                ca.collider = p.B; cb.collider = p.A;
+                ca.ContactList.Clear(); cb.ContactList.Clear();
+                ca.impulse = cb.impulse = Vector3.Zero;
+            }
+            DeliverTo(p.A, ca, call, false);
+            DeliverTo(p.B, cb, call, false);
+        }
+    }
+
+    private void DeliverTo(Collider receiver, object arg, Action<Behaviour, object?> call, bool trigger)
+    {
+        if (receiver.IsDestroyed) return;
+        var go = receiver.OwnerObject;
+        if (go == null || !go.activeInHierarchy) return;
+        if (!trigger && ((Collision)arg).collider == null) return;
+        Send(go, arg, call, trigger);
+        var body = receiver.Body ?? (receiver.System == null ? null : receiver.attachedRigidbody);
+        var rgo = body?.Owner;
+        if (rgo != null && rgo != go && rgo.activeInHierarchy) Send(rgo, arg, call, trigger);
+    }
+
+    private void Send(GameObject go, object arg, Action<Behaviour, object?> call, bool trigger)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (trigger ? !b.Info.HasTriggerCallbacks : !b.Info.HasCollisionCallbacks) continue;
+            Engine.Safe(b, arg, call);
+        }
+    }
+}

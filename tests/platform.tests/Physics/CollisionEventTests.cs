@@ -1,0 +1,38 @@
+using System.Numerics;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Platform.Tests.Physics;
+
+public class CollisionEventTests
+{
+    [Fact]
+    public void A_box_dropped_on_the_ground_reports_a_positive_impact_on_both_sides()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var groundRec = ground.gameObject.AddComponent<Recorder>();
+        var box = s.Box(new Vector3(0f, 5.5f, 0f), mass: 2f);
+        var boxRec = box.gameObject.AddComponent<Recorder>();
+        s.Seconds(2f);
+
+        float impactSpeed = MathF.Sqrt(2f * 9.81f * 5f);
+        Assert.Equal(1, boxRec.CollisionEnter);
+        Assert.Equal(1, groundRec.CollisionEnter);
+        Assert.Same(ground, boxRec.LastOther);
+
+        // Seen from the box: the normal points out of the ground (up); the ground approaches from below.
+        Assert.True(boxRec.EnterNormal.Y > 0.99f, $"normal {boxRec.EnterNormal}");
+        Assert.True(Vector3.Dot(boxRec.EnterRelativeVelocity, boxRec.EnterNormal) > 0f);
+        Assert.InRange(boxRec.EnterRelativeVelocity.Length(), impactSpeed * 0.9f, impactSpeed * 1.1f);
+        Assert.True(Vector3.Dot(boxRec.EnterImpulse, boxRec.EnterNormal) > 0f, $"impulse {boxRec.EnterImpulse}");
+        // The landing step stops the box: about m·v.
+        Assert.InRange(boxRec.EnterImpulse.Length(), 2f * impactSpeed * 0.7f, 2f * impactSpeed * 1.3f);
+
+        // Seen from the ground: everything mirrored, still positive along its own normal.
+        Assert.True(groundRec.EnterNormal.Y < -0.99f);
+        Assert.True(Vector3.Dot(groundRec.EnterRelativeVelocity, groundRec.EnterNormal) > 0f);
+        Assert.True(Vector3.Dot(groundRec.EnterImpulse, groundRec.EnterNormal) > 0f);
+        Assert.True(boxRec.CollisionStay > 10);
+    }
+}
