@@ -14,6 +14,7 @@ public static class Program
         ("profile", ProfileBench.Run),
         ("animation", Ironvale.Bench.Animation.AnimatorBench.Run),
         ("navigation", Ironvale.Bench.Navigation.NavigationBench.Run),
+        ("physics", Ironvale.Bench.Physics.PhysicsBench.Run),
     ];
 
     public static int Main(string[] args)
