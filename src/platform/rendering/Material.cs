@@ -15,6 +15,9 @@ public sealed class Material : Scene.Object
     private Shader shaderValue;
     private int? queueOverride;
 
+    /// <summary>Bumped on every change, so static batches that baked this material's colour rebuild.</summary>
+    internal int Version;
+
     /// <summary>A material on the named shader; an unknown name falls back to the lit shader (with a warning from <see cref="Shader.Find"/>).</summary>
     public Material(string shaderName) : this(Shader.Find(shaderName) ?? Shader.Default)
     {
@@ -38,7 +41,7 @@ public sealed class Material : Scene.Object
     public Shader shader
     {
         get => shaderValue;
-        set => shaderValue = value ?? Shader.Default;
+        set { shaderValue = value ?? Shader.Default; Version++; }
     }
 
     public Color color
@@ -60,6 +63,7 @@ public sealed class Material : Scene.Object
         {
             var st = vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
             vectors["_MainTex_ST"] = new Vector4(value.X, value.Y, st.Z, st.W);
+            Version++;
         }
     }
 
@@ -70,13 +74,14 @@ public sealed class Material : Scene.Object
         {
             var st = vectors.TryGetValue("_MainTex_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
             vectors["_MainTex_ST"] = new Vector4(st.X, st.Y, value.X, value.Y);
+            Version++;
         }
     }
 
     public int renderQueue
     {
         get => queueOverride ?? shaderValue.renderQueue;
-        set => queueOverride = value < 0 ? null : value;
+        set { queueOverride = value < 0 ? null : value; Version++; }
     }
 
     /// <summary>Blended and drawn back to front: a transparent shader, or a queue at or past 2500.</summary>
@@ -86,7 +91,7 @@ public sealed class Material : Scene.Object
     public bool HasProperty(string property) =>
         shaderValue.Reads(property) || vectors.ContainsKey(property) || textures.ContainsKey(property);
 
-    public void SetFloat(string property, float value) => vectors[property] = new Vector4(value, 0, 0, 0);
+    public void SetFloat(string property, float value) { vectors[property] = new Vector4(value, 0, 0, 0); Version++; }
 
     public float GetFloat(string property) => vectors.TryGetValue(property, out var v) ? v.X : 0f;
 
@@ -94,16 +99,16 @@ public sealed class Material : Scene.Object
 
     public int GetInt(string property) => (int)GetFloat(property);
 
-    public void SetColor(string property, Color value) => vectors[property] = value;
+    public void SetColor(string property, Color value) { vectors[property] = value; Version++; }
 
     public Color GetColor(string property) =>
         vectors.TryGetValue(property, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : new Color(0, 0, 0, 0);
 
-    public void SetVector(string property, Vector4 value) => vectors[property] = value;
+    public void SetVector(string property, Vector4 value) { vectors[property] = value; Version++; }
 
     public Vector4 GetVector(string property) => vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
 
-    public void SetTexture(string property, Texture? value) => textures[property] = value;
+    public void SetTexture(string property, Texture? value) { textures[property] = value; Version++; }
 
     public Texture? GetTexture(string property) => textures.TryGetValue(property, out var t) ? t : null;
 
@@ -117,6 +122,7 @@ public sealed class Material : Scene.Object
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
         queueOverride = source.queueOverride;
+        Version++;
     }
 
     internal override Scene.Object CloneAsset() => new Material(this);

@@ -1,6 +1,7 @@
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
+using System.Numerics;
 using MPlane = Ironvale.Platform.Mathematics.Plane;
 
 namespace Ironvale.Platform.Rendering;
@@ -19,13 +20,13 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<Light> lights = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<TextMesh> texts = new();
-    private readonly Dictionary<(int x, int z, Material m, int layer), StaticBatch> batchByKey = new();
+    private readonly Dictionary<BatchKey, StaticBatch> batchByKey = new();
     private readonly List<StaticBatch> batches = new();
     private readonly List<MeshRenderer> newMeshRenderers = new();
     private readonly MPlane[] planes = new MPlane[6];
 
     /// <summary>Side of a static-batching sector in metres.</summary>
-    public float SectorSize { get; set; } = 64f;
+    public float SectorSize { get; set; } = 100f;
 
     /// <summary>The drawing backend; null when headless.</summary>
     public IRenderBackend? Backend { get; set; }
@@ -97,16 +98,27 @@ public sealed class RenderingSystem : EngineSystem
     {
         Unlist(mr);
         var c = mr.bounds.center;
-        var key = ((int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize), mr.DrawMaterial!, mr.gameObject.layer);
+        var mat = mr.DrawMaterial!;
+        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize));
         if (!batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new StaticBatch(key.Item3, key.Item4, key.Item1, key.Item2);
+            batch = new StaticBatch(mat, key.Exclusive == null, key.Layer, key.X, key.Z);
+            batch.Key = key;
             batchByKey[key] = batch;
             batches.Add(batch);
         }
         batch.Members.Add(mr);
         batch.Dirty = true;
         mr.Batch = batch;
+    }
+
+    /// <summary>Opaque materials merge by shader, texture and tiling; blended ones keep a batch to themselves.</summary>
+    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive);
+
+    private static BatchKey KeyOf(Material m, int layer, int x, int z)
+    {
+        var tiling = m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null);
     }
 
     private void Unlist(Renderer r)
@@ -167,11 +179,12 @@ public sealed class RenderingSystem : EngineSystem
         for (int i = batches.Count - 1; i >= 0; i--)
         {
             var b = batches[i];
+            if (!b.Dirty && b.BakesColours && b.SourcesChanged()) b.Dirty = true;
             if (!b.Dirty) continue;
             if (b.Members.Count == 0)
             {
                 batches.RemoveAt(i);
-                batchByKey.Remove((b.SectorX, b.SectorZ, b.Material, b.Layer));
+                batchByKey.Remove(b.Key);
                 continue;
             }
             b.Rebuild();

@@ -100,25 +100,37 @@ public sealed class CullingTests : IDisposable
     }
 
     [Fact]
-    public void Static_boxes_of_one_sector_and_material_become_one_batch_that_follows_its_members()
+    public void Static_boxes_of_one_sector_become_one_batch_that_follows_its_members()
     {
-        var mat = new Material("Diffuse");
+        var red = new Material("Diffuse") { color = Color.red };
+        var blue = new Material("Diffuse") { color = Color.blue };
+        var glass = new Material("Transparent/Diffuse");
         var boxes = new List<MeshRenderer>();
-        for (int i = 0; i < 200; i++) boxes.Add(Box(new Vector3(i % 20, 0, 5 + i / 20), isStatic: true, material: mat));
-        var other = Box(new Vector3(0, 3, 5), isStatic: true, material: new Material("Diffuse"));
+        for (int i = 0; i < 200; i++) boxes.Add(Box(new Vector3(i % 20, 0, 5 + i / 20), isStatic: true, material: i % 2 == 0 ? red : blue));
+        Box(new Vector3(0, 3, 5), isStatic: true, material: glass);
+        Box(new Vector3(0, 6, 5), isStatic: false, material: red);
         System.RefreshBatches();
 
+        // Opaque colours merge (baked into vertex colours); the blended material keeps its own batch.
         Assert.Equal(2, System.StaticBatches.Count);
         Assert.DoesNotContain(boxes[0], System.Renderers);
-        var big = System.StaticBatches.Single(b => b.Material == mat);
+        Assert.Single(System.Renderers);
+        var big = System.StaticBatches.Single(b => b.BakesColours);
         Assert.Equal(200 * 24, big.Mesh.vertexCount);
+        Assert.Equal((Color32)Color.red, big.Mesh.colors32[0]);
+        Assert.Equal((Color32)Color.blue, big.Mesh.colors32[24]);
 
         boxes[3].enabled = false;
         System.RefreshBatches();
         Assert.Equal(199 * 24, big.Mesh.vertexCount);
 
+        // A shared material that changes colour shows on the batched boxes.
+        red.color = Color.green;
+        System.RefreshBatches();
+        Assert.Equal((Color32)Color.green, big.Mesh.colors32[0]);
+
         // A box far away lands in another sector.
-        Box(new Vector3(500, 0, 5), isStatic: true, material: mat);
+        Box(new Vector3(500, 0, 5), isStatic: true, material: red);
         System.RefreshBatches();
         Assert.Equal(3, System.StaticBatches.Count);
 
@@ -126,8 +138,7 @@ public sealed class CullingTests : IDisposable
         var batches = new List<StaticBatch>();
         System.Cull(cam, visible, batches);
         Assert.Contains(big, batches);
-        Assert.True(boxes[0].isVisible || System.DrawnFrame < 0);
-        Assert.NotNull(other);
+        Assert.DoesNotContain(System.StaticBatches.Single(b => b.SectorX > 0), batches);
     }
 
     [Fact]
