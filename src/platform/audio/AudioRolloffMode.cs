@@ -1,0 +1,7 @@
+namespace Ironvale.Platform.Audio;
+
+public enum AudioRolloffMode
+{
+    Logarithmic,
+    Linear,
+}

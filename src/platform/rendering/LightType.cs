@@ -1,0 +1,8 @@
+namespace Ironvale.Platform.Rendering;
+
+public enum LightType
+{
+    Spot,
+    Directional,
+    Point,
+}

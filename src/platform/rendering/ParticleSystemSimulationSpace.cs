@@ -1,0 +1,7 @@
+namespace Ironvale.Platform.Rendering;
+
+public enum ParticleSystemSimulationSpace
+{
+    Local,
+    World,
+}

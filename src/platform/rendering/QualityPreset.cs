@@ -1,0 +1,8 @@
+namespace Ironvale.Platform.Rendering;
+
+/// <summary>What one quality level draws.</summary>
+/// <param name="Shadows">Whether the sun casts shadows.</param>
+/// <param name="FarClip">The farthest any camera draws, whatever its own far plane.</param>
+/// <param name="ParticleBudget">Live particles allowed across all systems.</param>
+/// <param name="AntiAliasing">Multisample count (0 off); takes effect when the window opens.</param>
+public readonly record struct QualityPreset(string Name, bool Shadows, float FarClip, int ParticleBudget, int AntiAliasing);

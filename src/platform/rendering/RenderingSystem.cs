@@ -1,0 +1,261 @@
+using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Scene;
+using System.Numerics;
+using MPlane = Ironvale.Platform.Mathematics.Plane;
+
+namespace Ironvale.Platform.Rendering;
+
+/// <summary>
+/// The drawing model of one engine: the cameras, renderers, lights, particle systems and texts that are live,
+/// the static batches, and the culling the backend draws from. Particles simulate after Update; trails sample
+/// their objects after LateUpdate; then the backend (if any) draws. Headless everything but the drawing runs.
+/// Main thread only.
+/// </summary>
+public sealed class RenderingSystem : EngineSystem
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<Camera> sortedCameras = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Light> lights = new();
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<TextMesh> texts = new();
+    private readonly Dictionary<BatchKey, StaticBatch> batchByKey = new();
+    private readonly List<StaticBatch> batches = new();
+    private readonly List<MeshRenderer> newMeshRenderers = new();
+    private readonly MPlane[] planes = new MPlane[6];
+
+    /// <summary>Side of a static-batching sector in metres.</summary>
+    public float SectorSize { get; set; } = 100f;
+
+    /// <summary>The drawing backend; null when headless.</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    /// <summary>Frame number of the last draw.</summary>
+    public int DrawnFrame { get; private set; } = -1;
+
+    /// <summary>Live particles over all systems, kept within the quality level's budget.</summary>
+    public int LiveParticles { get; internal set; }
+
+    public override int Order => 100;
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Registered renderers that are drawn one by one (static members of batches are not here).</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<StaticBatch> StaticBatches => batches;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    public IReadOnlyList<TextMesh> Texts => texts;
+
+    /// <summary>The current engine's system (created on first use), or null outside an engine.</summary>
+    public static RenderingSystem? Current => Engine.Current?.GetSystem<RenderingSystem>();
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddLight(Light l)
+    {
+        if (!lights.Contains(l)) lights.Add(l);
+    }
+
+    internal void RemoveLight(Light l) => lights.Remove(l);
+
+    internal void AddParticleSystem(ParticleSystem p)
+    {
+        if (!particleSystems.Contains(p)) particleSystems.Add(p);
+    }
+
+    internal void RemoveParticleSystem(ParticleSystem p) => particleSystems.Remove(p);
+
+    internal void AddText(TextMesh t)
+    {
+        if (!texts.Contains(t)) texts.Add(t);
+    }
+
+    internal void RemoveText(TextMesh t) => texts.Remove(t);
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.Registered) return;
+        r.Registered = true;
+        r.SystemIndex = renderers.Count;
+        renderers.Add(r);
+        // Whether it joins a static batch is decided before the next draw, once its mesh and material are set.
+        if (r.Kind == RendererKind.Mesh) newMeshRenderers.Add((MeshRenderer)r);
+    }
+
+    private void Batch(MeshRenderer mr)
+    {
+        Unlist(mr);
+        var c = mr.bounds.center;
+        var mat = mr.DrawMaterial!;
+        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize));
+        if (!batchByKey.TryGetValue(key, out var batch))
+        {
+            batch = new StaticBatch(mat, key.Exclusive == null, key.Layer, key.X, key.Z);
+            batch.Key = key;
+            batchByKey[key] = batch;
+            batches.Add(batch);
+        }
+        batch.Members.Add(mr);
+        batch.Dirty = true;
+        mr.Batch = batch;
+    }
+
+    /// <summary>Opaque materials merge by shader, texture and tiling; blended ones keep a batch to themselves.</summary>
+    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive);
+
+    private static BatchKey KeyOf(Material m, int layer, int x, int z)
+    {
+        var tiling = m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null);
+    }
+
+    private void Unlist(Renderer r)
+    {
+        int i = r.SystemIndex;
+        int last = renderers.Count - 1;
+        if (i >= 0 && i <= last && ReferenceEquals(renderers[i], r))
+        {
+            renderers[i] = renderers[last];
+            renderers[i].SystemIndex = i;
+            renderers.RemoveAt(last);
+        }
+        r.SystemIndex = -1;
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (!r.Registered) return;
+        r.Registered = false;
+        if (r.Batch != null)
+        {
+            var b = r.Batch;
+            r.Batch = null;
+            b.Members.Remove((MeshRenderer)r);
+            b.Dirty = true;
+            return;
+        }
+        Unlist(r);
+    }
+
+    /// <summary>Enabled cameras sorted by depth (lowest first; ties keep their enabling order).</summary>
+    public IReadOnlyList<Camera> CamerasByDepth()
+    {
+        sortedCameras.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int at = sortedCameras.Count;
+            while (at > 0 && sortedCameras[at - 1].depth > c.depth) at--;
+            sortedCameras.Insert(at, c);
+        }
+        return sortedCameras;
+    }
+
+    /// <summary>Rebuilds the static batches whose members changed.</summary>
+    public void RefreshBatches()
+    {
+        if (newMeshRenderers.Count > 0)
+        {
+            for (int i = 0; i < newMeshRenderers.Count; i++)
+            {
+                var mr = newMeshRenderers[i];
+                if (mr.Registered && mr.Batch == null && !mr.IsDestroyed && mr.gameObject.isStatic && mr.Mesh != null && mr.DrawMaterial != null)
+                    Batch(mr);
+            }
+            newMeshRenderers.Clear();
+        }
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (!b.Dirty && b.BakesColours && b.SourcesChanged()) b.Dirty = true;
+            if (!b.Dirty) continue;
+            if (b.Members.Count == 0)
+            {
+                batches.RemoveAt(i);
+                batchByKey.Remove(b.Key);
+                continue;
+            }
+            b.Rebuild();
+        }
+    }
+
+    /// <summary>
+    /// What <paramref name="camera"/> sees: renderers and batches on its culling mask inside its frustum
+    /// (no farther than the quality level's draw distance). Fills the lists without allocating.
+    /// </summary>
+    public void Cull(Camera camera, List<Renderer> visible, List<StaticBatch> visibleBatches)
+    {
+        visible.Clear();
+        visibleBatches.Clear();
+        camera.FrustumPlanes(planes, QualitySettings.farClip);
+        int mask = camera.cullingMask;
+        int frame = DrawnFrame;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (!GeometryUtility.TestPlanesAABB(planes, r.bounds)) continue;
+            r.VisibleFrame = frame;
+            visible.Add(r);
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Dirty || (mask & (1 << b.Layer)) == 0) continue;
+            if (!GeometryUtility.TestPlanesAABB(planes, b.Bounds)) continue;
+            b.VisibleFrame = frame;
+            visibleBatches.Add(b);
+            var members = b.Members;
+            for (int m = 0; m < members.Count; m++) members[m].VisibleFrame = frame;
+        }
+    }
+
+    /// <summary>True when the box is inside the camera's view (frustum and culling mask of the layer).</summary>
+    public bool IsVisible(Camera camera, Bounds bounds, int layer)
+    {
+        if ((camera.cullingMask & (1 << layer)) == 0) return false;
+        camera.FrustumPlanes(planes, QualitySettings.farClip);
+        return GeometryUtility.TestPlanesAABB(planes, bounds);
+    }
+
+    public override void Animate(float dt)
+    {
+        int live = 0;
+        for (int i = 0; i < particleSystems.Count; i++) live += particleSystems[i].particleCount;
+        LiveParticles = live;
+        for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Simulate(dt, this);
+    }
+
+    public override void Render()
+    {
+        DrawnFrame = Engine.Clock.FrameCount;
+        float now = (float)Engine.Clock.TimeScaled;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Kind == RendererKind.Trail) ((TrailRenderer)renderers[i]).Sample(now);
+        RefreshBatches();
+        Backend?.RenderFrame(this);
+    }
+
+    public override void FrameEnd()
+    {
+        if (Backend != null)
+        {
+            Backend.EndFrame(this);
+            return;
+        }
+        while (ScreenCapture.TryTake(out var path, out _))
+            Debug.Write(LogLevel.Warning, "Rendering", $"No window to capture; screenshot {Path.GetFileName(path)} not saved");
+    }
+}

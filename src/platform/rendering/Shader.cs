@@ -1,0 +1,97 @@
+using Ironvale.Platform.Diagnostics;
+
+namespace Ironvale.Platform.Rendering;
+
+/// <summary>
+/// A named shader. The names the game's content uses map onto our own small set of programs
+/// (<see cref="ShaderKind"/>); <see cref="Find"/> returns null for a name we do not draw.
+/// </summary>
+public sealed class Shader : Scene.Object
+{
+    private static readonly Dictionary<string, ShaderKind> table = new(StringComparer.Ordinal)
+    {
+        ["Ironvale/Lit"] = ShaderKind.LitOpaque,
+        ["Standard"] = ShaderKind.LitOpaque,
+        ["Diffuse"] = ShaderKind.LitOpaque,
+        ["VertexLit"] = ShaderKind.LitOpaque,
+        ["Specular"] = ShaderKind.LitOpaque,
+        ["Bumped Diffuse"] = ShaderKind.LitOpaque,
+        ["Legacy Shaders/Diffuse"] = ShaderKind.LitOpaque,
+        ["Legacy Shaders/VertexLit"] = ShaderKind.LitOpaque,
+        ["Legacy Shaders/Specular"] = ShaderKind.LitOpaque,
+        ["Mobile/Diffuse"] = ShaderKind.LitOpaque,
+        ["Mobile/VertexLit"] = ShaderKind.LitOpaque,
+        ["Ironvale/LitTransparent"] = ShaderKind.LitTransparent,
+        ["Transparent/Diffuse"] = ShaderKind.LitTransparent,
+        ["Transparent/VertexLit"] = ShaderKind.LitTransparent,
+        ["Legacy Shaders/Transparent/Diffuse"] = ShaderKind.LitTransparent,
+        ["Legacy Shaders/Transparent/VertexLit"] = ShaderKind.LitTransparent,
+        ["Ironvale/Unlit"] = ShaderKind.Unlit,
+        ["Unlit/Color"] = ShaderKind.Unlit,
+        ["Unlit/Texture"] = ShaderKind.Unlit,
+        ["Mobile/Unlit (Supports Lightmap)"] = ShaderKind.Unlit,
+        ["Ironvale/UnlitTransparent"] = ShaderKind.UnlitTransparent,
+        ["Unlit/Transparent"] = ShaderKind.UnlitTransparent,
+        ["Sprites/Default"] = ShaderKind.UnlitTransparent,
+        ["UI/Default"] = ShaderKind.UnlitTransparent,
+        ["Particles/Alpha Blended"] = ShaderKind.UnlitTransparent,
+        ["Particles/Additive"] = ShaderKind.UnlitTransparent,
+        ["Legacy Shaders/Particles/Alpha Blended"] = ShaderKind.UnlitTransparent,
+        ["Legacy Shaders/Particles/Additive"] = ShaderKind.UnlitTransparent,
+        ["Mobile/Particles/Alpha Blended"] = ShaderKind.UnlitTransparent,
+        ["Ironvale/Sky"] = ShaderKind.Sky,
+        ["Skybox/Procedural"] = ShaderKind.Sky,
+        ["Skybox/Gradient"] = ShaderKind.Sky,
+    };
+
+    private static readonly Dictionary<string, Shader> found = new(StringComparer.Ordinal);
+
+    private static readonly string[] surfaceProperties = ["_Color", "_MainTex"];
+    private static readonly string[] skyProperties = ["_SkyColor", "_HorizonColor", "_GroundColor", "_Rotation", "_Exposure"];
+
+    private Shader(string name, ShaderKind kind)
+    {
+        this.name = name;
+        Kind = kind;
+    }
+
+    public ShaderKind Kind { get; }
+
+    /// <summary>Drawn after opaque geometry, blended, without depth writes.</summary>
+    public bool IsTransparent => Kind is ShaderKind.LitTransparent or ShaderKind.UnlitTransparent;
+
+    public bool IsLit => Kind is ShaderKind.LitOpaque or ShaderKind.LitTransparent;
+
+    /// <summary>2000 for opaque geometry, 3000 for transparent, 1000 for the sky (as the common engines order them).</summary>
+    public int renderQueue => Kind switch
+    {
+        ShaderKind.Sky => 1000,
+        ShaderKind.LitTransparent or ShaderKind.UnlitTransparent => 3000,
+        _ => 2000,
+    };
+
+    /// <summary>The shader of this name, or null (with a warning) when no program of ours draws it.</summary>
+    public static Shader? Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        lock (found)
+        {
+            if (found.TryGetValue(name, out var s)) return s;
+            if (!table.TryGetValue(name, out var kind))
+            {
+                Debug.Write(LogLevel.Warning, "Rendering", $"Shader \"{name}\" is not one we draw");
+                return null;
+            }
+            s = new Shader(name, kind);
+            found[name] = s;
+            return s;
+        }
+    }
+
+    /// <summary>The lit opaque shader, used when a material names none we know.</summary>
+    public static Shader Default => Find("Ironvale/Lit")!;
+
+    /// <summary>True when the program reads this property.</summary>
+    public bool Reads(string property) =>
+        Array.IndexOf(Kind == ShaderKind.Sky ? skyProperties : surfaceProperties, property) >= 0;
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Ironvale.Platform.Mathematics;
+
+namespace Ironvale.Platform.Rendering;
+
+/// <summary>
+/// The static renderers of one sector and layer merged into one world-space mesh so they cost one draw.
+/// Opaque members that share a shader and texture merge even with different colours: each member's material
+/// colour is baked into its vertex colours, and the batch rebuilds when one of those materials changes.
+/// Blended members batch per material. Rebuilt when a member joins or leaves; static objects are assumed not to move.
+/// </summary>
+public sealed class StaticBatch
+{
+    internal readonly List<MeshRenderer> Members = new();
+    internal bool Dirty = true;
+
+    private readonly List<(Material material, int version)> sources = new();
+
+    internal StaticBatch(Material first, bool bakeColours, int layer, int sectorX, int sectorZ)
+    {
+        BakesColours = bakeColours;
+        Material = bakeColours ? new Material(first) { name = first.name + " (batch)", color = Color.white } : first;
+        Layer = layer;
+        SectorX = sectorX;
+        SectorZ = sectorZ;
+        Mesh = new Mesh($"Static batch {sectorX},{sectorZ} {first.name}");
+    }
+
+    /// <summary>What the batch is drawn with (white when member colours are baked in).</summary>
+    public Material Material { get; }
+
+    public bool BakesColours { get; }
+
+    /// <summary>True when a member's material changed since the last build.</summary>
+    internal bool SourcesChanged()
+    {
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].material.Version != sources[i].version) return true;
+        return false;
+    }
+    public int Layer { get; }
+    public int SectorX { get; }
+    public int SectorZ { get; }
+    public Mesh Mesh { get; }
+    public Bounds Bounds { get; private set; }
+    public int MemberCount => Members.Count;
+
+    internal int VisibleFrame = -1;
+    internal RenderingSystem.BatchKey Key;
+
+    /// <summary>Merges the members' meshes into <see cref="Mesh"/> in world space.</summary>
+    internal void Rebuild()
+    {
+        Dirty = false;
+        int vCount = 0, iCount = 0;
+        foreach (var r in Members)
+        {
+            var m = r.Mesh;
+            if (m == null) continue;
+            vCount += m.vertexCount;
+            iCount += m.triangles.Length;
+        }
+        var pos = new Vector3[vCount];
+        var nrm = new Vector3[vCount];
+        var uvs = new Vector2[vCount];
+        var col = new Color32[vCount];
+        var tris = new int[iCount];
+        int v = 0, t = 0;
+        sources.Clear();
+        foreach (var r in Members)
+        {
+            var m = r.Mesh;
+            if (m == null) continue;
+            var tint = Color.white;
+            var mat = r.DrawMaterial;
+            if (BakesColours && mat != null)
+            {
+                tint = mat.color;
+                bool known = false;
+                for (int k = 0; k < sources.Count && !known; k++) known = ReferenceEquals(sources[k].material, mat);
+                if (!known) sources.Add((mat, mat.Version));
+            }
+            var world = r.transform.localToWorldMatrix;
+            Matrix4x4.Invert(world, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            bool mirrored = world.GetDeterminant() < 0;
+            var mp = m.vertices;
+            var mn = m.normals;
+            var mu = m.uv;
+            var mc = m.colors32;
+            for (int i = 0; i < mp.Length; i++)
+            {
+                pos[v + i] = Vector3.Transform(mp[i], world);
+                nrm[v + i] = i < mn.Length ? Vec3.Normalize(Vector3.TransformNormal(mn[i], normalMatrix)) : Vector3.UnitY;
+                uvs[v + i] = i < mu.Length ? mu[i] : Vector2.Zero;
+                col[v + i] = i < mc.Length ? (Color)mc[i] * tint : tint;
+            }
+            var mt = m.triangles;
+            for (int i = 0; i + 2 < mt.Length; i += 3)
+            {
+                tris[t++] = mt[i] + v;
+                // A mirrored member would turn inside out: keep its faces pointing outwards.
+                tris[t++] = (mirrored ? mt[i + 2] : mt[i + 1]) + v;
+                tris[t++] = (mirrored ? mt[i + 1] : mt[i + 2]) + v;
+            }
+            v += mp.Length;
+        }
+        Mesh.Clear();
+        Mesh.vertices = pos;
+        Mesh.normals = nrm;
+        Mesh.uv = uvs;
+        Mesh.colors32 = col;
+        Mesh.triangles = tris;
+        Bounds = Mesh.bounds;
+    }
+}

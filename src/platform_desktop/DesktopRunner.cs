@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Ironvale.Platform.Audio;
+using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Services;
+using Ironvale.Platform.Storage;
+using Raylib_cs;
+using Debug = Ironvale.Platform.Diagnostics.Debug;
+
+namespace Ironvale.Platform.Desktop;
+
+/// <summary>
+/// Runs the game in a window: opens it, makes the host, lets <c>boot</c> register and load scenes, then paces
+/// frames (vsync, or the <c>--fps</c> cap) until the window closes, the game quits or <c>--frames</c> ran out.
+/// F11 toggles full screen; F12 saves a screenshot into the data folder. On the way out it saves the
+/// <c>--screenshot</c> picture, runs OnApplicationQuit, flushes preferences and closes the devices.
+/// </summary>
+public static class DesktopRunner
+{
+    /// <summary>Makes the input source (keyboard, mouse, gamepad, touches); set by the input layer before <see cref="Run"/>.</summary>
+    public static Func<IInputSource>? InputFactory { get; set; }
+
+    /// <summary>Called after the window and the host exist, before boot (the UI layer hooks in here).</summary>
+    public static Action<EngineHost>? HostCreated { get; set; }
+
+    /// <summary>The renderer of the running window (benchmarks read its draw-call count).</summary>
+    public static RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>Runs until the end; returns the process exit code (0 on a normal end, 1 after a crash).</summary>
+    public static int Run(HostOptions options, Action<EngineHost> boot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Fps is not > 0) flags |= ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), "Ironvale");
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.Write(LogLevel.Error, "Rendering", "The window could not be opened (no display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fps is > 0 ? options.Fps.Value : 0);
+        if (options.Fullscreen) ToggleFullscreen();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        RaylibOverlay? overlay = null;
+        RaylibRenderer? renderer = null;
+        RaylibAudioOutput? audio = null;
+        EngineHost? host = null;
+        int exit = 0;
+        bool captured = false;
+        try
+        {
+            overlay = new RaylibOverlay();
+            renderer = new RaylibRenderer(overlay);
+            Renderer = renderer;
+            if (!options.Headless) audio = RaylibAudioOutput.TryOpen();
+            AudioClip.FileDecoder ??= RaylibAudioOutput.Decode;
+
+            host = EngineHost.Create(options);
+            host.Engine.GetSystem<RenderingSystem>().Backend = renderer;
+            host.Engine.GetSystem<AudioSystem>().Output = audio;
+            if (InputFactory != null) host.Input = InputFactory();
+            HostCreated?.Invoke(host);
+            boot(host);
+
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            int frames = 0;
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshot(ScreenshotPath());
+                if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
+                    Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - last);
+                last = now;
+                frames++;
+                bool lastFrame = options.Frames is > 0 && frames >= options.Frames.Value;
+                if (lastFrame && options.Screenshot != null)
+                {
+                    ScreenCapture.CaptureScreenshot(options.Screenshot);
+                    captured = true;
+                }
+
+                Raylib.BeginDrawing();
+                host.RunFrame(frames == 1 ? 1f / 60f : dt, now);
+                overlay.ResetClips();
+                Raylib.EndDrawing();
+                if (lastFrame) break;
+            }
+
+            // Closed by the window or the game before the frame count: save the picture of one more drawn frame.
+            if (options.Screenshot != null && !captured)
+            {
+                Raylib.BeginDrawing();
+                renderer.RenderFrame(host.Engine.GetSystem<RenderingSystem>());
+                RaylibRenderer.Capture(Path.GetFullPath(options.Screenshot));
+                Rendering.Overlay.Renderer = null;
+                Raylib.EndDrawing();
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.Write(LogLevel.Error, "", "The game stopped on an unexpected error: " + e);
+            exit = 1;
+        }
+        finally
+        {
+            try
+            {
+                host?.Shutdown();
+                PlayerPrefs.Save();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                exit = 1;
+            }
+            Rendering.Overlay.Renderer = null;
+            renderer?.Dispose();
+            overlay?.Dispose();
+            audio?.Close();
+            Renderer = null;
+            host?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    /// <summary>A fresh screenshot name in the data folder.</summary>
+    private static string ScreenshotPath() =>
+        Path.Combine(Application.persistentDataPath, "Screenshots", $"Ironvale_{DateTime.Now:yyyyMMdd_HHmmss_fff}.png");
+
+    private static void ToggleFullscreen()
+    {
+        // Full screen at the monitor's size; back to the window size we had.
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+        Screen.fullScreen = Raylib.IsWindowFullscreen();
+    }
+}

@@ -1,0 +1,127 @@
+namespace Ironvale.Platform.Desktop;
+
+/// <summary>Our GLSL 330 programs. Lighting and fog are computed in world space (our left-handed frame).</summary>
+internal static class GlslSources
+{
+    public const int MaxPointLights = 4;
+
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The surface fragment program; LIT and TRANSPARENT are defined per variant.</summary>
+    public const string SurfaceFragment = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform int pointCount;
+        uniform vec4 pointPositionRange[4];
+        uniform vec3 pointColor[4];
+        uniform vec3 cameraPosition;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            // The view mirror makes our front faces GL back faces: a GL front face is one seen from behind.
+            if (gl_FrontFacing) n = -n;
+            vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPositionRange[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
+            }
+            vec3 rgb = base.rgb * light;
+        #else
+            vec3 rgb = base.rgb;
+        #endif
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(cameraPosition - fragPosition);
+                float keep = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+                rgb = mix(fogColor, rgb, keep);
+            }
+        #ifdef TRANSPARENT
+            finalColor = vec4(rgb, base.a);
+        #else
+            finalColor = vec4(rgb, 1.0);
+        #endif
+        }
+        """;
+
+    /// <summary>A full-screen quad given in clip space; the view ray is rebuilt from the camera's axes.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 halfExtents;
+        uniform vec3 skyColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunTint;
+        uniform float rotation;
+        uniform float exposure;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(camForward + ndc.x * halfExtents.x * camRight + ndc.y * halfExtents.y * camUp);
+            float c = cos(radians(rotation)), s = sin(radians(rotation));
+            // Turning the sky about +Y: a positive angle turns +Z towards +X.
+            vec3 toSun = -sunDir;
+            toSun = vec3(c * toSun.x + s * toSun.z, toSun.y, -s * toSun.x + c * toSun.z);
+            float h = dir.y;
+            vec3 col = h >= 0.0 ? mix(horizonColor, skyColor, pow(clamp(h, 0.0, 1.0), 0.6))
+                                : mix(horizonColor, groundColor, clamp(-h * 6.0, 0.0, 1.0));
+            float glow = pow(max(dot(dir, normalize(toSun)), 0.0), 24.0);
+            col += sunTint * glow * 0.35;
+            finalColor = vec4(col * exposure, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Rendering;
+using Raylib_cs;
+using Color = Ironvale.Platform.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+using Camera = Ironvale.Platform.Rendering.Camera;
+using Material = Ironvale.Platform.Rendering.Material;
+using Mesh = Ironvale.Platform.Rendering.Mesh;
+
+namespace Ironvale.Platform.Desktop;
+
+/// <summary>
+/// Draws the drawing model with raylib: each camera by depth into its viewport and target, sky first, then
+/// static batches and opaque renderers, then blended things back to front, particles last. Nothing in the
+/// per-frame path allocates. Main thread only, between the window's begin and end of drawing.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+
+    private readonly GpuProgram[] surfaces;
+    private readonly GpuProgram sky;
+    private readonly SkyLocations skyLoc;
+    private readonly Mesh skyQuad = new("Sky quad");
+    private readonly RlTexture white;
+    private readonly RlTexture particleTexture;
+    private readonly RaylibOverlay overlay;
+    private readonly List<Renderer> visible = new();
+    private readonly List<StaticBatch> visibleBatches = new();
+    private readonly Vector4[] pointPositionRange = new Vector4[GlslSources.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[GlslSources.MaxPointLights];
+    private readonly float[] pointScore = new float[GlslSources.MaxPointLights];
+    private Renderer?[] blended = new Renderer?[64];
+    private float[] blendedDistance = new float[64];
+    private int blendedCount;
+    private Vector3 camRight, camUp, camForward, camPosition;
+    private bool disposed;
+
+    /// <summary>Draw calls of the last frame (meshes, not counting the sky and immediate-mode batches).</summary>
+    public int DrawCalls { get; private set; }
+
+    public RaylibOverlay Overlay => overlay;
+
+    public RaylibRenderer(RaylibOverlay overlay)
+    {
+        this.overlay = overlay;
+        surfaces = GpuProgram.LoadSurfaces();
+        sky = GpuProgram.Load(GlslSources.SkyVertex, GlslSources.SkyFragment, "sky");
+        skyLoc = new SkyLocations(sky);
+        skyQuad.vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)];
+        skyQuad.normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        skyQuad.triangles = [0, 1, 2, 0, 2, 3];
+        white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var img = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    public void RenderFrame(RenderingSystem system)
+    {
+        DrawCalls = 0;
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        var cameras = system.CamerasByDepth();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            try
+            {
+                DrawCamera(system, cameras[i]);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        DrawTexts(system);
+        Rendering.Overlay.Renderer = overlay;
+    }
+
+    public void EndFrame(RenderingSystem system)
+    {
+        Rlgl.DrawRenderBatchActive();
+        while (ScreenCapture.TryTake(out var path, out int superSize)) Capture(path, superSize);
+        Rendering.Overlay.Renderer = null;
+    }
+
+    /// <summary>Saves what the back buffer holds now to a PNG; larger sizes are scaled up from it.</summary>
+    public static bool Capture(string path, int superSize = 1)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            if (superSize > 1) Raylib.ImageResize(ref img, img.Width * superSize, img.Height * superSize);
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Debug.Write(LogLevel.Info, "Rendering", $"Screenshot saved: {path}");
+            else Debug.Write(LogLevel.Error, "Rendering", $"Screenshot could not be written: {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Write(LogLevel.Error, "Rendering", $"Screenshot could not be written: {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void DrawCamera(RenderingSystem system, Camera cam)
+    {
+        var target = cam.targetTexture;
+        RenderTexture2D? rt = target != null ? GpuTextures.Target(target) : null;
+        if (target != null && rt == null) return;
+        int fbW, fbH;
+        if (rt != null)
+        {
+            Raylib.BeginTextureMode(rt.Value);
+            fbW = target!.width;
+            fbH = target.height;
+        }
+        else
+        {
+            fbW = Raylib.GetRenderWidth();
+            fbH = Raylib.GetRenderHeight();
+        }
+        var pr = cam.pixelRect;
+        int px = (int)pr.x, py = (int)pr.y, pw = Math.Max(1, (int)pr.width), ph = Math.Max(1, (int)pr.height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(px, py, pw, ph);
+        var flags = cam.clearFlags;
+        var skyMaterial = RenderSettings.skybox;
+        if (flags == CameraClearFlags.Skybox && skyMaterial == null) flags = CameraClearFlags.SolidColor;
+        if (flags != CameraClearFlags.Nothing)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(px, py, pw, ph);
+            if (flags == CameraClearFlags.Depth) Rlgl.ColorMask(false, false, false, false);
+            var bg = (Color32)cam.backgroundColor;
+            Rlgl.ClearColor(bg.r, bg.g, bg.b, bg.a);
+            Rlgl.ClearScreenBuffers();
+            if (flags == CameraClearFlags.Depth) Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
+        }
+
+        Camera.current = cam;
+        var t = cam.transform;
+        camPosition = t.position;
+        camRight = t.right;
+        camUp = t.up;
+        camForward = t.forward;
+        var view = GlFrame.ToRaylib(GlFrame.View(cam));
+        var projection = GlFrame.ToRaylib(GlFrame.Projection(cam, QualitySettings.farClip));
+
+        PickLights(system, cam);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        if (flags == CameraClearFlags.Skybox) DrawSky(cam, skyMaterial!);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+
+        SetSceneUniforms();
+        system.Cull(cam, visible, visibleBatches);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+
+        for (int i = 0; i < visibleBatches.Count; i++)
+        {
+            var b = visibleBatches[i];
+            if (b.Material.IsTransparent) AddBlended(null, b);
+            else DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
+        }
+
+        blendedCount = 0;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            var mat = r.DrawMaterial;
+            switch (r.Kind)
+            {
+                case RendererKind.Mesh:
+                    var mesh = ((MeshRenderer)r).Mesh;
+                    if (mesh == null || mat == null) break;
+                    if (mat.IsTransparent) AddBlended(r, null);
+                    else DrawMesh(mesh, mat, r.transform.localToWorldMatrix);
+                    break;
+                case RendererKind.Skinned:
+                    if (mat == null) break;
+                    if (mat.IsTransparent) AddBlended(r, null);
+                    else DrawSkinned((SkinnedMeshRenderer)r, mat);
+                    break;
+                default:
+                    AddBlended(r, null);
+                    break;
+            }
+        }
+
+        // Blended: far to near, depth tested but not written.
+        SortBlended();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        // Ribbons, sprites and particles are two-sided; blended meshes switch culling back on for themselves.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < blendedCount; i++) DrawBlended(i);
+        DrawParticles(system, cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullGlBack);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+        if (rt != null) Raylib.EndTextureMode();
+        Camera.current = null;
+    }
+
+    private StaticBatch?[] blendedBatches = new StaticBatch?[64];
+
+    private void AddBlended(Renderer? r, StaticBatch? b)
+    {
+        if (blendedCount == blended.Length)
+        {
+            Array.Resize(ref blended, blended.Length * 2);
+            Array.Resize(ref blendedDistance, blended.Length);
+            Array.Resize(ref blendedBatches, blended.Length);
+        }
+        var centre = r != null ? r.bounds.center : b!.Bounds.center;
+        blended[blendedCount] = r;
+        blendedBatches[blendedCount] = b;
+        blendedDistance[blendedCount] = Vector3.DistanceSquared(centre, camPosition);
+        blendedCount++;
+    }
+
+    private void SortBlended()
+    {
+        // Insertion sort, farthest first: few items, and no delegate or comparer allocation.
+        for (int i = 1; i < blendedCount; i++)
+        {
+            var r = blended[i];
+            var b = blendedBatches[i];
+            float d = blendedDistance[i];
+            int j = i - 1;
+            while (j >= 0 && blendedDistance[j] < d)
+            {
+                blended[j + 1] = blended[j];
+                blendedBatches[j + 1] = blendedBatches[j];
+                blendedDistance[j + 1] = blendedDistance[j];
+                j--;
+            }
+            blended[j + 1] = r;
+            blendedBatches[j + 1] = b;
+            blendedDistance[j + 1] = d;
+        }
+    }
+
+    private void DrawBlended(int index)
+    {
+        var r = blended[index];
+        var batch = blendedBatches[index];
+        if (r == null)
+        {
+            if (batch != null)
+            {
+                CulledBegin();
+                DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+                CulledEnd();
+            }
+            return;
+        }
+        var mat = r.DrawMaterial;
+        switch (r.Kind)
+        {
+            case RendererKind.Mesh:
+                var mesh = ((MeshRenderer)r).Mesh;
+                if (mesh == null || mat == null) break;
+                CulledBegin();
+                DrawMesh(mesh, mat, r.transform.localToWorldMatrix);
+                CulledEnd();
+                break;
+            case RendererKind.Skinned:
+                if (mat == null) break;
+                CulledBegin();
+                DrawSkinned((SkinnedMeshRenderer)r, mat);
+                CulledEnd();
+                break;
+            case RendererKind.Line:
+                DrawLine((LineRenderer)r);
+                break;
+            case RendererKind.Trail:
+                DrawTrail((TrailRenderer)r);
+                break;
+            case RendererKind.Sprite:
+                DrawSprite((SpriteRenderer)r);
+                break;
+        }
+    }
+
+    /// <summary>Flushes queued quads (so draw order holds) and culls for a mesh drawn among blended things.</summary>
+    private static void CulledBegin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void CulledEnd() => Rlgl.DisableBackfaceCulling();
+
+    private void DrawSkinned(SkinnedMeshRenderer smr, Material mat)
+    {
+        var parts = smr.GetRigidParts();
+        for (int p = 0; p < parts.Length; p++) DrawMesh(parts[p].Mesh, mat, smr.PartMatrix(parts[p].Bone));
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, Material material, Matrix4x4 model)
+    {
+        var gpu = GpuMesh.For(mesh);
+        if (gpu == null) return;
+        var kind = material.shader.Kind;
+        var prog = surfaces[kind == ShaderKind.Sky ? (int)ShaderKind.Unlit : (int)kind];
+        var c = (Color32)material.color;
+        prog.Material.Maps[0].Color = new RlColor(c.r, c.g, c.b, c.a);
+        var tex = material.mainTexture;
+        prog.Material.Maps[0].Texture = tex != null ? GpuTextures.Get(tex) ?? white : white;
+        prog.Set(prog.UvST, material.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0));
+        var m = GlFrame.ToRaylib(model);
+        var chunks = gpu.Chunks;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            Raylib.DrawMesh(chunks[i], prog.Material, m);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawSky(Camera cam, Material material)
+    {
+        var gpu = GpuMesh.For(skyQuad);
+        if (gpu == null) return;
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // An orthographic camera sees the sky as a perspective one of 60 degrees would.
+        var h = cam.orthographic ? new Vector2(0.577f * cam.aspect, 0.577f) : cam.HalfExtents();
+        sky.Set(skyLoc.Right, camRight);
+        sky.Set(skyLoc.Up, camUp);
+        sky.Set(skyLoc.Forward, camForward);
+        sky.Set(skyLoc.HalfExtents, h);
+        sky.Set(skyLoc.Sky, Rgb(material.GetColor("_SkyColor")));
+        sky.Set(skyLoc.Horizon, Rgb(material.GetColor("_HorizonColor")));
+        sky.Set(skyLoc.Ground, Rgb(material.GetColor("_GroundColor")));
+        sky.Set(skyLoc.Rotation, material.GetFloat("_Rotation"));
+        float exposure = material.TryGetVector("_Exposure", out var e) ? e.X : 1f;
+        sky.Set(skyLoc.Exposure, exposure);
+        sky.Set(skyLoc.SunDir, sunDirection);
+        sky.Set(skyLoc.SunTint, sunColor);
+        Raylib.DrawMesh(gpu.Chunks[0], sky.Material, Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private sealed class SkyLocations(GpuProgram p)
+    {
+        public readonly int Right = Loc(p, "camRight"), Up = Loc(p, "camUp"), Forward = Loc(p, "camForward"), HalfExtents = Loc(p, "halfExtents");
+        public readonly int Sky = Loc(p, "skyColor"), Horizon = Loc(p, "horizonColor"), Ground = Loc(p, "groundColor");
+        public readonly int SunDir = Loc(p, "sunDir"), SunTint = Loc(p, "sunTint"), Rotation = Loc(p, "rotation"), Exposure = Loc(p, "exposure");
+
+        private static int Loc(GpuProgram p, string name) => Raylib.GetShaderLocation(p.Shader, name);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Raylib.UnloadTexture(particleTexture);
+        (skyQuad.NativeHandle as GpuMesh)?.Unload();
+    }
+}

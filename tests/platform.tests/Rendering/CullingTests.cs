@@ -1,0 +1,169 @@
+using System.Numerics;
+using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Services;
+
+namespace Ironvale.Platform.Tests.Rendering;
+
+public sealed class CullingTests : IDisposable
+{
+    private readonly EngineHost host = EngineHost.CreateHeadless();
+    private readonly Camera cam;
+
+    public CullingTests()
+    {
+        Screen.SetSize(1280, 720);
+        QualitySettings.SetQualityLevel(9);
+        var go = new GameObject("cam");
+        cam = go.AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+    }
+
+    public void Dispose()
+    {
+        QualitySettings.SetQualityLevel(6);
+        host.Dispose();
+    }
+
+    private RenderingSystem System => host.Engine.GetSystem<RenderingSystem>();
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)] // straight ahead
+    [InlineData(0f, 0f, -10f, false)] // behind
+    [InlineData(0f, 0f, 0.1f, true)] // straddles the near plane
+    [InlineData(0f, 0f, 150f, false)] // beyond the far plane
+    [InlineData(0f, 0f, 100.4f, true)] // touches the far plane
+    [InlineData(40f, 0f, 10f, false)] // far to the right
+    [InlineData(0f, -30f, 10f, false)] // far below
+    [InlineData(10f, 0f, 10f, true)] // at the edge of a 60 degree view, 16:9
+    public void Frustum_box_test(float x, float y, float z, bool inside)
+    {
+        var planes = GeometryUtility.CalculateFrustumPlanes(cam);
+        Assert.Equal(inside, GeometryUtility.TestPlanesAABB(planes, new Bounds(new Vector3(x, y, z), Vector3.One)));
+    }
+
+    [Fact]
+    public void Frustum_planes_face_inwards_in_left_right_bottom_top_near_far_order()
+    {
+        var p = GeometryUtility.CalculateFrustumPlanes(cam);
+        Assert.True(p[0].normal.X > 0);
+        Assert.True(p[1].normal.X < 0);
+        Assert.True(p[2].normal.Y > 0);
+        Assert.True(p[3].normal.Y < 0);
+        Assert.Equal(-0.3f, p[4].distance, 4);
+        Assert.Equal(100f, p[5].distance, 4);
+    }
+
+    private MeshRenderer Box(Vector3 at, int layer = 0, bool isStatic = false, Material? material = null)
+    {
+        var go = Primitives.Create(PrimitiveType.Cube);
+        go.transform.position = at;
+        go.layer = layer;
+        go.isStatic = isStatic;
+        var r = go.GetComponent<MeshRenderer>()!;
+        if (material != null) r.sharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void Only_renderers_on_the_cameras_culling_mask_are_drawn()
+    {
+        var ground = Box(new Vector3(0, 0, 10), layer: 0);
+        var marker = Box(new Vector3(1, 0, 10), layer: Layers.MiniMap);
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+
+        cam.cullingMask = 1 << Layers.MiniMap;
+        System.Cull(cam, visible, batches);
+        Assert.Equal([marker], visible);
+
+        cam.cullingMask = LayerMask.Everything & ~(1 << Layers.MiniMap);
+        System.Cull(cam, visible, batches);
+        Assert.Equal([ground], visible);
+    }
+
+    [Fact]
+    public void Disabled_and_inactive_renderers_are_not_drawn()
+    {
+        var a = Box(new Vector3(0, 0, 10));
+        var b = Box(new Vector3(1, 0, 10));
+        a.enabled = false;
+        b.gameObject.SetActive(false);
+        var visible = new List<Renderer>();
+        System.Cull(cam, visible, new List<StaticBatch>());
+        Assert.Empty(visible);
+        a.enabled = true;
+        System.Cull(cam, visible, new List<StaticBatch>());
+        Assert.Equal([a], visible);
+    }
+
+    [Fact]
+    public void Static_boxes_of_one_sector_become_one_batch_that_follows_its_members()
+    {
+        var red = new Material("Diffuse") { color = Color.red };
+        var blue = new Material("Diffuse") { color = Color.blue };
+        var glass = new Material("Transparent/Diffuse");
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 200; i++) boxes.Add(Box(new Vector3(i % 20, 0, 5 + i / 20), isStatic: true, material: i % 2 == 0 ? red : blue));
+        Box(new Vector3(0, 3, 5), isStatic: true, material: glass);
+        Box(new Vector3(0, 6, 5), isStatic: false, material: red);
+        System.RefreshBatches();
+
+        // Opaque colours merge (baked into vertex colours); the blended material keeps its own batch.
+        Assert.Equal(2, System.StaticBatches.Count);
+        Assert.DoesNotContain(boxes[0], System.Renderers);
+        Assert.Single(System.Renderers);
+        var big = System.StaticBatches.Single(b => b.BakesColours);
+        Assert.Equal(200 * 24, big.Mesh.vertexCount);
+        Assert.Equal((Color32)Color.red, big.Mesh.colors32[0]);
+        Assert.Equal((Color32)Color.blue, big.Mesh.colors32[24]);
+
+        boxes[3].enabled = false;
+        System.RefreshBatches();
+        Assert.Equal(199 * 24, big.Mesh.vertexCount);
+
+        // A shared material that changes colour shows on the batched boxes.
+        red.color = Color.green;
+        System.RefreshBatches();
+        Assert.Equal((Color32)Color.green, big.Mesh.colors32[0]);
+
+        // A box far away lands in another sector.
+        Box(new Vector3(500, 0, 5), isStatic: true, material: red);
+        System.RefreshBatches();
+        Assert.Equal(3, System.StaticBatches.Count);
+
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Contains(big, batches);
+        Assert.DoesNotContain(System.StaticBatches.Single(b => b.SectorX > 0), batches);
+    }
+
+    [Fact]
+    public void Batched_meshes_are_in_world_space_with_turned_normals()
+    {
+        var r = Box(new Vector3(10, 2, 30), isStatic: true);
+        r.transform.rotation = Quat.Euler(0, 90, 0);
+        System.RefreshBatches();
+        var b = System.StaticBatches[0];
+        Assert.Equal(new Vector3(10, 2, 30), b.Bounds.center);
+        // The cube's +Z face turns to +X under a 90 degree yaw.
+        var mesh = b.Mesh;
+        int faceUp = Array.FindIndex(PrimitiveMesh.Shared(PrimitiveType.Cube).normals, n => n == Vector3.UnitZ);
+        Assert.True(Vector3.Distance(mesh.normals[faceUp], Vector3.UnitX) < 1e-5f);
+    }
+
+    [Fact]
+    public void The_shared_material_is_copied_on_first_access_of_material()
+    {
+        var mat = new Material("Diffuse") { color = Color.red };
+        var a = Box(Vector3.Zero, material: mat);
+        var b = Box(Vector3.One, material: mat);
+        a.material.color = Color.blue;
+        Assert.Equal(Color.red, b.sharedMaterial!.color);
+        Assert.NotSame(mat, a.sharedMaterial);
+        Assert.Same(a.material, a.material);
+    }
+}
