@@ -15,6 +15,7 @@ public static class Program
         ("animation", Ironvale.Bench.Animation.AnimatorBench.Run),
         ("navigation", Ironvale.Bench.Navigation.NavigationBench.Run),
         ("physics", Ironvale.Bench.Physics.PhysicsBench.Run),
+        ("rendering", Ironvale.Bench.Rendering.DrawnFrameBench.Run),
     ];
 
     public static int Main(string[] args)

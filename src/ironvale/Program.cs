@@ -1,4 +1,5 @@
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Desktop;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Services;
@@ -60,10 +61,5 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(HostOptions options)
-    {
-        // The window backend arrives with the desktop layer; until then the window mode runs headless.
-        Debug.LogWarning("No window backend yet; running headless");
-        return RunHeadless(options with { Headless = true });
-    }
+    private static int RunWindow(HostOptions options) => DesktopRunner.Run(options, host => Boot(host, options));
 }

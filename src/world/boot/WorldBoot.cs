@@ -11,7 +11,8 @@ public static class WorldBoot
     /// <summary>The scene the executable opens when none is named.</summary>
     public const string EmptyScene = "Empty";
 
-    public static string FirstScene => EmptyScene;
+    /// <summary>The demo scene opens until the menu exists.</summary>
+    public static string FirstScene => Scenes.SandboxScene.Name;
 
     public static void RegisterAll()
     {
@@ -21,6 +22,7 @@ public static class WorldBoot
             registered = true;
             SceneManager.RegisterScene(EmptyScene, static _ => { });
             Scenes.RigViewerScene.Register();
+            Scenes.SandboxScene.Register();
         }
     }
 }
