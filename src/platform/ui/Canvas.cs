@@ -46,6 +46,8 @@ public sealed class Canvas : UIBehaviour
     {
         Engine.Current?.GetSystem<UISystem>().Register(this);
         RectOrNull?.MarkComponentsChanged();
+        // Children placed before the first frame already see the screen-sized root.
+        if (RectOrNull != null && isRootCanvas) ApplyScreen(new Vector2(Screen.width, Screen.height));
     }
 
     protected internal override void OnDisable()
