@@ -158,7 +158,8 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || content == null || !IsOn) return;
-        if (!LocalPoint(eventData.position, out pointerStart)) return;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (!LocalPoint(eventData.pressPosition, out pointerStart)) return;
         contentStart = content.anchoredPosition;
         vel = Vector2.Zero;
         dragging = true;
