@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Services;
+using Ironvale.Platform.Timing;
 using InputState = Ironvale.Platform.Input.Input;
 
 namespace Ironvale.Platform.UI;
@@ -19,6 +20,7 @@ public static class GUI
     private static readonly List<Vector2> offsets = new();
     private static readonly List<Rect> clips = new();
     private static int nextId;
+    private static int frame = -1;
 
     public static GUISkin skin { get; set; } = new();
 
@@ -34,8 +36,15 @@ public static class GUI
     /// <summary>The text field that receives typing (0 when none).</summary>
     public static int keyboardControl { get; set; }
 
+    /// <summary>Resets the per-frame state on the first call of a frame (also when no UI system runs).</summary>
+    private static void EnsureFrame()
+    {
+        if (Time.frameCount != frame) BeginFrame();
+    }
+
     internal static void BeginFrame()
     {
+        frame = Time.frameCount;
         nextId = 0;
         offsets.Clear();
         clips.Clear();
@@ -53,11 +62,22 @@ public static class GUI
         if (!InputState.GetMouseButton(0)) hotControl = 0;
     }
 
-    internal static int NextId() => ++nextId;
+    /// <summary>Starts the frame's state if this is the first GUI call of the frame.</summary>
+    internal static void NextIdPeek() => EnsureFrame();
+
+    internal static int NextId()
+    {
+        EnsureFrame();
+        return ++nextId;
+    }
 
     private static Vector2 Offset => offsets.Count == 0 ? Vector2.Zero : offsets[^1];
 
-    internal static Rect ToScreen(Rect r) => new(r.x + Offset.X, r.y + Offset.Y, r.width, r.height);
+    internal static Rect ToScreen(Rect r)
+    {
+        EnsureFrame();
+        return new Rect(r.x + Offset.X, r.y + Offset.Y, r.width, r.height);
+    }
 
     /// <summary>Mouse in GUI coordinates of the current group.</summary>
     public static Vector2 mousePosition

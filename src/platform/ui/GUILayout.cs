@@ -40,6 +40,7 @@ public static class GUILayout
     {
         get
         {
+            GUI.NextIdPeek();
             if (stack.Count == 0) Push(new Rect(0, 0, Screen.width, Screen.height), false);
             return stack[^1];
         }

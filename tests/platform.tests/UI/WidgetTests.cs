@@ -97,6 +97,23 @@ public sealed class WidgetTests
         Assert.Equal(1f, panel.Volume, 3);
     }
 
+    [Fact]
+    public void The_immediate_gui_works_without_any_canvas()
+    {
+        using var host = Ironvale.Platform.Hosting.EngineHost.CreateHeadless();
+        var script = new ScriptedInput();
+        host.Input = script;
+        var panel = new GameObject("debug").AddComponent<DebugPanel>();
+        script.MoveMouse(new Vector2(60, Ironvale.Platform.Services.Screen.height - 45));
+        host.Step(2);
+        script.Press(KeyCode.Mouse0);
+        host.Step(2);
+        script.Release(KeyCode.Mouse0);
+        host.Step(1);
+        Assert.Equal(1, panel.Clicks);
+        Assert.Null(host.Engine.FindSystem<UISystem>());
+    }
+
     private sealed class DebugPanel : Behaviour
     {
         public int Clicks;
