@@ -1,0 +1,13 @@
+namespace Ironvale.Platform.UI;
+
+/// <summary>Raises <see cref="onClick"/> when clicked while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent onClick = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left || !IsInteractable() || !enabled) return;
+        onClick.Invoke();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Ironvale.Platform.UI;
+
+/// <summary>The drag of this object ended.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}
