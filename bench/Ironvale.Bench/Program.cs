@@ -16,6 +16,7 @@ public static class Program
         ("navigation", Ironvale.Bench.Navigation.NavigationBench.Run),
         ("physics", Ironvale.Bench.Physics.PhysicsBench.Run),
         ("rendering", Ironvale.Bench.Rendering.DrawnFrameBench.Run),
+        ("ui", Ironvale.Bench.UI.HudBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -1,5 +1,7 @@
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Desktop;
+using Ironvale.Platform.Desktop.Input;
+using Ironvale.Platform.UI;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Services;
@@ -61,5 +63,10 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(HostOptions options) => DesktopRunner.Run(options, host => Boot(host, options));
+    private static int RunWindow(HostOptions options)
+    {
+        DesktopRunner.InputFactory = static () => new RaylibInputSource();
+        SystemFonts.InstallDefault();
+        return DesktopRunner.Run(options, host => Boot(host, options));
+    }
 }

@@ -30,7 +30,7 @@ public sealed class RaylibOverlay : IOverlayRenderer, IDisposable
     public RaylibOverlay()
     {
         defaultFont = Raylib.GetFontDefault();
-        var path = SystemFonts.FindSans();
+        var path = Ironvale.Platform.UI.SystemFonts.FindUIFontPath();
         if (path != null)
         {
             var f = LoadTtf(path);

@@ -1,3 +1,4 @@
+using Ironvale.Platform.Rendering;
 using System.Numerics;
 using Ironvale.Platform.Mathematics;
 

@@ -23,6 +23,7 @@ public static class WorldBoot
             SceneManager.RegisterScene(EmptyScene, static _ => { });
             Scenes.RigViewerScene.Register();
             Scenes.SandboxScene.Register();
+            Scenes.UIDemoScene.Register();
         }
     }
 }
