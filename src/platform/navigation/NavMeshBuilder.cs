@@ -63,6 +63,10 @@ public static class NavMeshBuilder
         }
         var found = collector(bounds, includedLayerMask, defaultArea);
         foreach (var s in found)
-            if (s.layer is >= 0 and < 32 && (includedLayerMask & (1 << s.layer)) != 0) results.Add(s);
+        {
+            // Area modifiers (water volumes) mark whatever floor lies under them, whatever their own layer.
+            bool modifier = s.shape == NavMeshBuildSourceShape.ModifierBox;
+            if (modifier || (s.layer is >= 0 and < 32 && (includedLayerMask & (1 << s.layer)) != 0)) results.Add(s);
+        }
     }
 }

@@ -32,6 +32,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public PhysicsSystem()
     {
+        PhysicsNavigationSources.Install();
         World = new World
         {
             SubstepCount = Substeps,
@@ -60,6 +61,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     internal int StaticColliderCount => staticColliders.Count;
+
+    internal List<Collider> StaticColliders => staticColliders;
     internal int BodyCount => bodies.Count;
 
     // Registration.
