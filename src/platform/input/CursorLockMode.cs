@@ -1,0 +1,8 @@
+namespace Ironvale.Platform.Input;
+
+public enum CursorLockMode
+{
+    None,
+    Locked,
+    Confined,
+}
