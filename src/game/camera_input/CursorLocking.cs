@@ -40,6 +40,7 @@ public sealed class CursorLocking : Behaviour
     {
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
+        IsLocked = true;
         if (instance is { IsDestroyed: false }) instance.LockCursor = true;
     }
 
@@ -47,6 +48,7 @@ public sealed class CursorLocking : Behaviour
     {
         Cursor.lockState = CursorLockMode.Confined;
         Cursor.visible = true;
+        IsLocked = false;
         if (instance is { IsDestroyed: false }) instance.LockCursor = false;
     }
 }
