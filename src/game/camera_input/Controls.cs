@@ -42,4 +42,32 @@ public static class Controls
     public static bool GetButtonDown(string name) => VirtualInput.GetButtonDown(name);
 
     public static bool GetButtonUp(string name) => VirtualInput.GetButtonUp(name);
+
+    // Vehicle kinds as the vehicles report them.
+    private const int VehicleCar = 0;
+    private const int VehicleMotorbike = 2;
+    private const int VehicleBicycle = 3;
+    private const int VehicleTank = 4;
+    private const int VehicleCopter = 5;
+    private const int VehicleMech = 8;
+
+    public static void SetControlsByType(ControlsType type) => ControlsPanelManager.Instance?.SwitchPanel(type);
+
+    /// <summary>The panel of a vehicle kind (the vehicle type value); kinds without a panel change nothing.</summary>
+    public static void SetControlsByVehicle(int vehicleType)
+    {
+        var type = vehicleType switch
+        {
+            VehicleCar => ControlsType.Car,
+            VehicleMotorbike => ControlsType.Moto,
+            VehicleBicycle => ControlsType.Bike,
+            VehicleTank => ControlsType.Tank,
+            VehicleCopter => ControlsType.Copter,
+            VehicleMech => ControlsType.Mech,
+            _ => ControlsType.None,
+        };
+        if (type != ControlsType.None) SetControlsByType(type);
+    }
+
+    public static void SetControlsSubPanel(ControlsType type, int index) => ControlsPanelManager.Instance?.SwitchSubPanel(type, index);
 }

@@ -63,6 +63,18 @@ public sealed class InputManagerTests
     }
 
     [Fact]
+    public void An_on_screen_stick_writing_its_axes_produces_the_move_record()
+    {
+        using var f = new InputFixture();
+        var horizontal = new VirtualAxis(Controls.Horizontal);
+        VirtualInput.RegisterVirtualAxis(horizontal);
+        horizontal.Update(-0.5f);
+        f.Step(12);
+        Assert.Equal(-0.5f, f.Manager.GetInput(InputType.Move, Vector2.Zero).X, 4);
+        horizontal.Remove();
+    }
+
+    [Fact]
     public void The_right_stick_wins_over_the_mouse_even_with_the_cursor_locked()
     {
         using var f = new InputFixture();
