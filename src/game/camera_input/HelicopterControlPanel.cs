@@ -1,0 +1,40 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.CameraInput;
+
+/// <summary>Helicopter: the character's widgets, the reload picture and a get-out button five seconds after boarding.</summary>
+public sealed class HelicopterControlPanel : VehicleControlPanel
+{
+    public const float GetInAnimationLength = 5.0f;
+
+    private static HelicopterControlPanel? instance;
+
+    public Behaviour? AimJoystick;
+    public Behaviour? RotatePad;
+    public Behaviour? MoveJoystick;
+    public Component? ReloadIndicator;
+
+    public static HelicopterControlPanel Instance =>
+        instance is { IsDestroyed: false } ? instance : throw new InvalidOperationException("HelicopterControlPanel is not initialized");
+
+    protected override float GetOutDelay => GetInAnimationLength;
+
+    protected override void Awake() => instance = this;
+
+    public override void OnOpen()
+    {
+        SetWidget(AimJoystick, false);
+        Show(GetOutButton, false);
+        SetWidget(RotatePad, true);
+        SetWidget(MoveJoystick, true);
+        ScheduleGetOutButton();
+    }
+
+    public override void OnClose()
+    {
+        SetWidget(AimJoystick, false);
+        Show(GetOutButton, false);
+        SetWidget(RotatePad, false);
+        SetWidget(MoveJoystick, false);
+    }
+}

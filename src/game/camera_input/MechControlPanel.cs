@@ -1,0 +1,45 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.CameraInput;
+
+/// <summary>Mech: the character's widgets, the reload picture, side-rotation buttons and a delayed get-out button.</summary>
+public sealed class MechControlPanel : VehicleControlPanel
+{
+    private static MechControlPanel? instance;
+
+    public Behaviour? AimJoystick;
+    public Behaviour? RotatePad;
+    public Behaviour? MoveJoystick;
+    public Component? ReloadIndicator;
+    public GameObject? RotateRight;
+    public GameObject? RotateLeft;
+    public float GetInAnimationLength;
+
+    public static MechControlPanel Instance =>
+        instance is { IsDestroyed: false } ? instance : throw new InvalidOperationException("MechControlPanel is not initialized");
+
+    protected override float GetOutDelay => GetInAnimationLength;
+
+    protected override void Awake() => instance = this;
+
+    public override void OnOpen()
+    {
+        CharacterControlPanel.OpenSticks(AimJoystick, RotatePad, MoveJoystick);
+        ScheduleGetOutButton();
+    }
+
+    public override void OnClose()
+    {
+        CharacterControlPanel.CloseSticks(AimJoystick, RotatePad, MoveJoystick);
+        Show(GetOutButton, false);
+        Show(RotateLeft, false);
+        Show(RotateRight, false);
+    }
+
+    /// <summary>For mechs that turn on the spot.</summary>
+    public void EnableToSideRotationButtons()
+    {
+        Show(RotateLeft, true);
+        Show(RotateRight, true);
+    }
+}
