@@ -1,3 +1,4 @@
+using Ironvale.Platform.Physics;
 using System.Numerics;
 using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Hosting;
@@ -73,7 +74,7 @@ public sealed class InputFilterAndWaypointTests
         float[] distances = [9f, 4f, 6f];
         for (int i = 0; i < distances.Length; i++)
         {
-            var c = new GameObject($"c{i}").AddComponent<TestCollider>();
+            var c = new GameObject($"c{i}").AddComponent<BoxCollider>();
             ray.Hits.Add(new WaypointHit(c, new Vector3(distances[i], 0f, 0f), distances[i]));
             if (solid[i]) ray.Solid.Add(c);
         }

@@ -70,7 +70,3 @@ public sealed class FakeRaycast : IWaypointRaycast
 
     public bool IsSolid(Collider? collider) => collider != null && Solid.Contains(collider);
 }
-
-public sealed class TestCollider : Collider
-{
-}

@@ -1,3 +1,4 @@
+using Ironvale.Platform.Physics;
 using System.Numerics;
 using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Input;
@@ -159,7 +160,7 @@ public sealed class InputManagerTests
     public void The_strategy_preset_writes_the_waypoint_when_the_button_is_released_over_solid_ground()
     {
         using var f = new InputFixture(InputPreset.RTS);
-        var ground = new GameObject("ground").AddComponent<TestCollider>();
+        var ground = new GameObject("ground").AddComponent<BoxCollider>();
         var ray = new FakeRaycast { Hits = { new WaypointHit(ground, new Vector3(3, 0, 4), 5f) }, Solid = { ground } };
         GameInput.WaypointRaycast = ray;
         var button = new VirtualButton("Waypoint");
