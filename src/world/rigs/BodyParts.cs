@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.World.Rigs;
@@ -26,6 +27,33 @@ public static class BodyParts
         part.shape = shape;
         part.size = size;
         part.color = color;
+
+        // Drawn as a shared unit primitive scaled to the part; one material per colour keeps bodies batchable.
+        var (primitive, unit) = shape switch
+        {
+            BodyShape.Sphere => (PrimitiveType.Sphere, Vector3.One),
+            BodyShape.Capsule => (PrimitiveType.Capsule, new Vector3(1, 2, 1)),
+            _ => (PrimitiveType.Cube, Vector3.One),
+        };
+        go.transform.localScale = size / unit;
+        go.AddComponent<MeshFilter>().sharedMesh = PrimitiveMesh.Shared(primitive);
+        go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(color);
         return part;
+    }
+
+    private static readonly Dictionary<Color32, Material> materials = new();
+
+    private static Material MaterialFor(Color color)
+    {
+        var key = (Color32)color;
+        lock (materials)
+        {
+            if (!materials.TryGetValue(key, out var m))
+            {
+                m = new Material("Ironvale/Lit") { name = "Body " + key, color = color };
+                materials[key] = m;
+            }
+            return m;
+        }
     }
 }

@@ -20,6 +20,17 @@ public static class RigViewerScene
 
     internal static void Build(Ironvale.Platform.Scene.Scene scene)
     {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(2.2f, 1.6f, 3.2f);
+        cam.transform.LookAt(new Vector3(0, 1.0f, 0));
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.rotation = Quat.Euler(50, -30, 0);
+        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
+        var ground = Primitives.Create(PrimitiveType.Plane);
+        ground.name = "Ground";
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Ironvale/Lit") { color = new Color(0.45f, 0.5f, 0.42f, 1f) };
+
         var hero = HumanoidRig.Create("Humanoid");
         var anim = hero.AddComponent<LegacyAnimation>();
         anim.playAutomatically = false;
@@ -53,6 +64,15 @@ public static class RigViewerScene
         protected override void Start()
         {
             anim = GetComponent<LegacyAnimation>();
+            // A viewer-only switch to open on one clip (for screenshots of a pose).
+            var start = Environment.GetEnvironmentVariable("IRONVALE_RIG_CLIP");
+            if (!string.IsNullOrEmpty(start))
+            {
+                int at = -1;
+                for (int i = 0; i < HumanoidClips.Names.Count; i++)
+                    if (string.Equals(HumanoidClips.Names[i], start, StringComparison.OrdinalIgnoreCase)) at = i;
+                if (at >= 0) Index = at - 1;
+            }
             Next();
         }
 
