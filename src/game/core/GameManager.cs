@@ -1,3 +1,4 @@
+using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Core;
@@ -12,6 +13,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>This build is the variant with robot-car transformers.</summary>
     public bool IsTransformersGame;
+
+    /// <summary>The control kinds between which the transformer variant switches.</summary>
+    public ControlsType[] TransformationTypes = [];
 
     /// <summary>The stored instance, else the one found in the scene (then stored); null when the scene has none.</summary>
     public static GameManager? Instance
