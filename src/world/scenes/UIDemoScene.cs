@@ -76,8 +76,9 @@ public static class UIDemoScene
         var toggle = toggleBox.gameObject.AddComponent<Toggle>();
         toggle.graphic = check.GetComponent<Image>();
         toggle.isOn = true;
-        Label("Toggle Label", panel, new Vector2(90, -320), new Vector2(400, 40), "Звук включён", 28, TextAnchor.MiddleLeft).rectTransform.anchorMin =
-            new Vector2(0, 1);
+        var toggleLabel = Label("Toggle Label", panel, new Vector2(80, -320), new Vector2(400, 40), "Звук включён", 28, TextAnchor.MiddleLeft).rectTransform;
+        toggleLabel.anchorMin = toggleLabel.anchorMax = toggleLabel.pivot = new Vector2(0, 1); // beside the box, from the panel's left edge
+        toggleLabel.anchoredPosition = new Vector2(80, -320);
 
         // A radial fill that goes round.
         var ring = Box("Radial", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -300), new Vector2(120, 120),
