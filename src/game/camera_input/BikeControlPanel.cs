@@ -5,8 +5,8 @@ namespace Ironvale.Game.CameraInput;
 /// <summary>Motorbike and bicycle: their sticks and buttons and a delayed get-out button.</summary>
 public sealed class BikeControlPanel : VehicleControlPanel
 {
-    public Behaviour?[] Joysticks = [];
-    public Behaviour? ButtonManager;
+    public Joystick?[] Joysticks = [];
+    public ControlButtonManager? ButtonManager;
     public float GetInAnimationLength;
 
     protected override float GetOutDelay => GetInAnimationLength;

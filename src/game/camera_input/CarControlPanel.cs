@@ -1,11 +1,10 @@
-using Ironvale.Platform.Scene;
-
 namespace Ironvale.Game.CameraInput;
 
 /// <summary>Driving a car: every stick and pad below the panel, hidden ones included.</summary>
 public sealed class CarControlPanel : ControlPanel
 {
-    private readonly List<ITouchStick> sticks = new();
+    private readonly List<Joystick> sticks = new();
+    private readonly List<JoyPad> pads = new();
 
     public override void OnOpen() => SetAll(true);
 
@@ -14,8 +13,10 @@ public sealed class CarControlPanel : ControlPanel
     private void SetAll(bool on)
     {
         GetComponentsInChildren(true, sticks);
-        for (int i = 0; i < sticks.Count; i++)
-            if (sticks[i] is not Object { IsDestroyed: true }) sticks[i].enabled = on;
+        GetComponentsInChildren(true, pads);
+        for (int i = 0; i < sticks.Count; i++) SetWidget(sticks[i], on);
+        for (int i = 0; i < pads.Count; i++) SetWidget(pads[i], on);
         sticks.Clear();
+        pads.Clear();
     }
 }

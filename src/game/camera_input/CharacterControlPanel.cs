@@ -5,9 +5,9 @@ namespace Ironvale.Game.CameraInput;
 /// <summary>On foot: the rotate pad and the move stick; the aim pad stays off.</summary>
 public class CharacterControlPanel : ControlPanel
 {
-    public Behaviour? AimJoystick;
-    public Behaviour? RotatePad;
-    public Behaviour? MoveJoystick;
+    public JoyPad? AimJoystick;
+    public TouchPad? RotatePad;
+    public Joystick? MoveJoystick;
 
     public override void OnOpen() => OpenSticks(AimJoystick, RotatePad, MoveJoystick);
 

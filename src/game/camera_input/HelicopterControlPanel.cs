@@ -1,4 +1,5 @@
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.CameraInput;
 
@@ -9,10 +10,10 @@ public sealed class HelicopterControlPanel : VehicleControlPanel
 
     private static HelicopterControlPanel? instance;
 
-    public Behaviour? AimJoystick;
-    public Behaviour? RotatePad;
-    public Behaviour? MoveJoystick;
-    public Component? ReloadIndicator;
+    public JoyPad? AimJoystick;
+    public TouchPad? RotatePad;
+    public Joystick? MoveJoystick;
+    public Image? ReloadIndicator;
 
     public static HelicopterControlPanel Instance =>
         instance is { IsDestroyed: false } ? instance : throw new InvalidOperationException("HelicopterControlPanel is not initialized");

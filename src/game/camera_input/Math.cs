@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Rendering;
 using Plane = Ironvale.Platform.Mathematics.Plane;
 
 namespace Ironvale.Game.CameraInput;
@@ -66,6 +67,23 @@ public static class Math
             velocity = 0f;
         }
         return result;
+    }
+
+    /// <summary>
+    /// The near plane's corners, each where the near plane meets two side planes of the view:
+    /// (right, bottom), (right, top), (left, top), (left, bottom).
+    /// </summary>
+    public static Vector3[] GetNearPlanePoints(Camera camera)
+    {
+        var planes = GeometryUtility.CalculateFrustumPlanes(camera);
+        Plane left = planes[0], right = planes[1], bottom = planes[2], top = planes[3], near = planes[4];
+        return
+        [
+            Intersection3Planes(near, right, bottom),
+            Intersection3Planes(near, right, top),
+            Intersection3Planes(near, left, top),
+            Intersection3Planes(near, left, bottom),
+        ];
     }
 
     /// <summary>The point on all three planes (planes n·p + d = 0); zero when two of them are parallel.</summary>

@@ -1,4 +1,5 @@
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.CameraInput;
 
@@ -7,10 +8,10 @@ public sealed class MechControlPanel : VehicleControlPanel
 {
     private static MechControlPanel? instance;
 
-    public Behaviour? AimJoystick;
-    public Behaviour? RotatePad;
-    public Behaviour? MoveJoystick;
-    public Component? ReloadIndicator;
+    public JoyPad? AimJoystick;
+    public TouchPad? RotatePad;
+    public Joystick? MoveJoystick;
+    public Image? ReloadIndicator;
     public GameObject? RotateRight;
     public GameObject? RotateLeft;
     public float GetInAnimationLength;

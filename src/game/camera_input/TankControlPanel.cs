@@ -1,4 +1,5 @@
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.CameraInput;
 
@@ -7,11 +8,11 @@ public sealed class TankControlPanel : VehicleControlPanel
 {
     private static TankControlPanel? instance;
 
-    public Behaviour?[] Joysticks = [];
-    public Behaviour? ButtonManager;
+    public Joystick?[] Joysticks = [];
+    public ControlButtonManager? ButtonManager;
 
-    /// <summary>The reload display the tank's gun controller drives.</summary>
-    public Component? ReloadIndicator;
+    /// <summary>The reload display (its fill amount) the tank's gun controller drives.</summary>
+    public Image? ReloadIndicator;
 
     public float GetInAnimationLength;
 

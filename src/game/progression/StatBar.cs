@@ -1,4 +1,6 @@
+using Ironvale.Platform.Animation;
 using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.Progression;
 
@@ -10,17 +12,17 @@ public sealed class StatBar : CharacterStatDisplay
     public bool DoSetColor;
     public Color BarColor = Color.white;
     public float fillAmountPercent = 1f;
-    public IStatImage? fillImage;
-    public IStatSlider? slider;
+    public Image? fillImage;
+    public Slider? slider;
     public bool DoBlink = true;
-    public IBlinkAnimator? BlinkingAnimator;
-    public IStatImage? blinkingImage;
+    public Animator? BlinkingAnimator;
+    public Image? blinkingImage;
     public bool delayedBlink;
     public float dx;
 
     protected override void Awake()
     {
-        slider = GetComponent<IStatSlider>();
+        slider = GetComponent<Slider>();
         if (slider == null)
         {
             Debug.LogError("Can't find Slider");
@@ -28,14 +30,14 @@ public sealed class StatBar : CharacterStatDisplay
         }
         if (DoSetColor) SetBarColor();
 
-        BlinkingAnimator ??= GetComponentInChildren<IBlinkAnimator>(true);
+        BlinkingAnimator ??= GetComponentInChildren<Animator>(true);
         if (BlinkingAnimator == null)
         {
             Debug.LogError("Can't find blinkingAnimator");
         }
         else
         {
-            blinkingImage = BlinkingAnimator.gameObject.GetComponent<IStatImage>();
+            blinkingImage = BlinkingAnimator.gameObject.GetComponent<Image>();
             if (blinkingImage == null) Debug.LogError("Can't find blinkingImage");
         }
         base.Awake();
@@ -49,7 +51,7 @@ public sealed class StatBar : CharacterStatDisplay
             Debug.LogError("Can't set the color because fillRect is null");
             return;
         }
-        fillImage = fillRect.gameObject.GetComponent<IStatImage>();
+        fillImage = fillRect.gameObject.GetComponent<Image>();
         if (fillImage == null)
         {
             Debug.LogError("Can't set the color because can't find Image");
@@ -82,7 +84,7 @@ public sealed class StatBar : CharacterStatDisplay
 
     public void Blink(Color color)
     {
-        if (BlinkingAnimator == null || blinkingImage == null) return;
+        if (BlinkingAnimator is not { IsDestroyed: false } || blinkingImage is not { IsDestroyed: false }) return;
         // The blink animation raises the alpha itself.
         if (DoSetColor) blinkingImage.color = new Color(color.r, color.g, color.b, 0f);
         if (gameObject.activeInHierarchy && enabled) BlinkingAnimator.SetTrigger(BlinkTrigger);

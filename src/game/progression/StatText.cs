@@ -1,16 +1,16 @@
 using System.Globalization;
-using Ironvale.Game.Core;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.Progression;
 
 /// <summary>A stat as a whole number in a text on the display's own object.</summary>
 public sealed class StatText : CharacterStatDisplay
 {
-    public ITextLabel? text;
+    public Text? text;
 
     protected override void Awake()
     {
-        text = GetComponent<ITextLabel>();
+        text = GetComponent<Text>();
         if (text == null) Debug.LogError("Can't find Text");
         base.Awake();
     }

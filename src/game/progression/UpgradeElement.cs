@@ -1,5 +1,6 @@
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.Progression;
 
@@ -8,8 +9,9 @@ public sealed class UpgradeElement : Behaviour
 {
     public PanelsList panel = PanelsList.none;
     public StatsList stat = StatsList.none;
-    public IStatImage? ButtonImage;
-    public IStatSlider? progressBar;
+    public Image? ButtonImage;
+    /// <summary>Shows the level 0 to 5; its range is set on the slider.</summary>
+    public Slider? progressBar;
 
     protected override void Start()
     {

@@ -24,17 +24,15 @@ public sealed class FakeMenu : Behaviour, IMenuPanelManager
     }
 }
 
-public sealed class FakeStick : Behaviour, ITouchStick
-{
-}
-
 public sealed class ControlsTests : IDisposable
 {
     private readonly EngineHost host = EngineHost.CreateHeadless();
     private readonly GameObject controls;
     private readonly FakeMenu menu;
-    private readonly FakeStick aim, rotate, move, flyRotate;
-    private readonly FakeStick[] carSticks;
+    private readonly JoyPad aim;
+    private readonly TouchPad rotate, flyRotate;
+    private readonly Joystick move;
+    private readonly Behaviour[] carSticks;
     private readonly GameObject tankGetOut;
     private readonly SubPanelsController character;
 
@@ -56,12 +54,12 @@ public sealed class ControlsTests : IDisposable
         var onFoot = Child(characterGo, "OnFoot");
         var foot = onFoot.AddComponent<SubCharacterPanel>();
         foot.ControlsType = ControlsType.OnFoot;
-        (aim, rotate, move) = (Stick(onFoot, "Aim"), Stick(onFoot, "Rotate"), Stick(onFoot, "Move"));
+        (aim, rotate, move) = (Stick<JoyPad>(onFoot, "Aim"), Stick<TouchPad>(onFoot, "Rotate"), Stick<Joystick>(onFoot, "Move"));
         (foot.AimJoystick, foot.RotatePad, foot.MoveJoystick) = (aim, rotate, move);
         var onFly = Child(characterGo, "OnFly");
         var fly = onFly.AddComponent<SubCharacterPanel>();
         fly.ControlsType = ControlsType.OnFly;
-        flyRotate = Stick(onFly, "Rotate");
+        flyRotate = Stick<TouchPad>(onFly, "Rotate");
         fly.RotatePad = flyRotate;
         onFly.SetActive(false);
         character.ControlPanels = [onFoot, onFly];
@@ -71,7 +69,7 @@ public sealed class ControlsTests : IDisposable
         car.AddComponent<CarControlPanel>().ControlsType = ControlsType.Car;
         var hidden = Child(car, "Hidden");
         hidden.SetActive(false);
-        carSticks = [Stick(car, "Steer"), Stick(hidden, "Gas")];
+        carSticks = [Stick<Joystick>(car, "Steer"), Stick<JoyPad>(hidden, "Gas")];
 
         var tankGo = Child(controls, "Tank");
         var tank = tankGo.AddComponent<TankControlPanel>();
@@ -79,7 +77,7 @@ public sealed class ControlsTests : IDisposable
         tank.GetInAnimationLength = 1f;
         tankGetOut = Child(tankGo, "GetOut");
         tank.GetOutButton = tankGetOut;
-        tank.Joysticks = [Stick(tankGo, "Turret")];
+        tank.Joysticks = [Stick<Joystick>(tankGo, "Turret")];
 
         Panel<BikeControlPanel>("Moto", ControlsType.Moto);
         Panel<BikeControlPanel>("Bike", ControlsType.Bike);
@@ -103,7 +101,7 @@ public sealed class ControlsTests : IDisposable
         return go;
     }
 
-    private static FakeStick Stick(GameObject parent, string name) => Child(parent, name).AddComponent<FakeStick>();
+    private static T Stick<T>(GameObject parent, string name) where T : Behaviour, new() => Child(parent, name).AddComponent<T>();
 
     private void Panel<T>(string name, ControlsType type) where T : ControlPanel, new() =>
         Child(controls, name).AddComponent<T>().ControlsType = type;

@@ -1,9 +1,11 @@
 using Ironvale.Game.Progression;
 using Ironvale.Game.Tests.Core;
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Animation;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.Tests.Progression;
 
@@ -19,19 +21,17 @@ public sealed class StatDisplayTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static (StatBar Bar, FakeSlider Slider, FakeImage Fill, FakeAnimator Animator, FakeImage Blink) Bar(bool setColor)
+    private static (StatBar Bar, Slider Slider, Image Fill, Animator Animator, Image Blink) Bar(bool setColor)
     {
-        var go = new GameObject("health bar");
+        var go = UiObjects.Make("health bar");
         go.SetActive(false);
-        var slider = go.AddComponent<FakeSlider>();
-        var fillGo = new GameObject("fill");
-        fillGo.transform.SetParent(go.transform, false);
-        var fill = fillGo.AddComponent<FakeImage>();
-        slider.fillRect = fillGo.transform;
-        var blinkGo = new GameObject("blink");
-        blinkGo.transform.SetParent(go.transform, false);
-        var animator = blinkGo.AddComponent<FakeAnimator>();
-        var blink = blinkGo.AddComponent<FakeImage>();
+        var slider = go.AddComponent<Slider>();
+        var fillGo = UiObjects.Make("fill", go);
+        var fill = fillGo.AddComponent<Image>();
+        slider.fillRect = fillGo.GetComponent<RectTransform>();
+        var blinkGo = UiObjects.Make("blink", go);
+        var animator = BlinkCounter.AddTo(blinkGo);
+        var blink = blinkGo.AddComponent<Image>();
         var bar = go.AddComponent<StatBar>();
         bar.DoSetColor = setColor;
         bar.BarColor = new Color(0.2f, 0.8f, 0.1f, 1f);
@@ -48,9 +48,10 @@ public sealed class StatDisplayTests : IDisposable
         stat.Setup();
 
         stat.Change(-50f);
+        host.Step(2);
 
         Assert.Equal(0.75f, slider.value, 5);
-        Assert.Equal(1, animator.Blinks);
+        Assert.Equal(1, BlinkCounter.Of(animator));
         Assert.Equal(0f, blink.color.a);
         Assert.Equal(0.8f, blink.color.g);
         Assert.Empty(ProfileStore.Errors());
@@ -62,18 +63,20 @@ public sealed class StatDisplayTests : IDisposable
         var (bar, _, _, animator, _) = Bar(setColor: false);
         bar.gameObject.SetActive(false);
         bar.BlinkRed();
-        Assert.Equal(0, animator.Blinks);
+        host.Step(2);
+        Assert.Equal(0, BlinkCounter.Of(animator));
         Assert.True(bar.delayedBlink);
 
         bar.gameObject.SetActive(true);
-        Assert.Equal(1, animator.Blinks);
+        host.Step(2);
+        Assert.Equal(1, BlinkCounter.Of(animator));
         Assert.False(bar.delayedBlink);
     }
 
     [Fact]
     public void A_bar_without_a_slider_logs_and_disables_itself()
     {
-        var bar = new GameObject("broken").AddComponent<StatBar>();
+        var bar = UiObjects.Make("broken").AddComponent<StatBar>();
         Assert.False(bar.enabled);
         var errors = ProfileStore.Errors().Select(e => e.Message).ToList();
         Assert.Contains("Can't find Slider", errors);
@@ -84,8 +87,8 @@ public sealed class StatDisplayTests : IDisposable
     [Fact]
     public void The_text_shows_the_current_value_as_a_whole_number()
     {
-        var go = new GameObject("stamina");
-        var label = go.AddComponent<FakeText>();
+        var go = UiObjects.Make("stamina");
+        var label = go.AddComponent<Text>();
         var text = go.AddComponent<StatText>();
         var stat = new CharacterStat { Max = 100f, Current = 0f, StatDisplay = text };
         stat.Set(41.6f);

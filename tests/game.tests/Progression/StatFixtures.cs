@@ -1,6 +1,7 @@
 using Ironvale.Game.Core;
+using Ironvale.Platform.Animation;
+using Ironvale.Platform.UI;
 using Ironvale.Game.Progression;
-using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Tests.Progression;
@@ -13,31 +14,42 @@ public sealed class StatOwner : Behaviour
     protected internal override void FixedUpdate() => Stat.DoFixedUpdate();
 }
 
-/// <summary>Stands in for the UI slider, image, animator and text the displays bind to.</summary>
-public sealed class FakeSlider : Behaviour, IStatSlider
-{
-    public float value { get; set; }
-    public Transform? fillRect { get; set; }
-}
-
-public sealed class FakeImage : Behaviour, IStatImage
-{
-    public Color color { get; set; } = Color.white;
-}
-
-public sealed class FakeAnimator : Behaviour, IBlinkAnimator
+/// <summary>A blink animation: trigger "Blink" enters the "Blink" state, whose entries are counted.</summary>
+public sealed class BlinkCounter : StateMachineBehaviour
 {
     public int Blinks;
 
-    public void SetTrigger(string name)
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Blinks++;
+
+    /// <summary>Blinks seen by the animator's own copy of the counter.</summary>
+    public static int Of(Animator animator) => animator.GetBehaviour<BlinkCounter>()?.Blinks ?? 0;
+
+    public static Animator AddTo(GameObject go)
     {
-        if (name == StatBar.BlinkTrigger) Blinks++;
+        var controller = new AnimatorController("blink");
+        controller.AddParameter(StatBar.BlinkTrigger, AnimatorControllerParameterType.Trigger);
+        var machine = controller.AddLayer("Base").stateMachine;
+        var idle = machine.AddState("Idle");
+        var blink = machine.AddState("Blink");
+        machine.defaultState = idle;
+        idle.AddTransition(blink).AddCondition(AnimatorConditionMode.If, 0f, StatBar.BlinkTrigger);
+        blink.AddTransition(idle);
+        blink.AddStateMachineBehaviour<BlinkCounter>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return animator;
     }
 }
 
-public sealed class FakeText : Behaviour, ITextLabel
+/// <summary>UI objects carry a rectangle.</summary>
+public static class UiObjects
 {
-    public string text { get; set; } = "";
+    public static GameObject Make(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        if (parent != null) go.transform.SetParent(parent.transform, false);
+        return go;
+    }
 }
 
 /// <summary>Display that records what the stat told it.</summary>

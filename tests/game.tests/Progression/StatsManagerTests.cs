@@ -4,6 +4,7 @@ using Ironvale.Game.Tests.Core;
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Game.Tests.Progression;
 
@@ -100,13 +101,15 @@ public sealed class StatsManagerTests : IDisposable
         Assert.Contains(Debug.EntriesAtLeast(LogLevel.Warning), e => e.Message.Contains("Health"));
     }
 
-    private (UpgradeManager Manager, UpgradeElement Element, FakeSlider Bar, FakeImage Image) Screen(StatsList stat, params int[] gate)
+    private (UpgradeManager Manager, UpgradeElement Element, Slider Bar, Image Image) Screen(StatsList stat, params int[] gate)
     {
         var um = new GameObject("upgrades").AddComponent<UpgradeManager>();
         um.LevelPerStatLevel = gate;
-        var go = new GameObject("button");
-        var bar = go.AddComponent<FakeSlider>();
-        var image = go.AddComponent<FakeImage>();
+        var go = UiObjects.Make("button");
+        var image = go.AddComponent<Image>();
+        var bar = UiObjects.Make("level", go).AddComponent<Slider>();
+        bar.maxValue = 5f;
+        bar.wholeNumbers = true;
         go.SetActive(false);
         var e = go.AddComponent<UpgradeElement>();
         e.stat = stat;

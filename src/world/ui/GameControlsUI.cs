@@ -1,0 +1,313 @@
+using System.Numerics;
+using Ironvale.Game.CameraInput;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
+
+namespace Ironvale.World.UI;
+
+/// <summary>
+/// Builds the on-screen control panels: "Controls" with one panel per control type, each with its sticks, pads
+/// and buttons bound to the virtual axis and button names the game reads. Only the character panel is shown
+/// at first; <see cref="Controls.SetControlsByType"/> switches between them. Laid out against 1920×1080.
+/// </summary>
+public static class GameControlsUI
+{
+    public const string ControlsName = "Controls";
+
+    private static readonly Color AreaColor = new(1f, 1f, 1f, 0.04f);
+    private static readonly Color BaseColor = new(0.1f, 0.12f, 0.16f, 0.55f);
+    private static readonly Color ThumbColor = new(0.85f, 0.9f, 1f, 0.8f);
+    private static readonly Color ButtonColor = new(0.12f, 0.16f, 0.24f, 0.75f);
+    private static readonly Color LabelColor = new(0.92f, 0.95f, 1f, 1f);
+
+    /// <summary>
+    /// "UI/Canvas/Game/Controls" on a new overlay canvas, for scenes without the game's UI.
+    /// Returns the controls object.
+    /// </summary>
+    public static GameObject BuildWithCanvas(int sortingOrder = 10)
+    {
+        var ui = new GameObject("UI");
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        canvasGo.transform.SetParent(ui.transform, false);
+        canvasGo.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        canvasGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        var game = Stretched("Game", canvasGo.transform);
+        return Build(game.transform);
+    }
+
+    /// <summary>Adds "Controls" with every panel under <paramref name="parent"/> (the game UI's "Game" object).</summary>
+    public static GameObject Build(Transform parent)
+    {
+        var controls = Stretched(ControlsName, parent);
+        // Everything is wired before anything wakes: widgets register their axes when they are enabled.
+        controls.SetActive(false);
+        var switcher = controls.AddComponent<ControlsPanelSwitcher>();
+
+        var character = CharacterPanel(controls.transform);
+        switcher.First = character;
+        CarPanel(controls.transform).SetActive(false);
+        BikePanel(controls.transform, "Moto", ControlsType.Moto).SetActive(false);
+        BikePanel(controls.transform, "Bike", ControlsType.Bike).SetActive(false);
+        TankPanel(controls.transform).SetActive(false);
+        CopterPanel(controls.transform).SetActive(false);
+        MechPanel(controls.transform).SetActive(false);
+
+        controls.AddComponent<ControlsPanelManager>();
+        controls.SetActive(true);
+        return controls;
+    }
+
+    private static GameObject CharacterPanel(Transform parent)
+    {
+        var go = Stretched("Character", parent);
+        var controller = go.AddComponent<SubPanelsController>();
+        controller.ControlsType = ControlsType.Character;
+
+        var foot = Stretched("OnFoot", go.transform);
+        var footPanel = foot.AddComponent<SubCharacterPanel>();
+        footPanel.ControlsType = ControlsType.OnFoot;
+        CharacterWidgets(foot.transform, out footPanel.AimJoystick, out footPanel.RotatePad, out footPanel.MoveJoystick);
+        ButtonColumn(foot.transform, Controls.Jump, Controls.Sprint, Controls.Crouch, Controls.Fire, Controls.Aim, Controls.Action, Controls.Jab, Controls.Cross);
+
+        var fly = Stretched("OnFly", go.transform);
+        var flyPanel = fly.AddComponent<SubCharacterPanel>();
+        flyPanel.ControlsType = ControlsType.OnFly;
+        CharacterWidgets(fly.transform, out flyPanel.AimJoystick, out flyPanel.RotatePad, out flyPanel.MoveJoystick);
+        ButtonColumn(fly.transform, Controls.Fly, Controls.Sprint, Controls.Fire, Controls.ShootRope, Controls.Action);
+        fly.SetActive(false);
+
+        controller.ControlPanels = [foot, fly];
+        return go;
+    }
+
+    private static GameObject CarPanel(Transform parent)
+    {
+        var go = Stretched("Car", parent);
+        go.AddComponent<CarControlPanel>().ControlsType = ControlsType.Car;
+        LookPad(go.transform);
+        Stick(go.transform, "Steer", new Vector2(0, 0), new Vector2(0, 0), AxisOption.OnlyHorizontal, Controls.Horizontal, Controls.Vertical);
+        Stick(go.transform, "Pedals", new Vector2(1, 0), new Vector2(-560, 0), AxisOption.OnlyVertical, Controls.Horizontal, Controls.Vertical);
+        ButtonColumn(go.transform, Controls.Action, Controls.Fire, Controls.Reset);
+        return go;
+    }
+
+    private static GameObject BikePanel(Transform parent, string name, ControlsType type)
+    {
+        var go = Stretched(name, parent);
+        var panel = go.AddComponent<BikeControlPanel>();
+        panel.ControlsType = type;
+        panel.GetInAnimationLength = 1f;
+        panel.Joysticks = [Stick(go.transform, "Steer", new Vector2(0, 0), new Vector2(0, 0), AxisOption.OnlyHorizontal, Controls.Horizontal, Controls.Vertical)];
+        panel.ButtonManager = Pedals(go.transform, "Pedals", Controls.Vertical, "Gas", "Brake");
+        ButtonColumn(go.transform, Controls.Sprint);
+        panel.GetOutButton = GetOut(go.transform);
+        return go;
+    }
+
+    private static GameObject TankPanel(Transform parent)
+    {
+        var go = Stretched("Tank", parent);
+        var panel = go.AddComponent<TankControlPanel>();
+        panel.ControlsType = ControlsType.Tank;
+        panel.GetInAnimationLength = 1f;
+        panel.Joysticks =
+        [
+            Stick(go.transform, "Move", new Vector2(0, 0), new Vector2(0, 0), AxisOption.Both, Controls.Horizontal, Controls.Vertical),
+            Stick(go.transform, "Turret", new Vector2(1, 0), new Vector2(-560, 0), AxisOption.Both, Controls.HorizontalR, Controls.VerticalR),
+        ];
+        var fire = ButtonColumn(go.transform, Controls.Fire)[0];
+        panel.ReloadIndicator = ReloadIndicator(fire.transform);
+        panel.GetOutButton = GetOut(go.transform);
+        return go;
+    }
+
+    private static GameObject CopterPanel(Transform parent)
+    {
+        var go = Stretched("Copter", parent);
+        var panel = go.AddComponent<HelicopterControlPanel>();
+        panel.ControlsType = ControlsType.Copter;
+        CharacterWidgets(go.transform, out panel.AimJoystick, out panel.RotatePad, out panel.MoveJoystick);
+        Pedals(go.transform, "Altitude", Controls.VerticalHeli, "Up", "Down");
+        var fire = ButtonColumn(go.transform, Controls.Fire)[0];
+        panel.ReloadIndicator = ReloadIndicator(fire.transform);
+        panel.GetOutButton = GetOut(go.transform);
+        return go;
+    }
+
+    private static GameObject MechPanel(Transform parent)
+    {
+        var go = Stretched("Mech", parent);
+        var panel = go.AddComponent<MechControlPanel>();
+        panel.ControlsType = ControlsType.Mech;
+        panel.GetInAnimationLength = 1f;
+        CharacterWidgets(go.transform, out panel.AimJoystick, out panel.RotatePad, out panel.MoveJoystick);
+        var buttons = ButtonColumn(go.transform, Controls.Fire, Controls.Jump, Controls.TurnLeft, Controls.TurnRight);
+        panel.ReloadIndicator = ReloadIndicator(buttons[0].transform);
+        (panel.RotateLeft, panel.RotateRight) = (buttons[2], buttons[3]);
+        panel.RotateLeft.SetActive(false);
+        panel.RotateRight.SetActive(false);
+        panel.GetOutButton = GetOut(go.transform);
+        return go;
+    }
+
+    // The move stick bottom left, the look area over the right half and the aim pad that stays off until aiming.
+    private static void CharacterWidgets(Transform parent, out JoyPad aim, out TouchPad rotate, out Joystick move)
+    {
+        var look = Rect("Rotate", parent, new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        look.gameObject.AddComponent<Image>().color = AreaColor;
+        rotate = look.gameObject.AddComponent<TouchPad>();
+        rotate.HorizontalAxisName = Controls.HorizontalR;
+        rotate.VerticalAxisName = Controls.VerticalR;
+        // Aiming happens under the look area, so its pad shows nothing of its own.
+        aim = AimPad(parent, "Aim", visible: false);
+        aim.enabled = false;
+        move = Stick(parent, "Move", new Vector2(0, 0), new Vector2(0, 0), AxisOption.Both, Controls.Horizontal, Controls.Vertical);
+    }
+
+    private static void LookPad(Transform parent) => AimPad(parent, "Look", visible: true);
+
+    private static JoyPad AimPad(Transform parent, string name, bool visible)
+    {
+        // Its origin is the screen's bottom right corner, as the pad's base limits expect.
+        var area = Rect(name, parent, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(520, 520));
+        area.gameObject.AddComponent<Image>().color = AreaColor;
+        var pad = area.gameObject.AddComponent<JoyPad>();
+        (pad.Base, pad.Thumb) = StickParts(area, new Vector2(-260, 260));
+        if (!visible)
+        {
+            area.gameObject.GetComponent<Image>()!.raycastTarget = false;
+            pad.Base.GetComponent<Image>()!.color = Color.clear;
+            pad.Thumb.GetComponent<Image>()!.color = Color.clear;
+        }
+        pad.HorizontalAxisName = Controls.HorizontalR;
+        pad.VerticalAxisName = Controls.VerticalR;
+        return pad;
+    }
+
+    private static Joystick Stick(Transform parent, string name, Vector2 corner, Vector2 offset, AxisOption axes, string horizontal, string vertical)
+    {
+        var area = Rect(name, parent, corner, corner, corner, offset, new Vector2(520, 520));
+        area.gameObject.AddComponent<Image>().color = AreaColor;
+        var stick = area.gameObject.AddComponent<Joystick>();
+        (stick.Base, stick.Thumb) = StickParts(area, Vector2.Zero);
+        stick.MovementRange = 110;
+        stick.axesToUse = axes;
+        stick.horizontalAxisName = horizontal;
+        stick.verticalAxisName = vertical;
+        return stick;
+    }
+
+    private static (GameObject Base, GameObject Thumb) StickParts(RectTransform area, Vector2 at)
+    {
+        var b = Rect("Base", area.transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(260, 260));
+        var bi = b.gameObject.AddComponent<Image>();
+        bi.color = BaseColor;
+        bi.raycastTarget = false;
+        var t = Rect("Thumb", area.transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(120, 120));
+        var ti = t.gameObject.AddComponent<Image>();
+        ti.color = ThumbColor;
+        ti.raycastTarget = false;
+        return (b.gameObject, t.gameObject);
+    }
+
+    /// <summary>Buttons up the right edge, first at the bottom; each holds the virtual button of its name.</summary>
+    private static GameObject[] ButtonColumn(Transform parent, params string[] names)
+    {
+        var made = new GameObject[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            int col = i / 4, row = i % 4;
+            var pos = new Vector2(-40 - col * 190, 40 + row * 150);
+            var rt = Button(parent, names[i], pos, names[i]);
+            rt.gameObject.AddComponent<ButtonHandler>().Name = names[i];
+            made[i] = rt.gameObject;
+        }
+        return made;
+    }
+
+    private static RectTransform Button(Transform parent, string name, Vector2 bottomRightOffset, string label)
+    {
+        var rt = Rect(name, parent, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), bottomRightOffset, new Vector2(170, 130));
+        rt.gameObject.AddComponent<Image>().color = ButtonColor;
+        var text = Rect("Text", rt.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        text.text = label;
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = LabelColor;
+        text.raycastTarget = false;
+        return rt;
+    }
+
+    /// <summary>Two hold buttons at the bottom middle that set an axis to +1 and −1 while pressed.</summary>
+    private static ControlButtonManager Pedals(Transform parent, string name, string axis, string plusLabel, string minusLabel)
+    {
+        var group = Rect(name, parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 130));
+        var manager = group.gameObject.AddComponent<ControlButtonManager>();
+        manager.AxisName = axis;
+        Pedal(group.transform, manager, minusLabel, -1f, new Vector2(-100, 0));
+        Pedal(group.transform, manager, plusLabel, 1f, new Vector2(100, 0));
+        return manager;
+    }
+
+    private static void Pedal(Transform parent, ControlButtonManager manager, string label, float value, Vector2 at)
+    {
+        var rt = Rect(label, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(170, 130));
+        rt.gameObject.AddComponent<Image>().color = ButtonColor;
+        rt.gameObject.AddComponent<ButtonOnDown>().OnDownEvents.AddPersistentListener(manager, nameof(ControlButtonManager.SetAxis), value);
+        rt.gameObject.AddComponent<ButtonOnUp>().OnUpEvents.AddPersistentListener(manager, nameof(ControlButtonManager.SetAxis), 0f);
+        var text = Rect("Text", rt.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        text.text = label;
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = LabelColor;
+        text.raycastTarget = false;
+    }
+
+    /// <summary>The get-out button: the "Action" button at the top right, hidden until the get-in animation ends.</summary>
+    private static GameObject GetOut(Transform parent)
+    {
+        var rt = Rect("GetOut", parent, Vector2.One, Vector2.One, Vector2.One, new Vector2(-40, -40), new Vector2(200, 110));
+        rt.gameObject.AddComponent<Image>().color = ButtonColor;
+        rt.gameObject.AddComponent<ButtonHandler>().Name = Controls.Action;
+        var text = Rect("Text", rt.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        text.text = "Get out";
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = LabelColor;
+        text.raycastTarget = false;
+        rt.gameObject.SetActive(false);
+        return rt.gameObject;
+    }
+
+    /// <summary>A radial fill over a button that the gun's reload drives.</summary>
+    private static Image ReloadIndicator(Transform button)
+    {
+        var rt = Rect("Reload", button, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = new Color(1f, 0.75f, 0.2f, 0.35f);
+        image.type = Image.Type.Filled;
+        image.fillMethod = Image.FillMethod.Radial360;
+        image.fillOrigin = 2;
+        image.fillAmount = 0f;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private static GameObject Stretched(string name, Transform parent) =>
+        Rect(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).gameObject;
+
+    private static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = go.GetComponent<RectTransform>()!;
+        rt.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+}
