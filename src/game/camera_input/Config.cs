@@ -60,6 +60,9 @@ public abstract partial class Config : Behaviour
     /// <summary>w = t + t² − t³: 0 at 0, 1 at 1, steeper at the start.</summary>
     public static float BlendWeight(float t) => t + t * t - t * t * t;
 
+    /// <summary>a·(1 − w) + b·w, exact at both ends and where a equals b (a held value must not drift while blending).</summary>
+    public static float Blend(float a, float b, float w) => w >= 1f ? b : a + (b - a) * w;
+
     protected override void Awake() => EnsureLoaded();
 
     // The blend step also runs from the active camera mode's frame hook, so an active mode's configuration

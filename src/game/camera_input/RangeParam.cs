@@ -35,9 +35,9 @@ public sealed class RangeParam : Param
         var a = (RangeParam)p0;
         var b = (RangeParam)p1;
         float w = Config.BlendWeight(t);
-        value = a.value * (1f - w) + b.value * w;
-        min = a.min * (1f - w) + b.min * w;
-        max = a.max * (1f - w) + b.max * w;
+        value = Config.Blend(a.value, b.value, w);
+        min = Config.Blend(a.min, b.min, w);
+        max = Config.Blend(a.max, b.max, w);
     }
 
     public void Set(Param other)

@@ -25,7 +25,9 @@ public sealed class Vector2Param : Param
     public void Interpolate(Param p0, Param p1, float t)
     {
         float w = Config.BlendWeight(t);
-        value = ((Vector2Param)p0).value * (1f - w) + ((Vector2Param)p1).value * w;
+        var a = ((Vector2Param)p0).value;
+        var b = ((Vector2Param)p1).value;
+        value = new Vector2(Config.Blend(a.X, b.X, w), Config.Blend(a.Y, b.Y, w));
     }
 
     public void Set(Param other) => value = ((Vector2Param)other).value;

@@ -25,7 +25,9 @@ public sealed class Vector3Param : Param
     public void Interpolate(Param p0, Param p1, float t)
     {
         float w = Config.BlendWeight(t);
-        value = ((Vector3Param)p0).value * (1f - w) + ((Vector3Param)p1).value * w;
+        var a = ((Vector3Param)p0).value;
+        var b = ((Vector3Param)p1).value;
+        value = new Vector3(Config.Blend(a.X, b.X, w), Config.Blend(a.Y, b.Y, w), Config.Blend(a.Z, b.Z, w));
     }
 
     public void Set(Param other) => value = ((Vector3Param)other).value;
