@@ -25,6 +25,7 @@ public static class WorldBoot
             Scenes.SandboxScene.Register();
             Scenes.UIDemoScene.Register();
             Scenes.ControlsDemoScene.Register();
+            Cameras.CameraDemoScene.Register();
         }
     }
 }
