@@ -19,7 +19,10 @@ public static class GameCameraBuilder
         var root = new GameObject(RootName);
         root.SetActive(false);
 
-        Child(root, "CameraInput").AddComponent<VirtualAxisCameraInput>();
+        var input = Child(root, "CameraInput");
+        input.AddComponent<InputManager>();
+        input.AddComponent<ThirdPersonInput>();
+        input.AddComponent<InputManagerCameraInput>();
 
         var camGo = Child(root, "Camera");
         camGo.tag = "MainCamera";
