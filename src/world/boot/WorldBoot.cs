@@ -20,10 +20,12 @@ public static class WorldBoot
         {
             if (registered) return;
             registered = true;
+            LayerTable.Apply();
             SceneManager.RegisterScene(EmptyScene, static _ => { });
             Scenes.RigViewerScene.Register();
             Scenes.SandboxScene.Register();
             Scenes.UIDemoScene.Register();
+            Scenes.GameScene.Register();
         }
     }
 }
