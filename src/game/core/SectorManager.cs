@@ -16,6 +16,7 @@ public sealed class SectorManager : Behaviour
     private const float FirstUpdateTime = 1f;
 
     private static SectorManager? instance;
+    private static Engine? instanceEngine;
 
     public float SectorUpdateTime = 2f;
     public float SectorUpdateTimeSpeedFactor = 0.2f;
@@ -35,11 +36,15 @@ public sealed class SectorManager : Behaviour
     private Vector3 dynamicWorldCenterOld;
     private bool isInstance;
     private bool firstUpdate = true;
+    private bool viewerTaken;
 
-    public static SectorManager Instance => instance ?? throw new InvalidOperationException("SectorManager is not initialized");
+    public static SectorManager Instance => Current ?? throw new InvalidOperationException("SectorManager is not initialized");
 
     /// <summary>The manager of the loaded game scene, or null.</summary>
-    public static SectorManager? Current => instance;
+    public static SectorManager? Current => IsLive(instance) ? instance : null;
+
+    // A manager left behind by an engine that was shut down (tests, tools) no longer counts.
+    private static bool IsLive(SectorManager? m) => m != null && !m.IsDestroyed && ReferenceEquals(instanceEngine, Engine.Current);
 
     public float SectorCount => SectorLineCount * SectorLineCount;
 
@@ -67,21 +72,34 @@ public sealed class SectorManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed) return;
+        if (IsLive(instance)) return;
         instance = this;
+        instanceEngine = Engine.Current;
         isInstance = true;
         sectorUpdateProc = new SlowUpdateProc(UpdateSectors, FirstUpdateTime);
-        if (Viewer is { } viewer)
-        {
-            dynamicWorldCenterOld = Horizontal(viewer.position);
-            viewerSector = GetSector(viewer.position);
-            activeSectors = GetAroundSectors(viewerSector);
-        }
+        TakeViewer();
         if (IsDebug)
         {
             AddOnActivateListener(s => debugActiveSectors = s);
             AddOnDeactivateListener(s => debugDeactiveSectors = s);
         }
+    }
+
+    protected override void Start()
+    {
+        if (isInstance) TakeViewer();
+    }
+
+    // The first sight of the camera sets the grid quietly; a camera made after the manager is met here or later.
+    private bool TakeViewer()
+    {
+        if (viewerTaken) return true;
+        if (Viewer is not { } viewer) return false;
+        viewerTaken = true;
+        dynamicWorldCenterOld = Horizontal(viewer.position);
+        viewerSector = GetSector(viewer.position);
+        activeSectors = GetAroundSectors(viewerSector);
+        return true;
     }
 
     protected override void FixedUpdate()
@@ -198,8 +216,8 @@ public sealed class SectorManager : Behaviour
 
     private void UpdateSectors()
     {
-        var viewer = Viewer;
-        if (viewer == null) return;
+        if (!TakeViewer()) return;
+        var viewer = Viewer!;
         var position = Horizontal(viewer.position);
         float dt = sectorUpdateProc!.DeltaTime;
         dynamicCenterVelocity = dt > 0f ? (position - dynamicWorldCenterOld) / dt : Vector3.Zero;

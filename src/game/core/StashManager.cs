@@ -9,6 +9,7 @@ namespace Ironvale.Game.Core;
 public sealed class StashManager : Behaviour
 {
     private static StashManager? instance;
+    private static Engine? instanceEngine;
 
     /// <summary>
     /// Component kinds whose objects among the children of <see cref="RootCity"/> count as props, and kinds whose
@@ -29,10 +30,16 @@ public sealed class StashManager : Behaviour
     {
         get
         {
-            if (instance == null || instance.IsDestroyed) instance = FindObjectOfType<StashManager>();
+            if (!IsLive(instance))
+            {
+                instance = FindObjectOfType<StashManager>();
+                instanceEngine = Engine.Current;
+            }
             return instance;
         }
     }
+
+    private static bool IsLive(StashManager? m) => m != null && !m.IsDestroyed && ReferenceEquals(instanceEngine, Engine.Current);
 
     /// <summary>The objects filed under a sector (−1 for outside the grid); empty when none.</summary>
     public IReadOnlyList<GameObject> ObjectsIn(int sector) =>
@@ -40,7 +47,9 @@ public sealed class StashManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        if (IsLive(instance)) return;
+        instance = this;
+        instanceEngine = Engine.Current;
     }
 
     protected override void OnDestroy()
