@@ -214,7 +214,7 @@ public sealed class SectorManager : Behaviour
         list.Add(viewerSector);
     }
 
-    private void UpdateSectors()
+    internal void UpdateSectors()
     {
         if (!TakeViewer()) return;
         var viewer = Viewer!;

@@ -37,7 +37,7 @@ public sealed class CityMeshBuilder
     public void Flat(float x0, float z0, float x1, float z1, float y, Color32 col) =>
         Quad(new(x0, y, z0), new(x1, y, z0), new(x1, y, z1), new(x0, y, z1), Vector3.UnitY, col, Plain, Plain, Plain, Plain);
 
-    /// <summary>A box around <paramref name="centre"/>; with <paramref name="facade"/> its sides carry window bands.</summary>
+    /// <summary>A box around <paramref name="centre"/> without its underside (never seen); with <paramref name="facade"/> its sides carry window bands.</summary>
     public void Box(Vector3 centre, Vector3 size, Color32 col, bool facade = false, Color32? top = null)
     {
         var h = size * 0.5f;
@@ -45,7 +45,6 @@ public sealed class CityMeshBuilder
         var hi = centre + h;
         var roof = top ?? col;
         Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY, roof, Plain, Plain, Plain, Plain);
-        Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(lo.X, lo.Y, hi.Z), -Vector3.UnitY, col, Plain, Plain, Plain, Plain);
         float sx = facade ? size.X / BayWidth : 0f, sz = facade ? size.Z / BayWidth : 0f, sy = facade ? size.Y / StoreyHeight : 0f;
         Vector2 U(float u, float v) => facade ? new Vector2(u, v) : Plain;
         Quad(new(lo.X, lo.Y, lo.Z), new(hi.X, lo.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(lo.X, hi.Y, lo.Z), -Vector3.UnitZ, col, U(0, 0), U(sx, 0), U(sx, sy), U(0, sy));

@@ -236,7 +236,7 @@ public sealed partial class CityPlanner
         }
         foreach (var road in roads)
         {
-            float step = road.Kind == RoadKind.Street ? 32f : 26f;
+            float step = road.Kind == RoadKind.Street ? 44f : 34f;
             for (float t = road.From + 20f; t < road.To - 10f; t += step)
                 foreach (float side in new[] { -1f, 1f })
                 {
