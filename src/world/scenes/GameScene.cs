@@ -20,7 +20,7 @@ public static class GameScene
     [
         ("Street", new Vector3(13.5f, 1.75f, 24f), new Vector3(6f, 6f, 140f)),
         ("Crossing", new Vector3(132f, 38f, 112f), new Vector3(150f, 0f, 150f)),
-        ("Waterfront", new Vector3(330f, 18f, -470f), new Vector3(150f, 0f, -330f)),
+        ("Waterfront", new Vector3(262f, 14f, -455f), new Vector3(215f, 0f, -300f)),
         ("City", new Vector3(-420f, 560f, -480f), new Vector3(40f, 0f, 60f)),
     ];
 
