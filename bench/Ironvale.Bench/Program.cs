@@ -17,6 +17,7 @@ public static class Program
         ("physics", Ironvale.Bench.Physics.PhysicsBench.Run),
         ("rendering", Ironvale.Bench.Rendering.DrawnFrameBench.Run),
         ("ui", Ironvale.Bench.UI.HudBench.Run),
+        ("city", Ironvale.Bench.City.CityBench.Run),
     ];
 
     public static int Main(string[] args)

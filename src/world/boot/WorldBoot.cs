@@ -20,12 +20,14 @@ public static class WorldBoot
         {
             if (registered) return;
             registered = true;
+            LayerTable.Apply();
             SceneManager.RegisterScene(EmptyScene, static _ => { });
             Scenes.RigViewerScene.Register();
             Scenes.SandboxScene.Register();
             Scenes.UIDemoScene.Register();
             Scenes.ControlsDemoScene.Register();
             Cameras.CameraDemoScene.Register();
+            Scenes.GameScene.Register();
         }
     }
 }

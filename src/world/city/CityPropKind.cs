@@ -1,0 +1,10 @@
+namespace Ironvale.World.City;
+
+public enum CityPropKind
+{
+    Tree,
+    Lamp,
+    Bench,
+    Bin,
+    SubwayKiosk,
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ironvale.Platform.Audio;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
+using Ironvale.World.City;
+
+namespace Ironvale.World.Scenes;
+
+/// <summary>
+/// The city the game plays in, generated from the shipped seed, toured with the free-fly camera until the hero
+/// exists. "Game/Street", "Game/Crossing", "Game/Waterfront" and "Game/City" open it at the tour's views.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>The tour: scene-name suffix, camera position, point looked at.</summary>
+    public static readonly (string view, Vector3 eye, Vector3 target)[] TourViews =
+    [
+        ("Street", new Vector3(13.5f, 1.75f, 24f), new Vector3(6f, 6f, 140f)),
+        ("Crossing", new Vector3(132f, 38f, 112f), new Vector3(150f, 0f, 150f)),
+        ("Waterfront", new Vector3(262f, 14f, -455f), new Vector3(215f, 0f, -300f)),
+        ("City", new Vector3(-420f, 560f, -480f), new Vector3(40f, 0f, 60f)),
+    ];
+
+    private static CityLayout? layout;
+
+    /// <summary>The shipped city's plan, made once per process.</summary>
+    public static CityLayout Layout => layout ??= CityPlanner.Plan(CityLayout.DefaultSeed);
+
+    public static void Register()
+    {
+        SceneManager.RegisterScene(Name, scene => Build(scene, TourViews[0].eye, TourViews[0].target));
+        foreach (var (view, eye, target) in TourViews)
+            SceneManager.RegisterScene($"{Name}/{view}", scene =>
+            {
+                // The whole-city view reaches past the default preset's draw distance.
+                if (view == "City") QualitySettings.SetQualityLevel(QualitySettings.names.Length - 1);
+                Build(scene, eye, target);
+            });
+    }
+
+    private static void Build(Scene scene, Vector3 eye, Vector3 target)
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.9f);
+        RenderSettings.fogStartDistance = 250f;
+        RenderSettings.fogEndDistance = 1600f;
+        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
+        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
+        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+
+        // The camera comes first: the sector grid takes its position when it starts.
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = eye;
+        camGo.transform.LookAt(target);
+        var cam = camGo.AddComponent<Camera>();
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 2000f;
+        camGo.AddComponent<AudioListener>();
+        camGo.AddComponent<FreeFlyCamera>();
+
+        var sunGo = new GameObject("Sun");
+        sunGo.transform.rotation = Quat.Euler(48f, -35f, 0f);
+        var sun = sunGo.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.88f);
+        sun.intensity = 1.05f;
+
+        CityBuilder.Build(Layout);
+    }
+}
