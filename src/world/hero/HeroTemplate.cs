@@ -114,6 +114,17 @@ public static class HeroTemplate
         var splash = new GameObject("WaterSplash");
         splash.transform.SetParent(go.transform, false);
         var ps = splash.AddComponent<ParticleSystem>();
+        // Emitted one drop at a time by the hero while in water.
+        ps.playOnAwake = false;
+        ps.emissionRate = 0f;
+        ps.startLifetime = 0.5f;
+        ps.startSpeed = 1.5f;
+        ps.startSize = 0.12f;
+        ps.gravityModifier = 1f;
+        ps.shapeRadius = 0.35f;
+        ps.maxParticles = 100;
+        ps.startColor = new Platform.Mathematics.Color(0.85f, 0.92f, 1f, 0.8f);
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
         player.WaterEffect = ps;
         return go;
     }
