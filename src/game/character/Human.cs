@@ -347,9 +347,15 @@ public class Human : HitEntity
         var contact = col.GetContact(0);
         float damage = ImpactOf(col.relativeVelocity, contact.normal, transform.forward,
             bigDynamicLayer >= 0 && col.gameObject.layer == bigDynamicLayer && this is not Player);
+        return ApplyImpact(damage, contact.point, contact.normal, col);
+    }
+
+    /// <summary>A signed impact: too weak does nothing; otherwise a collision hit of its size and the knock-down.</summary>
+    protected bool ApplyImpact(float damage, Vector3 point, Vector3 normal, Collision? col)
+    {
         if (MathF.Abs(damage) < OnCollisionKnockingTreshold) return false;
         // The impact's sign only says which way the contact normal points; the hit takes its size.
-        OnHit(DamageType.Collision, null, MathF.Abs(damage), contact.point, Vec3.Normalize(contact.normal), 0f);
+        OnHit(DamageType.Collision, null, MathF.Abs(damage), point, Vec3.Normalize(normal), 0f);
         OnCollisionSpecific(col);
         return true;
     }
@@ -364,7 +370,7 @@ public class Human : HitEntity
         return damage;
     }
 
-    protected virtual void OnCollisionSpecific(Collision col)
+    protected virtual void OnCollisionSpecific(Collision? col)
     {
         if (!Dead && !RDCollInvul) ReplaceOnRagdoll(true, false);
     }

@@ -558,7 +558,7 @@ public partial class Player : Human
         base.OnCollision(col);
     }
 
-    protected override void OnCollisionSpecific(Collision col)
+    protected override void OnCollisionSpecific(Collision? col)
     {
         if (IsTransformer || (animController != null && !animController.NeedCollisionCheckInCurrentState)) return;
         base.OnCollisionSpecific(col);
