@@ -18,6 +18,7 @@ public static class CommandLine
           --fullscreen         start in full screen (F11 toggles)
           --fps N              cap the frame rate
           --screenshot PATH    save the last frame drawn to PATH before exiting
+          --autowalk           ignore the devices and walk forward after one second (smoke checks)
           --help               this text
         """;
 
@@ -44,6 +45,7 @@ public static class CommandLine
                 case "--headless": options = options with { Headless = true }; break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--dev": options = options with { Dev = true }; break;
+                case "--autowalk": options = options with { AutoWalk = true }; break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return false; }

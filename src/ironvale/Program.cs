@@ -3,6 +3,7 @@ using Ironvale.Platform.Desktop;
 using Ironvale.Platform.Desktop.Input;
 using Ironvale.Platform.UI;
 using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Input;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Services;
 using Ironvale.Platform.Storage;
@@ -54,9 +55,12 @@ public static class Program
         host.LoadSceneNow(first);
     }
 
+    private static IInputSource AutoWalk() => new ScriptedInput().At(60, static s => s.Press(KeyCode.W));
+
     private static int RunHeadless(HostOptions options)
     {
         using var host = EngineHost.CreateHeadless(options);
+        if (options.AutoWalk) host.Input = AutoWalk();
         Boot(host, options);
         host.Step(options.Frames ?? 300, 1f / 60f);
         Debug.Log($"Ran {host.Engine.Clock.Frames} frames headless");
@@ -65,7 +69,7 @@ public static class Program
 
     private static int RunWindow(HostOptions options)
     {
-        DesktopRunner.InputFactory = static () => new RaylibInputSource();
+        DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : static () => new RaylibInputSource();
         SystemFonts.InstallDefault();
         return DesktopRunner.Run(options, host => Boot(host, options));
     }

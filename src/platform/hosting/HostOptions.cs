@@ -14,4 +14,7 @@ public sealed record HostOptions
     public bool Fullscreen { get; init; }
     public int? Fps { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Scripted input instead of the devices: the hero walks forward after the first second (the smoke check).</summary>
+    public bool AutoWalk { get; init; }
 }

@@ -11,8 +11,8 @@ public static class WorldBoot
     /// <summary>The scene the executable opens when none is named.</summary>
     public const string EmptyScene = "Empty";
 
-    /// <summary>The demo scene opens until the menu exists.</summary>
-    public static string FirstScene => Scenes.SandboxScene.Name;
+    /// <summary>The game opens straight into the city until the menu exists.</summary>
+    public static string FirstScene => Scenes.GameScene.Name;
 
     public static void RegisterAll()
     {
@@ -28,6 +28,7 @@ public static class WorldBoot
             Scenes.ControlsDemoScene.Register();
             Cameras.CameraDemoScene.Register();
             Scenes.GameScene.Register();
+            Scenes.HeroDemoScene.Register();
         }
     }
 }

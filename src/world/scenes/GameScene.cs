@@ -3,7 +3,11 @@ using Ironvale.Platform.Audio;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.Game.CameraInput;
+using Ironvale.Game.Character;
+using Ironvale.World.Cameras;
 using Ironvale.World.City;
+using Ironvale.World.Hero;
 
 namespace Ironvale.World.Scenes;
 
@@ -29,9 +33,12 @@ public static class GameScene
     /// <summary>The shipped city's plan, made once per process.</summary>
     public static CityLayout Layout => layout ??= CityPlanner.Plan(CityLayout.DefaultSeed);
 
+    /// <summary>Where the hero starts: on the sidewalk of the first tour street, facing up the street.</summary>
+    public static readonly Vector3 HeroStart = new(13.5f, 0.2f, 24f);
+
     public static void Register()
     {
-        SceneManager.RegisterScene(Name, scene => Build(scene, TourViews[0].eye, TourViews[0].target));
+        SceneManager.RegisterScene(Name, BuildWithHero);
         foreach (var (view, eye, target) in TourViews)
             SceneManager.RegisterScene($"{Name}/{view}", scene =>
             {
@@ -41,16 +48,26 @@ public static class GameScene
             });
     }
 
+    /// <summary>The city with the hero at the start point and the third-person camera following him.</summary>
+    private static void BuildWithHero(Scene scene)
+    {
+        Lighting();
+        var hero = HeroTemplate.Spawn(HeroStart, 0f);
+        // The camera comes first among the managers: the sector grid takes its position when it starts.
+        var manager = GameCameraBuilder.Build(hero.transform);
+        manager.UnityCamera!.nearClipPlane = 0.3f;
+        manager.UnityCamera.farClipPlane = 2000f;
+        PlayerServices.Camera = new CameraManagerPlayerCamera(manager);
+        var hud = HeroHud.Build();
+        new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        var helper = hero.GetComponent<PlayerSetuperHelper>();
+        if (helper != null) HeroHud.Attach(hud, helper);
+        CityBuilder.Build(Layout);
+    }
+
     private static void Build(Scene scene, Vector3 eye, Vector3 target)
     {
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.9f);
-        RenderSettings.fogStartDistance = 250f;
-        RenderSettings.fogEndDistance = 1600f;
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+        Lighting();
 
         // The camera comes first: the sector grid takes its position when it starts.
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -62,13 +79,25 @@ public static class GameScene
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<FreeFlyCamera>();
 
+        CityBuilder.Build(Layout);
+    }
+
+    private static void Lighting()
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.9f);
+        RenderSettings.fogStartDistance = 250f;
+        RenderSettings.fogEndDistance = 1600f;
+        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
+        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
+        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+
         var sunGo = new GameObject("Sun");
         sunGo.transform.rotation = Quat.Euler(48f, -35f, 0f);
         var sun = sunGo.AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.96f, 0.88f);
         sun.intensity = 1.05f;
-
-        CityBuilder.Build(Layout);
     }
 }

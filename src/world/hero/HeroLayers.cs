@@ -1,0 +1,41 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.World.Hero;
+
+/// <summary>
+/// The layers the hero uses. "Character" takes its number from the world's layer table when that names it; until
+/// then the hero names a free layer itself.
+/// </summary>
+public static class HeroLayers
+{
+    private const int FallbackCharacter = 9;
+
+    public static int Character
+    {
+        get
+        {
+            int l = LayerMask.NameToLayer("Character");
+            if (l >= 0) return l;
+            if (Layers.LayerToName(FallbackCharacter).Length == 0) Layers.SetName(FallbackCharacter, "Character");
+            return FallbackCharacter;
+        }
+    }
+
+    /// <summary>What the hero stands on: the terrain, default scenery and the static and dynamic object layers when named.</summary>
+    public static int GroundMask
+    {
+        get
+        {
+            int mask = (1 << Layers.Default) | (1 << Layers.Terrain);
+            foreach (var n in new[] { "SimpleStaticObject", "ComplexStaticObject", "BigDynamic", "SmallDynamic" })
+            {
+                int l = LayerMask.NameToLayer(n);
+                if (l >= 0) mask |= 1 << l;
+            }
+            return mask;
+        }
+    }
+
+    /// <summary>Ground and water: what the surface sensor's ray looks for.</summary>
+    public static int SurfaceMask => GroundMask | (1 << Layers.Water);
+}
