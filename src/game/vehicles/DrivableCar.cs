@@ -11,6 +11,12 @@ namespace Ironvale.Game.Vehicles;
 /// <summary>A car: anti-roll while on the ground, the ground check by its wheels, and doors that open for the entry flow.</summary>
 public class DrivableCar : DrivableVehicle
 {
+    /// <summary>The share of the anti-roll spring that acts (stable at the 50 Hz step).</summary>
+    public const float AntiRollShare = 0.1f;
+
+    /// <summary>Seconds of roll rate the anti-roll pushes against.</summary>
+    public const float RollDamping = 0.05f;
+
     public bool HasEnterAnim = true;
     public bool HasExitAnim = true;
 
@@ -89,7 +95,10 @@ public class DrivableCar : DrivableVehicle
             float travel = w.suspensionDistance > 0f ? Vector3.Distance(pose, at) / w.suspensionDistance : 0f;
             sum += travel * Vector3.Dot(com - at, right);
         }
-        rb.AddTorque(t.forward * (sum * force));
+        // The spring travel is a step old when it is read; at full strength against a car's roll inertia it rings and
+        // overturns the car, so only a share of it acts, with a little damping of the roll rate.
+        float rollRate = Vector3.Dot(rb.angularVelocity, t.forward);
+        rb.AddTorque(t.forward * ((sum * AntiRollShare - RollDamping * rollRate) * force));
     }
 
     public override void CheckLocationOnGround()
