@@ -44,7 +44,7 @@ public sealed class VehicleRecorder : IVehicleEvents, IVehicleSounds, IVehiclePl
 }
 
 /// <summary>
-/// A headless scene with a pool, a 600 m flat ground on "Terrain" and a 1,500 kg car built as the world's car
+/// A headless scene with a pool, a 2 km flat ground on "Terrain" and a 1,500 kg car built as the world's car
 /// templates are: body collider with the status, parking substrate, four ray-cast wheels (front ones steer), source
 /// trigger, water sensor and reference points. Keys drive it through the desktop bindings.
 /// </summary>
@@ -78,7 +78,7 @@ public sealed class CarFixture : IDisposable
 
         var ground = new GameObject("Ground") { layer = Layers.Terrain };
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(600f, 1f, 600f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
 
         Driver = new GameObject("Driver").AddComponent<RecordingDriver>();
         Driver.Faction = Faction.Player;
