@@ -144,7 +144,8 @@ public static class CarTemplates
         var root = new GameObject(m.TemplateName) { layer = big };
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = m.Mass;
-        rb.drag = 0.02f;
+        // Enough air drag that the little wheel torque left on at the top speed cannot push the car past it.
+        rb.drag = 0.05f;
         rb.angularDrag = 0.5f;
         var bodyMaterials = BodyMaterials(m);
 

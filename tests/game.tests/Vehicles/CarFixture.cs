@@ -128,7 +128,7 @@ public sealed class CarFixture : IDisposable
         var root = new GameObject("TestCar") { layer = Big };
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;
-        rb.drag = 0.02f;
+        rb.drag = 0.05f;
         rb.angularDrag = 0.5f;
 
         var status = new GameObject("Status") { layer = Big };
@@ -254,6 +254,9 @@ public sealed class CarFixture : IDisposable
 
     public void Dispose()
     {
+        // The pool manager keeps itself as the instance until it is destroyed; the next test brings its own.
+        Object.Destroy(Pool.gameObject);
+        Steps(1);
         VehicleServices.Clear();
         Host.Dispose();
     }
