@@ -24,6 +24,7 @@ public static class WorldBoot
             Scenes.RigViewerScene.Register();
             Scenes.SandboxScene.Register();
             Scenes.UIDemoScene.Register();
+            Scenes.VehicleDemoScene.Register();
         }
     }
 }
