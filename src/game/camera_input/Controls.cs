@@ -1,3 +1,4 @@
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Input;
 
 namespace Ironvale.Game.CameraInput;
@@ -43,27 +44,19 @@ public static class Controls
 
     public static bool GetButtonUp(string name) => VirtualInput.GetButtonUp(name);
 
-    // Vehicle kinds as the vehicles report them.
-    private const int VehicleCar = 0;
-    private const int VehicleMotorbike = 2;
-    private const int VehicleBicycle = 3;
-    private const int VehicleTank = 4;
-    private const int VehicleCopter = 5;
-    private const int VehicleMech = 8;
-
     public static void SetControlsByType(ControlsType type) => ControlsPanelManager.Instance?.SwitchPanel(type);
 
-    /// <summary>The panel of a vehicle kind (the vehicle type value); kinds without a panel change nothing.</summary>
-    public static void SetControlsByVehicle(int vehicleType)
+    /// <summary>The panel of a vehicle kind; kinds without a panel (boats, planes, the filters) change nothing.</summary>
+    public static void SetControlsByVehicle(VehicleType vehicleType)
     {
         var type = vehicleType switch
         {
-            VehicleCar => ControlsType.Car,
-            VehicleMotorbike => ControlsType.Moto,
-            VehicleBicycle => ControlsType.Bike,
-            VehicleTank => ControlsType.Tank,
-            VehicleCopter => ControlsType.Copter,
-            VehicleMech => ControlsType.Mech,
+            VehicleType.Car => ControlsType.Car,
+            VehicleType.Motorbike => ControlsType.Moto,
+            VehicleType.Bicycle => ControlsType.Bike,
+            VehicleType.Tank => ControlsType.Tank,
+            VehicleType.Copter => ControlsType.Copter,
+            VehicleType.Mech => ControlsType.Mech,
             _ => ControlsType.None,
         };
         if (type != ControlsType.None) SetControlsByType(type);

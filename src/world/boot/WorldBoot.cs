@@ -29,6 +29,7 @@ public static class WorldBoot
             Cameras.CameraDemoScene.Register();
             Scenes.GameScene.Register();
             Scenes.HeroDemoScene.Register();
+            Scenes.VehicleDemoScene.Register();
         }
     }
 }

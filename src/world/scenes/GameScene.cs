@@ -5,6 +5,7 @@ using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
+using Ironvale.Game.Core;
 using Ironvale.World.Cameras;
 using Ironvale.World.City;
 using Ironvale.World.Hero;
@@ -63,6 +64,10 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         CityBuilder.Build(Layout);
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
+        parked.Layout = Layout;
+        parked.Near = HeroStart;
     }
 
     private static void Build(Scene scene, Vector3 eye, Vector3 target)

@@ -1,3 +1,4 @@
+using Ironvale.Game.Vehicles;
 using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Hosting;
@@ -135,7 +136,7 @@ public sealed class ControlsTests : IDisposable
     [InlineData(1, ControlsType.Character)]
     public void Vehicles_switch_to_their_panel_and_boats_planes_and_filters_change_nothing(int vehicleType, ControlsType expected)
     {
-        Controls.SetControlsByVehicle(vehicleType);
+        Controls.SetControlsByVehicle((VehicleType)vehicleType);
         Assert.Equal(expected, Active);
         Assert.Equal(expected != ControlsType.Character, !controls.transform.Find("Character")!.gameObject.activeSelf);
     }
@@ -143,7 +144,7 @@ public sealed class ControlsTests : IDisposable
     [Fact]
     public void A_sub_panel_switch_from_the_car_closes_the_car_and_shows_the_second_sub_panel_once()
     {
-        Controls.SetControlsByVehicle(0);
+        Controls.SetControlsByVehicle(VehicleType.Car);
         Assert.All(carSticks, s => Assert.True(s.enabled));
 
         Controls.SetControlsSubPanel(ControlsType.Character, 1);

@@ -1,0 +1,7 @@
+namespace Ironvale.Game.Vehicles;
+
+public enum VehicleDoor
+{
+    LeftDoor = 0,
+    RightDoor = 1,
+}
