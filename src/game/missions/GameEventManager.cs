@@ -85,11 +85,20 @@ public sealed partial class GameEventManager : Behaviour
     public void Load()
     {
         if (loaded) return;
+        if (SerializedQwests == null)
+        {
+            Debug.LogError("GameEventManager: no quest list set; no quests");
+            LoadQwests([]);
+        }
+        else LoadQwests(QwestListSerializer.Read(SerializedQwests.text));
+    }
+
+    /// <summary>Takes these quests as the list and offers the open ones (the list text's quests, or built ones).</summary>
+    internal void LoadQwests(IReadOnlyList<Qwest> quests)
+    {
         loaded = true;
         allQwests.Clear();
-        if (SerializedQwests == null) Debug.LogError("GameEventManager: no quest list set; no quests");
-        else allQwests.AddRange(QwestListSerializer.Read(SerializedQwests.text));
-
+        allQwests.AddRange(quests);
         var status = QwestProfile.QwestStatus;
         foreach (var q in allQwests)
         {
