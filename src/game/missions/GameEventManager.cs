@@ -122,6 +122,7 @@ public sealed partial class GameEventManager : Behaviour
         if (TimeQwestActive || !availableQwests.Contains(qwest)) return false;
         // Off the offered list and into the timed slot first: a quest can complete inside its own start.
         availableQwests.Remove(qwest);
+        ReturnStartOf(qwest);
         activeQwests.Add(qwest);
         if (qwest.IsTimeQwest) CurrentTimeQwest = qwest;
         qwest.Init();
@@ -208,6 +209,13 @@ public sealed partial class GameEventManager : Behaviour
         {
             if (go.GetComponent<QwestStart>() is { } s) s.Qwest = null;
         });
+    }
+
+    // A quest started by other means than its trigger (the quest list, the cheat panel) takes its trigger away too.
+    private void ReturnStartOf(Qwest qwest)
+    {
+        foreach (var start in GetComponentsInChildren<QwestStart>())
+            if (start.Qwest == qwest) PoolManager.Instance.ReturnToPool(start.gameObject);
     }
 
     /// <summary>Takes a quest trigger from the pool, under the hub, at the position, scaled uniformly.</summary>

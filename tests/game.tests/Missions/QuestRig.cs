@@ -39,9 +39,7 @@ public sealed class StandInPlayer : IQwestPlayer
         Body = new GameObject("Hero") { tag = "Player" };
         var sphere = Body.AddComponent<SphereCollider>();
         sphere.radius = 0.4f;
-        sphere.isTrigger = true;
         var rb = Body.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
         rb.useGravity = false;
     }
 
@@ -63,6 +61,8 @@ public sealed class StandInPlayer : IQwestPlayer
     {
         Driving = car;
         LastDrivableVehicle = car;
+        // The hero's own collider is off while it sits in the car.
+        Body.SetActive(false);
         Body.transform.SetParent(car.transform, false);
         Body.transform.localPosition = Vector3.Zero;
         GameEventManager.Instance.Event.GetIntoVehicleEvent(car);
@@ -74,6 +74,7 @@ public sealed class StandInPlayer : IQwestPlayer
         Driving = null;
         Body.transform.SetParent(null, true);
         Body.transform.position = car.transform.position + new Vector3(2.5f, 0f, 0f);
+        Body.SetActive(true);
         GameEventManager.Instance.Event.GetOutVehicleEvent(car);
     }
 }
@@ -151,7 +152,6 @@ public sealed class QuestRig : IDisposable
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(2f, 1.5f, 4f);
         var rb = go.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
         rb.useGravity = false;
         var car = go.AddComponent<StandInVehicle>();
         car.Model = model;
