@@ -4,12 +4,14 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.World.City;
+using Ironvale.World.Missions;
 
 namespace Ironvale.World.Scenes;
 
 /// <summary>
 /// The city the game plays in, generated from the shipped seed, toured with the free-fly camera until the hero
-/// exists. "Game/Street", "Game/Crossing", "Game/Waterfront" and "Game/City" open it at the tour's views.
+/// exists. "Game/Street", "Game/Crossing", "Game/Waterfront" and "Game/City" open it at the tour's views;
+/// "Game/QuestStart" looks at the first quest's start point.
 /// </summary>
 public static class GameScene
 {
@@ -39,6 +41,13 @@ public static class GameScene
                 if (view == "City") QualitySettings.SetQualityLevel(QualitySettings.names.Length - 1);
                 Build(scene, eye, target);
             });
+        SceneManager.RegisterScene($"{Name}/QuestStart", scene =>
+        {
+            var place = Layout.HospitalRespawn;
+            var yaw = place.Yaw * MathF.PI / 180f;
+            var facing = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+            Build(scene, place.Position + facing * 9f + new Vector3(0f, 3.5f, 0f), place.Position + new Vector3(0f, 1f, 0f));
+        });
     }
 
     private static void Build(Scene scene, Vector3 eye, Vector3 target)
@@ -70,5 +79,6 @@ public static class GameScene
         sun.intensity = 1.05f;
 
         CityBuilder.Build(Layout);
+        QuestHubBuilder.Build();
     }
 }
