@@ -30,6 +30,9 @@ public sealed partial class GameEventManager : Behaviour
     public bool MassacreTaskActive;
 
     private GameEvent? gameEvent;
+    private Engine? engine;
+    private static PoolManager? pool;
+    private static Engine? poolEngine;
     private bool loaded;
     private readonly List<Qwest> activeQwests = new();
     private readonly List<Qwest> availableQwests = new();
@@ -47,7 +50,18 @@ public sealed partial class GameEventManager : Behaviour
         Current ?? throw new InvalidOperationException("GameEventManager is not initialized");
 
     /// <summary>The hub, or null when the scene has none.</summary>
-    public static GameEventManager? Current => instance is { IsDestroyed: false } i ? i : null;
+    public static GameEventManager? Current => instance is { IsDestroyed: false } i && i.engine == Engine.Current ? i : null;
+
+    /// <summary>The pool of the running scene's quest triggers.</summary>
+    internal static PoolManager Pool
+    {
+        get
+        {
+            if (pool is { IsDestroyed: false } && poolEngine == Engine.Current) return pool;
+            poolEngine = Engine.Current;
+            return pool = Object.FindObjectOfType<PoolManager>(true) ?? PoolManager.Instance;
+        }
+    }
 
     /// <summary>The sink of gameplay events.</summary>
     public IEvent Event => gameEvent ??= new GameEvent(this);
@@ -71,6 +85,8 @@ public sealed partial class GameEventManager : Behaviour
 
     protected override void Awake()
     {
+        // A hub left behind by an engine that is gone does not count (one engine runs at a time).
+        engine = Engine.Current;
         if (Current == null) instance = this;
     }
 
@@ -205,7 +221,7 @@ public sealed partial class GameEventManager : Behaviour
         var start = PlaceTrigger<QwestStart>(QwestStartPrefab, qwest.StartPosition, qwest.AdditionalStartPointRadius + 1f);
         if (start == null) return;
         start.Qwest = qwest;
-        PoolManager.Instance.AddBeforeReturnEvent(start, static go =>
+        Pool.AddBeforeReturnEvent(start, static go =>
         {
             if (go.GetComponent<QwestStart>() is { } s) s.Qwest = null;
         });
@@ -215,7 +231,7 @@ public sealed partial class GameEventManager : Behaviour
     private void ReturnStartOf(Qwest qwest)
     {
         foreach (var start in GetComponentsInChildren<QwestStart>())
-            if (start.Qwest == qwest) PoolManager.Instance.ReturnToPool(start.gameObject);
+            if (start.Qwest == qwest) Pool.ReturnToPool(start.gameObject);
     }
 
     /// <summary>Takes a quest trigger from the pool, under the hub, at the position, scaled uniformly.</summary>
@@ -226,12 +242,12 @@ public sealed partial class GameEventManager : Behaviour
             Debug.LogError($"GameEventManager: no template for {typeof(T).Name}");
             return null;
         }
-        var go = PoolManager.Instance.GetFromPool(template);
+        var go = Pool.GetFromPool(template);
         var trigger = go.GetComponent<T>();
         if (trigger == null)
         {
             Debug.LogError($"GameEventManager: template {template.name} has no {typeof(T).Name}");
-            PoolManager.Instance.ReturnToPool(go);
+            Pool.ReturnToPool(go);
             return null;
         }
         go.transform.SetParent(transform, false);
@@ -249,7 +265,7 @@ public sealed partial class GameEventManager : Behaviour
         while (!car.IsDestroyed && QwestServices.Player?.PlayerTransform is { } player && player.IsChildOf(car.transform))
             yield return null;
         if (car.IsDestroyed || QwestServices.Player?.IsTransformer == true) yield break;
-        if (!PoolManager.Instance.ReturnToPool(car)) Destroy(car);
+        if (!Pool.ReturnToPool(car)) Destroy(car);
     }
 
     private BaseTask? TaskOf(Qwest q) =>

@@ -22,6 +22,6 @@ public sealed class QwestPoint : Behaviour
     internal void Consume()
     {
         Task = null;
-        PoolManager.Instance.ReturnToPool(gameObject);
+        GameEventManager.Pool.ReturnToPool(gameObject);
     }
 }

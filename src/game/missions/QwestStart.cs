@@ -17,7 +17,7 @@ public sealed class QwestStart : Behaviour
         var hub = GameEventManager.Current;
         if (hub == null || Qwest == null || hub.TimeQwestActive || !IsPlayer(other)) return;
         hub.StartQwest(Qwest);
-        PoolManager.Instance.ReturnToPool(gameObject);
+        GameEventManager.Pool.ReturnToPool(gameObject);
     }
 
     /// <summary>The collider is the player character's own (not a vehicle it drives).</summary>

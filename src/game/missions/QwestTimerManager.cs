@@ -22,7 +22,9 @@ public sealed class QwestTimerManager : Behaviour
 
     public static QwestTimerManager Instance => Current ?? throw new InvalidOperationException("Qwest Timer Manager not found!");
 
-    public static QwestTimerManager? Current => instance is { IsDestroyed: false } i ? i : null;
+    public static QwestTimerManager? Current => instance is { IsDestroyed: false } i && i.engine == Engine.Current ? i : null;
+
+    private Engine? engine;
 
     public bool Counting => countdown;
 
@@ -33,6 +35,7 @@ public sealed class QwestTimerManager : Behaviour
 
     protected override void Awake()
     {
+        engine = Engine.Current;
         if (Current == null) instance = this;
     }
 

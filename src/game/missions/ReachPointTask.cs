@@ -28,7 +28,7 @@ public class ReachPointTask : BaseTask
 
     public override void Finished()
     {
-        if (point != null) PoolManager.Instance.ReturnToPool(point.gameObject);
+        if (point != null) GameEventManager.Pool.ReturnToPool(point.gameObject);
         base.Finished();
     }
 
@@ -37,7 +37,7 @@ public class ReachPointTask : BaseTask
         var hub = GameEventManager.Current;
         var p = hub?.PlaceTrigger<QwestPoint>(hub.QwestPointPrefab, PointPosition, AdditionalPointRadius + 1f);
         if (p == null) return;
-        PoolManager.Instance.AddBeforeReturnEvent(p, _ =>
+        GameEventManager.Pool.AddBeforeReturnEvent(p, _ =>
         {
             if (Target == p.gameObject) Target = null;
             if (point != p) return;

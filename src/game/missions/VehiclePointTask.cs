@@ -56,7 +56,7 @@ public abstract class VehiclePointTask : BaseTask
 
     protected void ReturnPoint()
     {
-        if (point != null) PoolManager.Instance.ReturnToPool(point.gameObject);
+        if (point != null) GameEventManager.Pool.ReturnToPool(point.gameObject);
     }
 
     private void PlacePoint()
@@ -64,7 +64,7 @@ public abstract class VehiclePointTask : BaseTask
         var hub = GameEventManager.Current;
         var p = hub?.PlaceTrigger<QwestVehiclePoint>(hub.QwestVehiclePointPrefab, PointPosition, 1f);
         if (p == null) return;
-        PoolManager.Instance.AddBeforeReturnEvent(p, _ =>
+        GameEventManager.Pool.AddBeforeReturnEvent(p, _ =>
         {
             if (Target == p.gameObject) Target = null;
             if (point != p) return;

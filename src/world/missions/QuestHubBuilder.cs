@@ -11,7 +11,7 @@ namespace Ironvale.World.Missions;
 
 /// <summary>
 /// Puts the quest hub into the game scene: the object pool (when the scene has none), the quest countdown, the hub
-/// with its three trigger templates, reading the quest list resource and placing the open quests' start points.
+/// with its three trigger templates and the quest list resource, whose open quests' start points it places when it starts.
 /// </summary>
 public static class QuestHubBuilder
 {
@@ -27,7 +27,7 @@ public static class QuestHubBuilder
         hub.QwestPointPrefab = pointTemplate ??= Template<QwestPoint>("QwestPoint", 1.5f, new Color(0.2f, 0.6f, 1f, 0.55f), 3f);
         hub.QwestVehiclePointPrefab = vehiclePointTemplate ??= Template<QwestVehiclePoint>("QwestVehiclePoint", 4f, new Color(0.3f, 1f, 0.4f, 0.45f), 1.2f);
         hub.SerializedQwests = listText != null ? new TextAsset("QuestList", listText) : Resources.Load<TextAsset>(QuestListBuilder.ResourcePath);
-        hub.Load();
+        // The hub reads the list when it starts, once every manager of the scene is awake.
         return hub;
     }
 
