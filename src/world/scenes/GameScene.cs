@@ -9,12 +9,14 @@ using Ironvale.Game.Core;
 using Ironvale.World.Cameras;
 using Ironvale.World.City;
 using Ironvale.World.Hero;
+using Ironvale.World.Missions;
 
 namespace Ironvale.World.Scenes;
 
 /// <summary>
 /// The city the game plays in, generated from the shipped seed, toured with the free-fly camera until the hero
-/// exists. "Game/Street", "Game/Crossing", "Game/Waterfront" and "Game/City" open it at the tour's views.
+/// exists. "Game/Street", "Game/Crossing", "Game/Waterfront" and "Game/City" open it at the tour's views;
+/// "Game/QuestStart" looks at the first quest's start point.
 /// </summary>
 public static class GameScene
 {
@@ -47,6 +49,13 @@ public static class GameScene
                 if (view == "City") QualitySettings.SetQualityLevel(QualitySettings.names.Length - 1);
                 Build(scene, eye, target);
             });
+        SceneManager.RegisterScene($"{Name}/QuestStart", scene =>
+        {
+            var place = Layout.HospitalRespawn;
+            var yaw = place.Yaw * MathF.PI / 180f;
+            var facing = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+            Build(scene, place.Position + facing * 9f + new Vector3(0f, 3.5f, 0f), place.Position + new Vector3(0f, 1f, 0f));
+        });
     }
 
     /// <summary>The city with the hero at the start point and the third-person camera following him.</summary>
@@ -64,6 +73,7 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         CityBuilder.Build(Layout);
+        QuestHubBuilder.Build();
         new GameObject("PoolManager").AddComponent<PoolManager>();
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
@@ -85,6 +95,7 @@ public static class GameScene
         camGo.AddComponent<FreeFlyCamera>();
 
         CityBuilder.Build(Layout);
+        QuestHubBuilder.Build();
     }
 
     private static void Lighting()

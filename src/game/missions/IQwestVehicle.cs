@@ -1,0 +1,19 @@
+using Ironvale.Game.Vehicles;
+using System.Numerics;
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.Missions;
+
+/// <summary>What the quest tasks read of a drivable vehicle; the vehicle base implements it.</summary>
+public interface IQwestVehicle
+{
+    /// <summary>The model name of the vehicle's specification.</summary>
+    VehicleList ModelName { get; }
+
+    VehicleType GetVehicleType();
+
+    /// <summary>Where the vehicle's main rigid body is.</summary>
+    Vector3 BodyPosition { get; }
+
+    GameObject gameObject { get; }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using Ironvale.Game.Core;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Timing;
+
+namespace Ironvale.Game.Missions;
+
+/// <summary>The countdown of the running timed quest; the quest fails when it reaches zero. One per game scene.</summary>
+public sealed class QwestTimerManager : Behaviour
+{
+    private static QwestTimerManager? instance;
+
+    /// <summary>The on-screen text of the countdown (mm:ss).</summary>
+    public ITextLabel? TimerText;
+
+    private bool countdown;
+    private float currentTimerValue;
+    private float maxTimerValue;
+    private Qwest? currentQwest;
+    private float displayedMin = -1f;
+    private float displayedSec = -1f;
+
+    public static QwestTimerManager Instance => Current ?? throw new InvalidOperationException("Qwest Timer Manager not found!");
+
+    public static QwestTimerManager? Current => instance is { IsDestroyed: false } i && i.engine == Engine.Current ? i : null;
+
+    private Engine? engine;
+
+    public bool Counting => countdown;
+
+    public float RemainingTime => currentTimerValue;
+
+    /// <summary>The text shown last.</summary>
+    public string DisplayText { get; private set; } = "";
+
+    protected override void Awake()
+    {
+        engine = Engine.Current;
+        if (Current == null) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void StartCountdown(float timerValue, Qwest qwest)
+    {
+        currentTimerValue = maxTimerValue = timerValue;
+        countdown = true;
+        currentQwest = qwest;
+        displayedMin = displayedSec = -1f;
+        UpdateDisplay();
+    }
+
+    public void EndCountdown()
+    {
+        countdown = false;
+        currentQwest = null;
+        currentTimerValue = 0f;
+        displayedMin = displayedSec = 0f;
+        SetText("");
+    }
+
+    public void AddAdditionalTime(float seconds) => currentTimerValue += seconds;
+
+    public void AddAdditionalTimeOfProcentMaxTime(float procent)
+    {
+        float amount = procent * maxTimerValue;
+        currentTimerValue += amount;
+        QwestServices.Log(QwestLogKind.AddQuestTime, ((int)amount).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void QwestCanceled(Qwest qwest)
+    {
+        if (qwest == currentQwest) EndCountdown();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!countdown) return;
+        if (currentTimerValue > 0f)
+        {
+            currentTimerValue -= Time.fixedDeltaTime;
+            UpdateDisplay();
+        }
+        if (currentTimerValue <= 0f)
+        {
+            var q = currentQwest;
+            EndCountdown();
+            if (q != null) GameEventManager.Current?.QwestFailed(q);
+        }
+    }
+
+    private void UpdateDisplay()
+    {
+        float remaining = MathF.Max(currentTimerValue, 0f);
+        float min = MathF.Floor(remaining / 60f);
+        float sec = MathF.Floor(remaining % 60f);
+        if (min == displayedMin && sec == displayedSec) return;
+        displayedMin = min;
+        displayedSec = sec;
+        SetText(((int)min).ToString("00", CultureInfo.InvariantCulture) + ":" + ((int)sec).ToString("00", CultureInfo.InvariantCulture));
+    }
+
+    private void SetText(string text)
+    {
+        DisplayText = text;
+        if (TimerText != null) TimerText.text = text;
+    }
+}

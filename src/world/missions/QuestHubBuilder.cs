@@ -1,0 +1,50 @@
+using System.Numerics;
+using Ironvale.Game.Core;
+using Ironvale.Game.Missions;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Resources;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Mathematics;
+
+namespace Ironvale.World.Missions;
+
+/// <summary>
+/// Puts the quest hub into the game scene: the object pool (when the scene has none), the quest countdown, the hub
+/// with its three trigger templates and the quest list resource, whose open quests' start points it places when it starts.
+/// </summary>
+public static class QuestHubBuilder
+{
+    private static GameObject? startTemplate, pointTemplate, vehiclePointTemplate;
+
+    public static GameEventManager Build(string? listText = null)
+    {
+        if (Object.FindObjectOfType<PoolManager>() == null) new GameObject("Pools").AddComponent<PoolManager>();
+        var root = new GameObject("Quests");
+        root.AddComponent<QwestTimerManager>();
+        var hub = root.AddComponent<GameEventManager>();
+        hub.QwestStartPrefab = startTemplate ??= Template<QwestStart>("QwestStart", 1.5f, new Color(1f, 0.78f, 0.1f, 0.55f), 4f);
+        hub.QwestPointPrefab = pointTemplate ??= Template<QwestPoint>("QwestPoint", 1.5f, new Color(0.2f, 0.6f, 1f, 0.55f), 3f);
+        hub.QwestVehiclePointPrefab = vehiclePointTemplate ??= Template<QwestVehiclePoint>("QwestVehiclePoint", 4f, new Color(0.3f, 1f, 0.4f, 0.45f), 1.2f);
+        hub.SerializedQwests = listText != null ? new TextAsset("QuestList", listText) : Resources.Load<TextAsset>(QuestListBuilder.ResourcePath);
+        // The hub reads the list when it starts, once every manager of the scene is awake.
+        return hub;
+    }
+
+    // A trigger sphere with a see-through beacon the player can spot from down the street.
+    private static GameObject Template<T>(string name, float radius, Color color, float height) where T : Behaviour, new() =>
+        Templates.BuildDetached(() =>
+        {
+            var go = new GameObject(name);
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = radius;
+            sphere.isTrigger = true;
+            go.AddComponent<T>();
+            var beacon = Primitives.Create(PrimitiveType.Cylinder, "Beacon");
+            beacon.transform.SetParent(go.transform, false);
+            beacon.transform.localPosition = new Vector3(0f, height * 0.5f - 1f, 0f);
+            beacon.transform.localScale = new Vector3(radius * 2f, height * 0.5f, radius * 2f);
+            beacon.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Transparent/Diffuse") { name = name + " beacon", color = color };
+            return go;
+        });
+}

@@ -1,0 +1,105 @@
+using Ironvale.Game.Vehicles;
+using System.Numerics;
+using Ironvale.Game.Character;
+using Ironvale.Game.Missions;
+using Ironvale.World.City;
+
+namespace Ironvale.World.Missions;
+
+/// <summary>
+/// The quests of the generated city, written in code at the city's named places and stored as the quest list text
+/// resource (<see cref="ResourcePath"/>). The first chain opens one quest after another and uses the walk, steal,
+/// drive, leave-the-car and teleport tasks. Regenerate the resource with <see cref="BuildText"/> when the city or
+/// the quests change; a test checks the committed file against it.
+/// </summary>
+public static class QuestListBuilder
+{
+    /// <summary>The resource path the quest hub reads (resources/Quests/QuestList.json).</summary>
+    public const string ResourcePath = "Quests/QuestList";
+
+    // Triggers stand a metre up so a walking hero's body centre passes through them.
+    private static Vector3 At(CityPlace place) => place.Position + new Vector3(0f, 1f, 0f);
+
+    public static string BuildText(CityLayout city) => QwestListSerializer.Write(Build(city));
+
+    /// <summary>The quests in list order (each parent before its children).</summary>
+    public static List<Qwest> Build(CityLayout city)
+    {
+        var park = city.Parks[0];
+
+        var firstSteps = Quest("FirstSteps", "First steps", At(city.HospitalRespawn),
+            new UniversalReward { MoneyReward = 100, ExperienceReward = 50 },
+            "You're out of the hospital. Go and see the shopkeeper.",
+            Reach("Walk to the shop", At(city.Shop)));
+
+        var borrowed = Quest("BorrowedWheels", "Borrowed wheels", At(city.Shop),
+            new UniversalReward { MoneyReward = 200, ExperienceReward = 80 },
+            "You'll need a car. Take any one you like.",
+            Steal("Get into a car"),
+            Drive("Drive the car to the garage", At(city.Garage)));
+
+        var delivery = Quest("DockDelivery", "Dock delivery", At(city.Garage),
+            new UniversalReward
+            {
+                MoneyReward = 300, ExperienceReward = 120,
+                RelationRewards = [new FactionRelationReward { Faction = Faction.Police, ChangeRelationValue = -1f }],
+            },
+            "A buyer at the docks wants a car. Any car.",
+            Steal("Get into a car"),
+            Leave("Leave the car at the docks", At(city.Docks), "Leave it here and walk away."));
+
+        var backToTown = Quest("BackToTown", "Back to town", At(city.Docks),
+            new UniversalReward { ExperienceReward = 150 },
+            "A friend gives you a lift into town.",
+            Teleport("Get a lift to the police station", At(city.PoliceRespawn), city.PoliceRespawn.Yaw),
+            Reach("Walk to the park", At(park)));
+
+        var cityTour = Quest("CityTour", "City tour", At(park),
+            new UniversalReward { MoneyReward = 500, ExperienceReward = 200 },
+            "One last job across town.",
+            Teleport("Get a lift to the hospital", At(city.HospitalRespawn), city.HospitalRespawn.Yaw),
+            Steal("Get into a car"),
+            Drive("Drive to the police station", At(city.PoliceStation)),
+            Leave("Leave the car at the garage", At(city.Garage), "Park it by the garage door."));
+
+        Chain(firstSteps, borrowed, delivery, backToTown, cityTour);
+        return [firstSteps, borrowed, delivery, backToTown, cityTour];
+    }
+
+    private static void Chain(params Qwest[] quests)
+    {
+        for (int i = 1; i < quests.Length; i++)
+        {
+            quests[i].ParentQwest = quests[i - 1];
+            quests[i - 1].QwestTree.Add(quests[i]);
+        }
+    }
+
+    private static Qwest Quest(string name, string title, Vector3 start, UniversalReward reward, string startDialog, params BaseTask[] tasks)
+    {
+        for (int i = 0; i + 1 < tasks.Length; i++)
+        {
+            tasks[i].NextTask = tasks[i + 1];
+            tasks[i + 1].PrevTask = tasks[i];
+        }
+        return new Qwest
+        {
+            Name = name, QwestTitle = title, Rewards = reward, ShowQwestCompletePanel = true, StartPosition = start,
+            StartDialog = startDialog, TasksList = tasks,
+        };
+    }
+
+    private static ReachPointTask Reach(string text, Vector3 at) => new() { TaskText = text, PointPosition = at, AdditionalPointRadius = 1f };
+
+    private static StealAVehicleTask Steal(string text) =>
+        new() { TaskText = text, SpecificVehicleName = VehicleList.None, VehicleType = VehicleType.Any, countVisualMarks = 3, markVisualType = "Enter" };
+
+    private static DriveToPointTask Drive(string text, Vector3 at) =>
+        new() { TaskText = text, PointPosition = at, PointRadius = 4f, VehicleType = VehicleType.Any };
+
+    private static LeaveACarAtPointTask Leave(string text, Vector3 at, string atPoint) =>
+        new() { TaskText = text, PointPosition = at, PointRadius = 4f, Range = 10f, VehicleType = VehicleType.Any, AtPointDialog = atPoint };
+
+    private static TeleportPlayerToPositionTask Teleport(string text, Vector3 to, float yaw) =>
+        new() { TaskText = text, targetPosition = to, targetRotarion = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f) };
+}
