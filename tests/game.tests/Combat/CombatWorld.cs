@@ -27,6 +27,7 @@ public sealed class CombatWorld : IDisposable
     public readonly Camera Camera;
     public readonly AmmoManager Ammo;
     public readonly List<string> Alarms = new();
+    private readonly PoolManager pool;
 
     public CombatWorld()
     {
@@ -46,13 +47,16 @@ public sealed class CombatWorld : IDisposable
         Targets = tmGo.AddComponent<TargetManager>();
         Targets.Camera = Camera;
 
-        new GameObject("Pool").AddComponent<PoolManager>();
+        pool = new GameObject("Pool").AddComponent<PoolManager>();
         Ammo = new GameObject("Ammo").AddComponent<AmmoManager>();
     }
 
     public void Dispose()
     {
         CombatServices.Clear();
+        // The managers die with their scene; here the scene outlives the host, so end them by hand.
+        foreach (var o in new Component[] { pool, Ammo, Targets })
+            if (!o.IsDestroyed) Object.DestroyImmediate(o.gameObject);
         Host.Dispose();
         Profile.Dispose();
     }
