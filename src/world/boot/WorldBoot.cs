@@ -28,6 +28,7 @@ public static class WorldBoot
             Scenes.ControlsDemoScene.Register();
             Cameras.CameraDemoScene.Register();
             Scenes.GameScene.Register();
+            Scenes.WeaponsDemoScene.Register();
         }
     }
 }
