@@ -30,6 +30,7 @@ public static class WorldBoot
             Scenes.GameScene.Register();
             Scenes.HeroDemoScene.Register();
             Scenes.VehicleDemoScene.Register();
+            Scenes.WeaponsDemoScene.Register();
         }
     }
 }
