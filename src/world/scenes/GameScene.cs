@@ -74,6 +74,7 @@ public static class GameScene
         if (helper != null) HeroHud.Attach(hud, helper);
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
+        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer(hero.transform);
         new GameObject("PoolManager").AddComponent<PoolManager>();
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;

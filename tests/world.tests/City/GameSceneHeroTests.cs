@@ -57,4 +57,21 @@ public sealed class GameSceneHeroTests : IDisposable
         Assert.True(camera.position.Z < hero.transform.position.Z, "the camera is behind the hero");
         Assert.Empty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Error));
     }
+
+    [Fact]
+    public void Walking_the_hero_into_the_first_start_point_starts_the_first_quest()
+    {
+        var hero = Object.FindObjectOfType<Player>()!;
+        var hub = Ironvale.Game.Missions.GameEventManager.Current!;
+        host.Step(20, 0.02f);
+        Assert.Empty(hub.ActiveQwests);
+
+        var start = GameScene.Layout.HospitalRespawn.Position;
+        hero.transform.position = start + new Vector3(0, 0.2f, -4f);
+        host.Step(20, 0.02f);
+        keys.Press(KeyCode.W); // walk forward into it
+        for (int i = 0; i < 200 && hub.ActiveQwests.Count == 0; i++) host.Step(1, 0.02f);
+
+        Assert.NotEmpty(hub.ActiveQwests);
+    }
 }
