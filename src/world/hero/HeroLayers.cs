@@ -3,21 +3,19 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.World.Hero;
 
 /// <summary>
-/// The layers the hero uses. "Character" takes its number from the world's layer table when that names it; until
-/// then the hero names a free layer itself.
+/// The layers the hero uses, from the world's layer table.
 /// </summary>
 public static class HeroLayers
 {
-    private const int FallbackCharacter = 9;
-
     public static int Character
     {
         get
         {
             int l = LayerMask.NameToLayer("Character");
             if (l >= 0) return l;
-            if (Layers.LayerToName(FallbackCharacter).Length == 0) Layers.SetName(FallbackCharacter, "Character");
-            return FallbackCharacter;
+            // Templates can be built before the world boots (tests): the world's one table names it.
+            Boot.LayerTable.Apply();
+            return Boot.LayerTable.Character;
         }
     }
 

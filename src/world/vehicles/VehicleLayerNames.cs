@@ -1,33 +1,13 @@
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 
 namespace Ironvale.World.Vehicles;
 
-/// <summary>
-/// Names the physics layers vehicles rely on when the world's layer table has not named them yet; a name already
-/// given keeps its number.
-/// </summary>
+/// <summary>The physics layers vehicles rely on, named by the world's one layer table.</summary>
 public static class VehicleLayerNames
 {
-    private static readonly (string name, int layer)[] Table =
-    [
-        ("Character", 9),
-        ("SmallDynamic", 10),
-        ("SimpleStaticObject", 11),
-        ("ComplexStaticObject", 14),
-        ("BigDynamic", 15),
-        ("TrafficPseudoObstacles", 16),
-        ("CollisionSensor", 17),
-    ];
-
-    public static void Ensure()
-    {
-        for (int i = 0; i < Table.Length; i++)
-        {
-            var (name, layer) = Table[i];
-            if (Layers.NameToLayer(name) >= 0) continue;
-            if (Layers.LayerToName(layer).Length == 0) Layers.SetName(layer, name);
-        }
-    }
+    /// <summary>Makes sure the layer table is applied (templates may be built before the world boots, in tests).</summary>
+    public static void Ensure() => LayerTable.Apply();
 
     public static int Layer(string name) => Layers.NameToLayer(name);
 }
