@@ -40,6 +40,10 @@ public sealed class EnterVehicleTests : IDisposable
 
     public void Dispose()
     {
+        // The pool and the player registry keep their first instance while it lives; the next test's scene needs its own.
+        Object.Destroy(Object.FindObjectOfType<PoolManager>()!.gameObject);
+        Object.Destroy(Object.FindObjectOfType<PlayerManager>()!.gameObject);
+        host.Step(1, Dt);
         PlayerServices.Clear();
         VehicleServices.Clear();
         host.Dispose();
@@ -126,5 +130,103 @@ public sealed class EnterVehicleTests : IDisposable
         Assert.True(flat.Length() < 1.5f, $"out at the exit point of that side, {flat.Length():F2} m off");
         Assert.Same(hero.transform, CameraManager.Instance!.CameraTarget);
         Assert.Empty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Error));
+    }
+
+    private DrivableVehicle SeatInCar()
+    {
+        var car = PlaceHeroBesideCar(-1f);
+        Tap(KeyCode.E);
+        StepUntil(() => interactions.SitInVehicle, 600);
+        Assert.True(interactions.SitInVehicle);
+        return car;
+    }
+
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(10f, false)]
+    public void Getting_out_above_the_car_threshold_becomes_a_jump_out_as_a_ragdoll(float kmh, bool jump)
+    {
+        var car = SeatInCar();
+        // Moving at the given speed along its heading when E is pressed.
+        car.MainRigidbody!.velocity = car.transform.forward * (kmh / 3.6f);
+        Tap(KeyCode.E);
+        Assert.False(interactions.InVehicle);
+        host.Step(10, Dt);
+        if (jump) Assert.Same(car.transform, hero.transform.parent); // the jump keeps him aboard for its 1.05 s clip
+        host.Step(60, Dt);
+        Assert.Null(hero.transform.parent);
+        Assert.Equal(jump, hero.CurrentRagdoll != null);
+    }
+
+    [Fact]
+    public void Moving_the_stick_while_walking_cancels_the_walk_and_removes_the_obstacle()
+    {
+        var car = PlaceHeroBesideCar(-1f);
+        Tap(KeyCode.E);
+        host.Step(5, Dt);
+        Assert.True(hero.MoveToCar);
+        Assert.NotNull(car.Obstacle);
+        keys.Press(KeyCode.S);
+        host.Step(3, Dt);
+        keys.Release(KeyCode.S);
+        Assert.False(hero.MoveToCar);
+        Assert.Null(car.Obstacle);
+        Assert.Empty(interactions.VehiclesWithObstacles);
+        Assert.False(interactions.InVehicle);
+    }
+
+    [Fact]
+    public void A_walk_that_ends_out_of_range_removes_the_obstacle_too()
+    {
+        var car = PlaceHeroBesideCar(-1f);
+        Tap(KeyCode.E);
+        host.Step(2, Dt);
+        // Carried off (a blast, a teleport by a script) while walking.
+        hero.transform.position += new Vector3(0f, 0f, 30f);
+        host.Step(3, Dt);
+        Assert.False(hero.MoveToCar);
+        Assert.Null(car.Obstacle);
+    }
+
+    [Fact]
+    public void Stepping_six_metres_away_hides_the_get_in()
+    {
+        var car = PlaceHeroBesideCar(-1f);
+        Assert.True(interactions.GetInButtonWished);
+        hero.transform.position = car.transform.position - car.transform.right * 7f;
+        host.Step(20, Dt);
+        Assert.False(interactions.GetInButtonWished);
+        Assert.Empty(interactions.NearestVehicles);
+        Tap(KeyCode.E);
+        Assert.False(hero.MoveToCar); // nothing to get into
+    }
+
+    [Fact]
+    public void Teleport_waits_for_the_hero_to_leave_the_car_and_reports_what_happened()
+    {
+        SeatInCar();
+        TeleportResult? outcome = null;
+        var target = hero.transform.position + new Vector3(0f, 0f, 40f);
+        Assert.Equal(TeleportResult.Pending, interactions.TeleportPlayerToPosition(target, r => outcome = r));
+        host.Step(20, Dt);
+        Assert.Null(outcome);
+        Tap(KeyCode.E);
+        host.Step(120, Dt);
+        Assert.Equal(TeleportResult.Done, outcome);
+        Assert.True(Vector3.Distance(hero.transform.position, target) < 1f);
+    }
+
+    [Fact]
+    public void Teleport_gives_up_on_a_ragdoll_that_never_wakes()
+    {
+        host.Step(10, Dt);
+        hero.ReplaceOnRagdoll(false, out _, false);
+        TeleportResult? outcome = null;
+        var before = hero.transform.position;
+        Assert.Equal(TeleportResult.Pending, interactions.TeleportPlayerToPosition(before + Vector3.UnitX * 50f, r => outcome = r));
+        host.Step((int)((PlayerInteractionsManager.TeleportMaxWait + 1f) / Dt), Dt);
+        Assert.Equal(TeleportResult.GaveUp, outcome);
+        Assert.Equal(TeleportResult.GaveUp, interactions.LastTeleportResult);
+        Assert.NotEmpty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Warning));
     }
 }
