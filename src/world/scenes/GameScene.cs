@@ -94,16 +94,33 @@ public static class GameScene
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
     }
 
-    /// <summary>Presses the action button's request at 1.5 s, then holds the throttle once seated.</summary>
+    /// <summary>Puts the hero 4 m beside the nearest parked car at 1 s, asks to get in at 1.5 s, drives off once seated.</summary>
     private sealed class EnterCarDemo : Behaviour
     {
-        private bool asked;
+        private bool placed, asked;
         private VirtualAxis? throttle;
+        private readonly DrivableVehicle[] cars = new DrivableVehicle[64];
 
         protected override void Update()
         {
             var m = PlayerInteractionsManager.Instance;
-            if (m == null) return;
+            var hero = m?.Player;
+            if (m == null || hero == null) return;
+            if (!placed && Time.timeSinceLevelLoad > 1f)
+            {
+                placed = true;
+                int n = PoolManager.Instance.GetItemInUse(cars);
+                DrivableVehicle? best = null;
+                for (int i = 0; i < n; i++)
+                    if (best == null || Vector3.Distance(cars[i].transform.position, hero.transform.position) < Vector3.Distance(best.transform.position, hero.transform.position)) best = cars[i];
+                if (best != null)
+                {
+                    var t = best.transform;
+                    var p = t.position - t.right * 4f;
+                    hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+                    hero.transform.rotation = t.rotation;
+                }
+            }
             if (!asked && Time.timeSinceLevelLoad > 1.5f)
             {
                 asked = true;
