@@ -40,10 +40,6 @@ public sealed class EnterVehicleTests : IDisposable
 
     public void Dispose()
     {
-        // The pool and the player registry keep their first instance while it lives; the next test's scene needs its own.
-        Object.Destroy(Object.FindObjectOfType<PoolManager>()!.gameObject);
-        Object.Destroy(Object.FindObjectOfType<PlayerManager>()!.gameObject);
-        host.Step(1, Dt);
         PlayerServices.Clear();
         VehicleServices.Clear();
         host.Dispose();
