@@ -829,13 +829,9 @@ public partial class AnimationController : Behaviour
         if (animState == AnimState.Obstacle) animState = defAnimState;
     }
 
-    public void ExitAnimStart()
-    {
-    }
+    public void ExitAnimStart() => VehicleExitStart();
 
-    public void ExitAnimEnd()
-    {
-    }
+    public void ExitAnimEnd() => VehicleExitEnd();
 
     public void StartTweak() => tweakStart = true;
 

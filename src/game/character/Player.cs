@@ -228,6 +228,7 @@ public partial class Player : Human
         if (Remote) return;
 
         ReadInputs();
+        if (MoveToCar && MoveToCarFunction(inputs.moveInput) && !enabled) return;
         ProceedStamina();
         Health.DoFixedUpdate();
 
@@ -615,6 +616,11 @@ public partial class Player : Human
 
     public override void OnDieSpecific()
     {
+        if (inVehicle && PlayerInteractionsManager.Instance is { } interactions)
+        {
+            interactions.DieInCar();
+            return;
+        }
         if (currentRagdoll == null) ReplaceOnRagdoll(false, IsSwiming);
         else currentRagdoll.GetComponentInChildren<IRagdollWakeUper>(true)?.StayRagdoll();
     }

@@ -52,9 +52,19 @@ public sealed class PoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not { IsDestroyed: false }) instance = this;
+        if (instance is not { IsDestroyed: false } || !InLoadedScene(instance)) instance = this;
         slowUpdateProc = new SlowUpdateProc(DebugReport, 10f);
         autoFillUpdateProc = new SlowUpdateProc(AutoFill, 0.6f);
+    }
+
+    // A pool left behind by an engine that has gone (a finished test's host) is not this game's pool.
+    private static bool InLoadedScene(PoolManager pool)
+    {
+        var scene = pool.gameObject.scene;
+        if (scene == null) return true;
+        for (int i = 0; i < SceneManager.sceneCount; i++)
+            if (SceneManager.GetSceneAt(i) == scene) return true;
+        return false;
     }
 
     protected override void FixedUpdate()

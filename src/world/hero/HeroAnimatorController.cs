@@ -68,9 +68,6 @@ public static class HeroAnimatorController
         var ropeFly = sm.AddState("RopeFly", HumanoidClips.Get(HumanoidClips.RopeFlight));
         var ropeDrag = sm.AddState(RopeDrag, HumanoidClips.Get(HumanoidClips.RopeDrag));
         var fail = sm.AddState(Fail, HumanoidClips.Get(HumanoidClips.RopeThrow));
-        var getIn = sm.AddState("GetIn", HumanoidClips.Get(HumanoidClips.CarEnterLeft));
-        var inCar = sm.AddState("InCar", HumanoidClips.Get(HumanoidClips.SitCar));
-        var getOut = sm.AddState("GetOut", HumanoidClips.Get(HumanoidClips.CarExitLeft));
 
         // Ground and air.
         When(grounded, air, "OnGround", false);
@@ -117,11 +114,7 @@ public static class HeroAnimatorController
         Done(fail, grounded);
 
         // Vehicles.
-        Any(sm, getIn, "GetIn");
-        Any(sm, inCar, "StartInCar");
-        Done(getIn, inCar);
-        Any(sm, getOut, "GetOut");
-        Done(getOut, grounded);
+        HeroVehicleStates.Add(sm, grounded);
 
         // Death and back.
         Any(sm, death, "Die");

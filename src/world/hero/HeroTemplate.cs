@@ -109,6 +109,7 @@ public static class HeroTemplate
 
         var vehicleSensor = new GameObject("CharacterSensor");
         vehicleSensor.transform.SetParent(go.transform, false);
+        vehicleSensor.AddComponent<CharacterSensor>();
         player.CharacterSensor = vehicleSensor;
 
         var splash = new GameObject("WaterSplash");

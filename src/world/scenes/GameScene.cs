@@ -6,6 +6,10 @@ using Ironvale.Platform.Scene;
 using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
+using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Timing;
+using Ironvale.World.UI;
 using Ironvale.World.Cameras;
 using Ironvale.World.City;
 using Ironvale.World.Hero;
@@ -79,6 +83,69 @@ public static class GameScene
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
+        Interactions(manager);
+    }
+
+    /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>
+    public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
+
+    // Getting in and out of vehicles: the manager, the car camera, the control panels.
+    private static void Interactions(CameraManager camera)
+    {
+        var go = new GameObject("PlayerInteractionsManager");
+        var interactions = go.AddComponent<PlayerInteractionsManager>();
+        interactions.DriverStatusTemplate = Templates.BuildDetached(() =>
+        {
+            var status = new GameObject("PlayerDriverStatus");
+            status.AddComponent<PlayerDriverStatus>();
+            return status;
+        });
+        VehicleServices.Camera = new HeroVehicleCamera(camera);
+        if (GameObject.Find("UI/Canvas/Game/Controls") == null) GameControlsUI.BuildWithCanvas();
+        if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
+    }
+
+    /// <summary>Puts the hero 4 m beside the nearest parked car at 1 s, asks to get in at 1.5 s, drives off once seated.</summary>
+    private sealed class EnterCarDemo : Behaviour
+    {
+        private bool placed, asked;
+        private VirtualAxis? throttle;
+        private readonly DrivableVehicle[] cars = new DrivableVehicle[64];
+
+        protected override void Update()
+        {
+            var m = PlayerInteractionsManager.Instance;
+            var hero = m?.Player;
+            if (m == null || hero == null) return;
+            if (!placed && Time.timeSinceLevelLoad > 1f)
+            {
+                placed = true;
+                int n = PoolManager.Instance.GetItemInUse(cars);
+                DrivableVehicle? best = null;
+                for (int i = 0; i < n; i++)
+                    if (best == null || Vector3.Distance(cars[i].transform.position, hero.transform.position) < Vector3.Distance(best.transform.position, hero.transform.position)) best = cars[i];
+                if (best != null)
+                {
+                    var t = best.transform;
+                    var p = t.position - t.right * 4f;
+                    hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+                    hero.transform.rotation = t.rotation;
+                }
+            }
+            if (!asked && Time.timeSinceLevelLoad > 1.5f)
+            {
+                asked = true;
+                m.GetIntoVehicle();
+            }
+            if (m.SitInVehicle && throttle == null)
+            {
+                throttle = new VirtualAxis(CarController.ThrottleAxeName);
+                VirtualInput.RegisterVirtualAxis(throttle);
+                throttle.Update(0.6f);
+            }
+        }
+
+        protected override void OnDestroy() => throttle?.Remove();
     }
 
     private static void Build(Scene scene, Vector3 eye, Vector3 target)
