@@ -139,13 +139,18 @@ public static class GameScene
             }
             if (m.SitInVehicle && throttle == null)
             {
-                throttle = new VirtualAxis(CarController.ThrottleAxeName);
-                VirtualInput.RegisterVirtualAxis(throttle);
-                throttle.Update(0.6f);
+                // The car panel's stick already owns the throttle name: press it rather than register a rival.
+                throttle = VirtualInput.VirtualAxisReference(CarController.ThrottleAxeName);
+                if (throttle == null)
+                {
+                    throttle = new VirtualAxis(CarController.ThrottleAxeName);
+                    VirtualInput.RegisterVirtualAxis(throttle);
+                }
             }
+            throttle?.Update(0.6f);
         }
 
-        protected override void OnDestroy() => throttle?.Remove();
+        protected override void OnDestroy() => throttle?.Update(0f);
     }
 
     private static void Build(Scene scene, Vector3 eye, Vector3 target)
