@@ -176,7 +176,7 @@ public static class HeroDemoScene
         int small = LayerMask.NameToLayer("SmallDynamic");
         if (small < 0) small = Layers.Default;
         Solid("Low Wall", new Vector3(VaultStart.X, LowWallHeight / 2f, LowWallZ), new Vector3(3f, LowWallHeight, 0.3f), concrete, statics);
-        Solid("Fence", new Vector3(VaultStart.X, FenceHeight / 2f, FenceZ), new Vector3(3f, FenceHeight, 0.2f), Mat(new Color(0.3f, 0.45f, 0.3f)), statics);
+        Solid("Fence", new Vector3(VaultStart.X, FenceHeight / 2f, FenceZ), new Vector3(3f, FenceHeight, 0.5f), Mat(new Color(0.3f, 0.45f, 0.3f)), statics);
         Solid("Tower", new Vector3(-30f, TowerHeight / 2f, 50f), new Vector3(10f, TowerHeight, 10f), brick, statics);
         Solid("Rope Wall", new Vector3(0f, 10f, RopeWallZ + 0.5f), new Vector3(14f, 20f, 1f), Mat(new Color(0.45f, 0.47f, 0.52f)), statics);
         for (int i = 0; i < LoosePropSpots.Length; i++)
