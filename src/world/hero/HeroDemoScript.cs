@@ -36,21 +36,14 @@ public sealed class HeroDemoScript : Behaviour
         {
             "vault" => [new(0.5f, 4.5f, Forward), new(0.8f, 0.9f, Controls.Jump), new(2.4f, 2.5f, Controls.Jump)],
             "climb" => [new(0.5f, 30f, Forward), new(0.8f, 0.9f, Controls.Jump)],
-            "glide" => [new(0.5f, 1.5f, Forward)],
+            "glide" => [new(0.5f, 3.5f, Forward)],
             "fly" => [new(0.5f, 0.7f, Controls.Fly), new(1.2f, 30f, Forward), new(1.2f, 30f, Controls.Sprint)],
             "rope" => [new(1.5f, 1.6f, Controls.ShootRope)],
             "drag" => [new(1.5f, 1.6f, Controls.ShootRope)],
             _ => [],
         };
-        if (script == "drag")
-        {
-            var prop = GameObject.Find("Loose Prop 1");
-            if (prop != null)
-            {
-                s.aimAt = prop.transform;
-                ScreenCentreRopeAim.Current = new AimAt(prop.transform);
-            }
-        }
+        // The rope aims through the screen centre: level the view onto the rope wall.
+        if (script == "rope" && PlayerServices.Camera is Scenes.HeroDemoScene.DemoFollowCamera cam) cam.Pitch = -3f;
         if (s.steps.Length == 0) Debug.LogWarning("Unknown demo script '" + script + "'");
         return s;
     }
@@ -62,7 +55,17 @@ public sealed class HeroDemoScript : Behaviour
 
     protected override void Update()
     {
-        if (startTime < 0f) startTime = Time.time;
+        if (startTime < 0f)
+        {
+            startTime = Time.time;
+            // The scene is complete by the first frame: aim the rope at the nearest loose prop.
+            var prop = Script == "drag" ? GameObject.Find("Loose Prop 1") : null;
+            if (prop != null)
+            {
+                aimAt = prop.transform;
+                ScreenCentreRopeAim.Current = new AimAt(prop.transform);
+            }
+        }
         float t = Time.time - startTime;
         bool fwd = false;
         foreach (var st in steps)
