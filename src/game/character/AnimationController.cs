@@ -241,6 +241,9 @@ public partial class AnimationController : Behaviour
     partial void GlidingStep(bool setGliding);
     partial void FlyButtonsStep();
     partial void VaultTriggerStep();
+    partial void ClimbStartStep();
+    partial void ClimbEndStep();
+    partial void RopeReshootStep();
 
     /// <summary>Set-up, then the camera and the layer numbers. The player set-up calls it first of all.</summary>
     public void Initialization()
@@ -820,13 +823,13 @@ public partial class AnimationController : Behaviour
         go.SendMessage("InitExplosion", (Human?)player ?? GetComponent<Human>(), SendMessageOptions.DontRequireReceiver);
     }
 
-    public void ClimbStart()
-    {
-    }
+    public void ClimbStart() => ClimbStartStep();
 
     public void ClimbEnd()
     {
-        if (animState == AnimState.Obstacle) animState = defAnimState;
+        if (animState != AnimState.Obstacle) return;
+        animState = defAnimState;
+        ClimbEndStep();
     }
 
     public void ExitAnimStart() => VehicleExitStart();
@@ -835,7 +838,5 @@ public partial class AnimationController : Behaviour
 
     public void StartTweak() => tweakStart = true;
 
-    public void RopeFlyReshoot()
-    {
-    }
+    public void RopeFlyReshoot() => RopeReshootStep();
 }

@@ -665,6 +665,7 @@ public partial class Player : Human
             animController.Reset();
             animController.StopClimb();
             animController.ResetCollisionNormal();
+            animController.DisableRope();
         }
         var camera = PlayerServices.Camera;
         camera?.SetTarget(transform);

@@ -127,6 +127,7 @@ public static class HeroTemplate
         ps.startColor = new Platform.Mathematics.Color(0.85f, 0.92f, 1f, 0.8f);
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         player.WaterEffect = ps;
+        HeroMoves.Add(go, motor, helper);
         return go;
     }
 

@@ -25,6 +25,27 @@ public static class HeroDemoScene
     public static readonly Vector3 PoolStart = new(32f, -2.2f, 0f);
     public static readonly Vector3 RoofStart = new(-30f, 20f, 20f);
 
+    /// <summary>Facing north at the vault lane: a 0.8 m wall 3 m ahead, a 1.3 m fence 4 m beyond it.</summary>
+    public static readonly Vector3 VaultStart = new(4f, 0f, -18f);
+
+    /// <summary>Facing the block's east wall, 1.2 m from it.</summary>
+    public static readonly Vector3 ClimbStart = new(-22.5f, 0f, 20f);
+
+    /// <summary>On the 40 m tower's roof, facing its west edge.</summary>
+    public static readonly Vector3 TowerStart = new(-30f, TowerHeight, 50f);
+
+    public const float LowWallHeight = 0.8f, FenceHeight = 1.3f, TowerHeight = 40f;
+    public const float LowWallZ = -15f, FenceZ = -11f;
+
+    /// <summary>South face of the rope wall at the street's north end, 60 m from the street start.</summary>
+    public const float RopeWallZ = 52f;
+
+    /// <summary>Where the loose props stand, west of the street start.</summary>
+    public static readonly Vector3[] LoosePropSpots = [new(-4f, 0f, -2f), new(-6f, 0f, 0f), new(-3f, 0f, 2f)];
+
+    /// <summary>Names a scripted move for a screenshot run (see <see cref="HeroDemoScript"/>).</summary>
+    public const string ScriptVariable = "IRONVALE_DEMO_SCRIPT";
+
     /// <summary>Water surface height of the harbour basin.</summary>
     public const float WaterLevel = -0.3f;
 
@@ -44,14 +65,20 @@ public static class HeroDemoScene
         {
             "pool" => (PoolStart, 90f),
             "roof" => (RoofStart, 180f),
+            "vault" => (VaultStart, 0f),
+            "climb" => (ClimbStart, 270f),
+            "tower" => (TowerStart, 270f),
             _ => (StreetStart, 0f),
         };
-        BuildHeroAndCamera(pos, yaw);
+        var hero = BuildHeroAndCamera(pos, yaw);
+        var script = Environment.GetEnvironmentVariable(ScriptVariable);
+        if (!string.IsNullOrWhiteSpace(script)) HeroDemoScript.Attach(hero, script.Trim().ToLowerInvariant());
     }
 
     /// <summary>Lights, ground, boxes, the block with its ramp and the harbour.</summary>
     public static void BuildWorld()
     {
+        Boot.LayerTable.Apply();
         RenderSettings.Reset();
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.72f, 0.80f, 0.88f);
@@ -96,6 +123,8 @@ public static class HeroDemoScene
         Solid("Crate 3", new Vector3(-7f, 1f, 10f), new Vector3(2f, 2f, 2f), crate, Layers.Default);
         Solid("Kiosk", new Vector3(-9f, 1.5f, -4f), new Vector3(3f, 3f, 2f), brick, Layers.Default);
 
+        BuildMovesCourse(brick, concrete, crate);
+
         // The harbour: a trigger whose origin is the surface, with a see-through surface to look at.
         var water = new GameObject("Harbour Water") { layer = Layers.Water };
         water.transform.position = new Vector3(30f, WaterLevel, 0f);
@@ -137,6 +166,31 @@ public static class HeroDemoScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         return hero;
+    }
+
+    /// <summary>Vault obstacles, the 40 m tower, the rope wall and loose props to pull.</summary>
+    private static void BuildMovesCourse(Material brick, Material concrete, Material crate)
+    {
+        int statics = LayerMask.NameToLayer("SimpleStaticObject");
+        if (statics < 0) statics = Layers.Default;
+        int small = LayerMask.NameToLayer("SmallDynamic");
+        if (small < 0) small = Layers.Default;
+        Solid("Low Wall", new Vector3(VaultStart.X, LowWallHeight / 2f, LowWallZ), new Vector3(3f, LowWallHeight, 0.3f), concrete, statics);
+        Solid("Fence", new Vector3(VaultStart.X, FenceHeight / 2f, FenceZ), new Vector3(3f, FenceHeight, 0.5f), Mat(new Color(0.3f, 0.45f, 0.3f)), statics);
+        Solid("Tower", new Vector3(-30f, TowerHeight / 2f, 50f), new Vector3(10f, TowerHeight, 10f), brick, statics);
+        Solid("Rope Wall", new Vector3(0f, 10f, RopeWallZ + 0.5f), new Vector3(14f, 20f, 1f), Mat(new Color(0.45f, 0.47f, 0.52f)), statics);
+        for (int i = 0; i < LoosePropSpots.Length; i++)
+        {
+            var size = i == 1 ? new Vector3(0.5f, 0.9f, 0.5f) : new Vector3(0.6f, 0.6f, 0.6f);
+            var prop = Primitives.Create(i == 1 ? PrimitiveType.Cylinder : PrimitiveType.Cube, "Loose Prop " + (i + 1));
+            prop.layer = small;
+            prop.transform.position = LoosePropSpots[i] + Vector3.UnitY * (size.Y / 2f);
+            prop.transform.localScale = size;
+            prop.AddComponent<BoxCollider>();
+            prop.GetComponent<MeshRenderer>()!.sharedMaterial = crate;
+            var body = prop.AddComponent<Rigidbody>();
+            body.mass = 10f;
+        }
     }
 
     private static Material Mat(Color c) => new("Diffuse") { color = c };

@@ -90,13 +90,13 @@ public class HeroContentTests
     }
 
     [Fact]
-    public void The_demo_scene_places_the_hero_with_the_sprint_button_shown_and_fly_and_rope_hidden()
+    public void The_demo_scene_places_the_hero_with_the_sprint_fly_and_rope_buttons_shown()
     {
         using var f = new HeroFixture(HeroDemoScene.StreetStart);
         f.Step(2);
         Assert.True(f.Motor.SprintButton!.activeSelf);
-        Assert.False(f.Motor.FlyInputs[0].activeSelf);
-        Assert.False(f.Motor.ShootRopeButtons[0].activeSelf);
+        Assert.True(f.Motor.FlyInputs[0].activeSelf);
+        Assert.True(f.Motor.ShootRopeButtons[0].activeSelf);
         Assert.Same(f.Hero, PlayerManager.Instance!.Player);
         Assert.Empty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Error));
     }
