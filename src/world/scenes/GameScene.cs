@@ -72,6 +72,7 @@ public static class GameScene
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
+        Weapons.GameCombat.Build(hero, manager.UnityCamera);
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
         new GameObject("PoolManager").AddComponent<PoolManager>();
