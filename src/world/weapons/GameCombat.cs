@@ -4,6 +4,7 @@ using Ironvale.Game.Combat;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 using Ironvale.World.Boot;
 
 namespace Ironvale.World.Weapons;
@@ -14,6 +15,9 @@ namespace Ironvale.World.Weapons;
 /// </summary>
 public static class GameCombat
 {
+    /// <summary>Set to 1, the hero takes the rifle and fires on his own (for screenshots).</summary>
+    public const string AutoFireVariable = "IRONVALE_GAME_FIRE";
+
     /// <summary>Dummies ahead of the hero (his local x right, z forward) and their health.</summary>
     public static readonly (string name, Vector3 offset, float health)[] Dummies =
     [
@@ -42,6 +46,10 @@ public static class GameCombat
             var hud = CombatHud.Build(controller, targets);
             var keys = hero.GetComponent<HeroWeaponKeys>();
             if (keys != null) keys.Hud = hud;
+            // The ammunition and the weapon icon sit above the hero's ability buttons in the corner.
+            if (controller.AmmoText?.GetComponent<RectTransform>() is { } ammo) ammo.anchoredPosition = new Vector2(-170f, 170f);
+            if (controller.WeaponImage?.GetComponent<RectTransform>() is { } icon) icon.anchoredPosition = new Vector2(-70f, 255f);
+            if (Environment.GetEnvironmentVariable(AutoFireVariable)?.Trim() == "1") hero.gameObject.AddComponent<GameCombatAutoFire>();
         }
         else
         {
