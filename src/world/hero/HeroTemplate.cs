@@ -82,8 +82,6 @@ public static class HeroTemplate
         motor.ObstaclesLayerMask = HeroLayers.GroundMask;
         motor.WallsLayerMask = HeroLayers.GroundMask;
 
-        go.AddComponent<StandInWeaponController>();
-
         var player = go.AddComponent<Player>();
         player.rootModel = go.transform;
         player.stats = HeroStats();
@@ -106,6 +104,7 @@ public static class HeroTemplate
         new GameObject("WeaponsPlaceholder").transform.SetParent(hand, false);
         new GameObject("HookPlaceholder").transform.SetParent(hand, false);
         new GameObject("LeftWeaponsPlaceholder").transform.SetParent(go.transform.Find(HumanoidRig.Hand('L'))!, false);
+        Weapons.HeroArsenal.AddTo(go);
 
         var vehicleSensor = new GameObject("CharacterSensor");
         vehicleSensor.transform.SetParent(go.transform, false);

@@ -76,6 +76,7 @@ public static class GameScene
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
+        Weapons.GameCombat.Build(hero, manager.UnityCamera);
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer(hero.transform);

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
+using Ironvale.World.Boot;
+
+namespace Ironvale.World.Weapons;
+
+/// <summary>
+/// The fighting side of a game scene around its hero: the ammunition reserves, shot tracers, the aim through the
+/// camera, the combat HUD wired to the hero's weapons, and practice dummies up the sidewalk ahead of him.
+/// </summary>
+public static class GameCombat
+{
+    /// <summary>Set to 1, the hero takes the rifle and fires on his own (for screenshots).</summary>
+    public const string AutoFireVariable = "IRONVALE_GAME_FIRE";
+
+    /// <summary>Dummies ahead of the hero (his local x right, z forward) and their health.</summary>
+    public static readonly (string name, Vector3 offset, float health)[] Dummies =
+    [
+        ("Dummy 1.5 m", new Vector3(0.9f, 0f, 1.5f), 100f),
+        ("Dummy 8 m", new Vector3(-0.9f, 0f, 8f), 100f),
+        ("Dummy 15 m", new Vector3(0.9f, 0f, 15f), 150f),
+    ];
+
+    public static TargetManager Build(Player hero, Camera camera)
+    {
+        if (AmmoManager.Instance == null)
+        {
+            var ammo = new GameObject("AmmoManager").AddComponent<AmmoManager>();
+            foreach (var item in WeaponTemplates.AmmoItems) ammo.CreateContainer(item);
+        }
+        new GameObject("ShotEffects").AddComponent<LineTracers>();
+
+        var targets = new GameObject("TargetManager").AddComponent<TargetManager>();
+        targets.Camera = camera;
+        targets.ShootingLayerMask = Physics.DefaultRaycastLayers;
+        targets.AimingLayerMask = 1 << LayerTable.Character;
+
+        var controller = hero.GetComponent<WeaponController>();
+        if (controller != null)
+        {
+            var hud = CombatHud.Build(controller, targets);
+            var keys = hero.GetComponent<HeroWeaponKeys>();
+            if (keys != null) keys.Hud = hud;
+            // The ammunition and the weapon icon sit above the hero's ability buttons in the corner.
+            if (controller.AmmoText?.GetComponent<RectTransform>() is { } ammo) ammo.anchoredPosition = new Vector2(-170f, 170f);
+            if (controller.WeaponImage?.GetComponent<RectTransform>() is { } icon) icon.anchoredPosition = new Vector2(-70f, 255f);
+            if (Environment.GetEnvironmentVariable(AutoFireVariable)?.Trim() == "1") hero.gameObject.AddComponent<GameCombatAutoFire>();
+        }
+        else
+        {
+            Debug.LogWarning($"GameCombat: hero '{hero.name}' has no WeaponController; no combat HUD");
+        }
+
+        var t = hero.transform;
+        foreach (var (name, offset, health) in Dummies)
+            TargetDummy.Build(name, t.position + t.right * offset.X + t.forward * offset.Z + new Vector3(0f, -StartHeight, 0f), health);
+        return targets;
+    }
+
+    // The hero is placed a little above the ground he starts on.
+    private const float StartHeight = 0.05f;
+}
