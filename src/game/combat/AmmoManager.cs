@@ -9,6 +9,7 @@ namespace Ironvale.Game.Combat;
 public sealed class AmmoManager : Behaviour
 {
     private static AmmoManager? instance;
+    private static Engine? instanceEngine;
 
     [NonSerialized] public readonly List<JointAmmoContainer> ammoContainers = new();
     [NonSerialized] private bool inited;
@@ -17,15 +18,21 @@ public sealed class AmmoManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false }) return instance;
+            // A manager left by a finished engine (an earlier test's host) is not this game's.
+            if (instance is { IsDestroyed: false } && instanceEngine == Engine.Current) return instance;
             instance = FindObjectOfType<AmmoManager>();
+            instanceEngine = Engine.Current;
             return instance;
         }
     }
 
     protected override void Awake()
     {
-        if (instance is not { IsDestroyed: false }) instance = this;
+        if (instance is not { IsDestroyed: false } || instanceEngine != Engine.Current)
+        {
+            instance = this;
+            instanceEngine = Engine.Current;
+        }
     }
 
     protected override void OnDestroy()
