@@ -147,7 +147,12 @@ public sealed class Rigidbody : Component
         set
         {
             if (!PhysicsMath.IsFinite(value)) { Bad("velocity", value); return; }
-            if (J != null && J.MotionType != MotionType.Static) J.Velocity = JConv.ToJ(value);
+            if (J != null && J.MotionType != MotionType.Static)
+            {
+                J.Velocity = JConv.ToJ(value);
+                // A sleeping body would ignore the new velocity; setting one wakes it, as the common engines do.
+                if (value != Vector3.Zero) J.SetActivationState(true);
+            }
             else storedVelocity = value;
         }
     }
@@ -159,7 +164,11 @@ public sealed class Rigidbody : Component
         set
         {
             if (!PhysicsMath.IsFinite(value)) { Bad("angularVelocity", value); return; }
-            if (J != null && J.MotionType != MotionType.Static) J.AngularVelocity = JConv.ToJ(value);
+            if (J != null && J.MotionType != MotionType.Static)
+            {
+                J.AngularVelocity = JConv.ToJ(value);
+                if (value != Vector3.Zero) J.SetActivationState(true);
+            }
             else storedAngularVelocity = value;
         }
     }
