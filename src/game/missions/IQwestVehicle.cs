@@ -7,7 +7,7 @@ namespace Ironvale.Game.Missions;
 /// <summary>What the quest tasks read of a drivable vehicle; the vehicle base implements it.</summary>
 public interface IQwestVehicle
 {
-    /// <summary>The model name of the vehicle's specification.</summary>
+    /// <summary>The vehicle's model name.</summary>
     VehicleList ModelName { get; }
 
     VehicleType GetVehicleType();
