@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal BehaviourState State;
     internal List<Coroutine>? Routines;
     internal int[] CallbackSlots = [-1, -1, -1, -1];
+
+    // The engine whose lists hold this behaviour while it is enabled.
+    internal Engine? RegisteredIn;
     private BehaviourTypeInfo? info;
 
     internal BehaviourTypeInfo Info => info ??= BehaviourTypeInfo.Of(GetType());
@@ -84,6 +87,7 @@ public abstract class Behaviour : Component
         }
         if (!enabledFlag || (State & BehaviourState.Enabled) != 0) return;
         State |= BehaviourState.Enabled;
+        RegisteredIn = engine;
         engine.Behaviours.Register(this);
         engine.Safe(this, static b => b.OnEnable());
     }
@@ -99,7 +103,8 @@ public abstract class Behaviour : Component
     {
         State &= ~BehaviourState.Enabled;
         var engine = Engine.Current;
-        engine?.Behaviours.Unregister(this);
+        RegisteredIn?.Behaviours.Unregister(this);
+        RegisteredIn = null;
         if (engine != null) engine.Safe(this, static b => b.OnDisable());
         else OnDisable();
     }

@@ -78,9 +78,13 @@ internal sealed class BehaviourRegistry
 
         public int Live => Items.Count - Holes;
 
+        // A slot number only counts when this list really holds the behaviour there: a behaviour of another engine
+        // (a manager left over from an earlier host) must never clear someone else's slot.
+        private bool Holds(Behaviour b, int slot) => slot >= 0 && slot < Items.Count && ReferenceEquals(Items[slot], b);
+
         public void Add(Behaviour b)
         {
-            if (b.CallbackSlots[Index] >= 0) return;
+            if (Holds(b, b.CallbackSlots[Index])) return;
             b.CallbackSlots[Index] = Items.Count;
             Items.Add(b);
         }
@@ -88,7 +92,7 @@ internal sealed class BehaviourRegistry
         public void Remove(Behaviour b)
         {
             int slot = b.CallbackSlots[Index];
-            if (slot < 0) return;
+            if (!Holds(b, slot)) return;
             b.CallbackSlots[Index] = -1;
             Items[slot] = null;
             Holes++;

@@ -110,10 +110,7 @@ public class HeroMovesTests
         Assert.True(edgeX - f.Position.X > 10f, $"from {edgeX} to {f.Position.X}");
     }
 
-    // Quarantined: in about one full-suite run in eight the Move record stays at zero while "Vertical" reads 1, so the
-    // hero never leaves the start (it passes alone and in its class). Some state left by an earlier test reaches the
-    // input sampling; until that is found this would fail CI at random.
-    [Fact(Skip = "Flaky in the full suite: the Move record sometimes stays zero while Vertical is 1; cause not yet found")]
+    [Fact]
     public void The_fly_key_starts_flight_the_hero_cruises_a_hundred_metres_and_lands_when_it_is_pressed_again()
     {
         using var f = new HeroFixture(new Vector3(0f, 0f, 45f), 180f);
