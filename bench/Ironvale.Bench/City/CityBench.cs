@@ -17,7 +17,7 @@ namespace Ironvale.Bench.City;
 /// </summary>
 public static class CityBench
 {
-    private const int WarmupFrames = 60;
+    private const int WarmupFrames = WindowFrameTimer.WarmupFrames;
     private const int MeasuredFrames = 300;
 
     public static void Run(BenchReport r)
@@ -59,7 +59,7 @@ public static class CityBench
         DesktopRunner.Run(options, host =>
         {
             host.LoadSceneNow(GameScene.Name);
-            var timer = new GameObject("Timer").AddComponent<FrameTimer>();
+            var timer = new GameObject("Timer").AddComponent<WindowFrameTimer>();
             timer.done = (f, c) => { fps = f; calls = c; };
         });
         r.Add($"city drawn fps from street level, quality {level}, 1280x720", fps, "fps", level == 6 ? 60 : null, lowerIsBetter: false);
@@ -109,23 +109,4 @@ public static class CityBench
         r.Add("100 IsInActiveSector queries", BenchReport.Median(q), "ms");
     }
 
-    private sealed class FrameTimer : Behaviour
-    {
-        public Action<double, int>? done;
-        private readonly Stopwatch watch = new();
-        private int frames;
-
-        protected internal override void Update()
-        {
-            frames++;
-            if (frames == WarmupFrames) watch.Start();
-        }
-
-        protected internal override void OnApplicationQuit()
-        {
-            watch.Stop();
-            int measured = frames - WarmupFrames;
-            done?.Invoke(measured > 0 ? measured / watch.Elapsed.TotalSeconds : 0, DesktopRunner.Renderer?.DrawCalls ?? 0);
-        }
-    }
 }

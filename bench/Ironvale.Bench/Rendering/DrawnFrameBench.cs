@@ -19,7 +19,7 @@ public static class DrawnFrameBench
 {
     private const int StaticBoxes = 2000;
     private const int MovingBoxes = 50;
-    private const int WarmupFrames = 60;
+    private const int WarmupFrames = WindowFrameTimer.WarmupFrames;
     private const int MeasuredFrames = 300;
 
     public static void Run(BenchReport r)
@@ -43,7 +43,7 @@ public static class DrawnFrameBench
         {
             SceneManager.RegisterScene("BenchBoxes", _ => Build());
             host.LoadSceneNow("BenchBoxes");
-            var timer = new GameObject("Timer").AddComponent<FrameTimer>();
+            var timer = new GameObject("Timer").AddComponent<WindowFrameTimer>();
             timer.done = (f, calls) => { fps = f; drawCalls = calls; };
         });
         r.Add($"drawn frame fps, {StaticBoxes}+{MovingBoxes} boxes, quality {level}, 1280x720", fps, "fps", level == 6 ? 60 : null, lowerIsBetter: false);
@@ -120,23 +120,4 @@ public static class DrawnFrameBench
         }
     }
 
-    private sealed class FrameTimer : Behaviour
-    {
-        public Action<double, int>? done;
-        private readonly Stopwatch watch = new();
-        private int frames;
-
-        protected internal override void Update()
-        {
-            frames++;
-            if (frames == WarmupFrames) watch.Start();
-        }
-
-        protected internal override void OnApplicationQuit()
-        {
-            watch.Stop();
-            int measured = frames - WarmupFrames;
-            done?.Invoke(measured > 0 ? measured / watch.Elapsed.TotalSeconds : 0, DesktopRunner.Renderer?.DrawCalls ?? 0);
-        }
-    }
 }

@@ -9,6 +9,7 @@ using Ironvale.Platform.Scene;
 using Ironvale.Platform.Storage;
 using Ironvale.World.Boot;
 using Ironvale.World.Scenes;
+using Ironvale.World.Tests.Fixtures;
 
 namespace Ironvale.World.Tests.City;
 
@@ -16,36 +17,22 @@ namespace Ironvale.World.Tests.City;
 public sealed class EnterVehicleTests : IDisposable
 {
     private const float Dt = 0.02f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-enter-tests", Guid.NewGuid().ToString("N"));
-    private readonly EngineHost host = EngineHost.CreateHeadless();
-    private readonly ScriptedInput keys = new();
+    private readonly GameSession session = new();
+    private readonly EngineHost host;
+    private readonly ScriptedInput keys;
     private readonly Player hero;
     private readonly PlayerInteractionsManager interactions;
 
     public EnterVehicleTests()
     {
-        Directory.CreateDirectory(folder);
-        PlayerPrefs.Open(folder);
-        Debug.ConsoleEnabled = false;
-        Debug.ClearMemory();
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        WorldBoot.RegisterAll();
-        host.Input = keys;
-        host.LoadSceneNow(GameScene.Name);
+        host = session.Host;
+        keys = session.Keys;
         host.Step(5, Dt);
         hero = Object.FindObjectOfType<Player>()!;
         interactions = PlayerInteractionsManager.Instance!;
     }
 
-    public void Dispose()
-    {
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        host.Dispose();
-        PlayerPrefs.Close();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => session.Dispose();
 
     private DrivableVehicle NearestCar()
     {

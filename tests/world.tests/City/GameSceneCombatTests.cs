@@ -8,6 +8,7 @@ using Ironvale.Platform.Scene;
 using Ironvale.Platform.Storage;
 using Ironvale.World.Boot;
 using Ironvale.World.Scenes;
+using Ironvale.World.Tests.Fixtures;
 using Ironvale.World.Weapons;
 
 namespace Ironvale.World.Tests.City;
@@ -16,36 +17,22 @@ namespace Ironvale.World.Tests.City;
 public sealed class GameSceneCombatTests : IDisposable
 {
     private const float Step = 0.02f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-combat-tests", Guid.NewGuid().ToString("N"));
-    private readonly EngineHost host = EngineHost.CreateHeadless();
-    private readonly ScriptedInput keys = new();
+    private readonly GameSession session = new();
+    private readonly EngineHost host;
+    private readonly ScriptedInput keys;
     private readonly Player hero;
     private readonly HeroWeapons weapons;
 
     public GameSceneCombatTests()
     {
-        Directory.CreateDirectory(folder);
-        PlayerPrefs.Open(folder);
-        Debug.ConsoleEnabled = false;
-        Debug.ClearMemory();
-        PlayerServices.Clear();
-        CombatServices.Clear();
-        WorldBoot.RegisterAll();
-        host.Input = keys;
-        host.LoadSceneNow(GameScene.Name);
+        host = session.Host;
+        keys = session.Keys;
         hero = Object.FindObjectOfType<Player>()!;
         weapons = hero.GetComponent<HeroWeapons>()!;
         host.Step(50, Step); // settle on the sidewalk; the hero is set up
     }
 
-    public void Dispose()
-    {
-        PlayerServices.Clear();
-        CombatServices.Clear();
-        host.Dispose();
-        PlayerPrefs.Close();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => session.Dispose();
 
     private static HitEntity Dummy(string name) => GameObject.Find(name)!.GetComponentInChildren<HitEntity>()!;
 

@@ -7,35 +7,24 @@ using Ironvale.Platform.Scene;
 using Ironvale.Platform.Storage;
 using Ironvale.World.Boot;
 using Ironvale.World.Scenes;
+using Ironvale.World.Tests.Fixtures;
 
 namespace Ironvale.World.Tests.City;
 
 /// <summary>The game as a player starts it: the city, the hero on the sidewalk, the third-person camera behind him.</summary>
 public sealed class GameSceneHeroTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
-    private readonly EngineHost host = EngineHost.CreateHeadless();
-    private readonly ScriptedInput keys = new();
+    private readonly GameSession session = new();
+    private readonly EngineHost host;
+    private readonly ScriptedInput keys;
 
     public GameSceneHeroTests()
     {
-        Directory.CreateDirectory(folder);
-        PlayerPrefs.Open(folder);
-        Debug.ConsoleEnabled = false;
-        Debug.ClearMemory();
-        PlayerServices.Clear();
-        WorldBoot.RegisterAll();
-        host.Input = keys;
-        host.LoadSceneNow(GameScene.Name);
+        host = session.Host;
+        keys = session.Keys;
     }
 
-    public void Dispose()
-    {
-        PlayerServices.Clear();
-        host.Dispose();
-        PlayerPrefs.Close();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => session.Dispose();
 
     [Fact]
     public void Holding_W_walks_the_hero_up_the_street_and_the_camera_follows_him()
