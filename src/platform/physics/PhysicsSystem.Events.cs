@@ -40,7 +40,6 @@ public sealed partial class PhysicsSystem
     private void InitEvents()
     {
         World.PostSubStep += AccumulateImpulses;
-        World.PreSubStep += CombineMaterials;
     }
 
     private void BeginStepEvents()
@@ -88,26 +87,6 @@ public sealed partial class PhysicsSystem
             if (sum == 0f) continue;
             impulses.TryGetValue(cd.Key, out float old);
             impulses[cd.Key] = old + sum;
-        }
-    }
-
-    private void CombineMaterials(TimeStep ts)
-    {
-        if (!anyMaterial) return;
-        var span = World.RawData.ActiveContacts;
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var cd = ref span[i];
-            var a = OwnerOf(cd.Key.Key1);
-            var b = OwnerOf(cd.Key.Key2);
-            if (a == null || b == null) continue;
-            var ma = a.sharedMaterial;
-            var mb = b.sharedMaterial;
-            if (ma == null && mb == null) continue;
-            cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma?.dynamicFriction ?? 0.6f, ma?.frictionCombine ?? PhysicMaterialCombine.Average,
-                mb?.dynamicFriction ?? 0.6f, mb?.frictionCombine ?? PhysicMaterialCombine.Average));
-            cd.Restitution = Math.Clamp(PhysicMaterial.Combine(ma?.bounciness ?? 0f, ma?.bounceCombine ?? PhysicMaterialCombine.Average,
-                mb?.bounciness ?? 0f, mb?.bounceCombine ?? PhysicMaterialCombine.Average), 0f, 1f);
         }
     }
 
@@ -193,7 +172,8 @@ public sealed partial class PhysicsSystem
 
     private static bool Asleep(Collider c)
     {
-        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive;
+        // A kinematic side is looked up afresh every step, asleep or not.
+        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive && c.Body.J.MotionType != MotionType.Kinematic;
         return c.StaticBody != null;
     }
 
