@@ -36,4 +36,99 @@ public sealed class DesktopPlayerTests : IDisposable
         Assert.True(Vector3.Dot(Vector3.Normalize(to), ray.direction) > 0.999f, $"waypoint {p} is off the ray");
         Assert.True(to.Length() > 3f, $"waypoint {p} is on the hero, not the street");
     }
+
+    private static float CameraYaw()
+    {
+        var f = CameraManager.Instance!.UnityCamera!.transform.forward;
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+    }
+
+    private static float CameraPitch()
+    {
+        var f = CameraManager.Instance!.UnityCamera!.transform.forward;
+        return MathF.Asin(f.Y) * 180f / MathF.PI;
+    }
+
+    /// <summary>Moves the mouse by <paramref name="pixels"/> in equal steps over <paramref name="frames"/> frames.</summary>
+    private void Mouse(Vector2 pixels, int frames = 10)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            keys.MoveMouseBy(pixels / frames);
+            host.Step(1, 0.02f);
+        }
+    }
+
+    [Fact]
+    public void The_game_locks_the_cursor_and_mouse_motion_turns_the_camera()
+    {
+        host.Step(80, 0.02f);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        float yaw = CameraYaw();
+        Mouse(new Vector2(200, 0));
+        // 200 px at 0.1 per pixel, 0.004 rad per unit and the configured speed 6: about 27 degrees to the right.
+        Assert.InRange(CameraYaw() - yaw, 20f, 35f);
+
+        float pitch = CameraPitch();
+        Mouse(new Vector2(0, 100));
+        Assert.True(CameraPitch() > pitch + 3f, $"moving the mouse up looks up: {pitch} to {CameraPitch()}");
+    }
+
+    [Fact]
+    public void Escape_and_focus_loss_free_the_cursor_and_a_click_locks_it_again()
+    {
+        host.Step(80, 0.02f);
+        keys.Press(KeyCode.Escape);
+        host.Step(1, 0.02f);
+        keys.Release(KeyCode.Escape);
+        host.Step(1, 0.02f);
+        Assert.NotEqual(CursorLockMode.Locked, Cursor.lockState);
+        Assert.True(Cursor.visible);
+        float yaw = CameraYaw();
+        Mouse(new Vector2(200, 0));
+        Assert.InRange(CameraYaw() - yaw, -1f, 1f);
+
+        keys.Press(KeyCode.Mouse0);
+        host.Step(1, 0.02f);
+        keys.Release(KeyCode.Mouse0);
+        host.Step(1, 0.02f);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        yaw = CameraYaw();
+        Mouse(new Vector2(200, 0));
+        Assert.True(CameraYaw() - yaw > 20f, "locked again, the mouse turns the view");
+
+        Ironvale.Platform.Services.Application.isFocused = false;
+        try
+        {
+            host.Step(2, 0.02f);
+            Assert.NotEqual(CursorLockMode.Locked, Cursor.lockState);
+            keys.Press(KeyCode.Mouse0);
+            host.Step(2, 0.02f);
+            keys.Release(KeyCode.Mouse0);
+            Assert.NotEqual(CursorLockMode.Locked, Cursor.lockState);
+        }
+        finally
+        {
+            Ironvale.Platform.Services.Application.isFocused = true;
+        }
+    }
+
+    [Fact]
+    public void A_pause_frees_the_cursor()
+    {
+        host.Step(80, 0.02f);
+        Ironvale.Platform.Timing.Time.timeScale = 0f;
+        try
+        {
+            host.Step(2, 0.02f);
+            Assert.NotEqual(CursorLockMode.Locked, Cursor.lockState);
+        }
+        finally
+        {
+            Ironvale.Platform.Timing.Time.timeScale = 1f;
+        }
+        keys.Press(KeyCode.Mouse0);
+        host.Step(1, 0.02f);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+    }
 }
