@@ -29,6 +29,7 @@ public static class Program
 
         if (options.DataDir != null) Application.SetDataFolder(options.DataDir);
         if (options.Dev) Application.isDevelopmentBuild = true;
+        Application.isMobilePlatform = options.Touch;
         Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "ironvale.log"));
         Debug.Log($"Ironvale {Application.version} starting ({(options.Headless ? "headless" : "window")})");
 
@@ -69,7 +70,8 @@ public static class Program
 
     private static int RunWindow(HostOptions options)
     {
-        DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : static () => new RaylibInputSource();
+        bool touch = options.Touch;
+        DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : () => new RaylibInputSource { UseTouchScreen = touch };
         SystemFonts.InstallDefault();
         return DesktopRunner.Run(options, host => Boot(host, options));
     }

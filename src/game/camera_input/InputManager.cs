@@ -47,6 +47,12 @@ public sealed class InputManager : Behaviour
         EnableInputGroup(InputGroup.All, true);
     }
 
+    protected override void Start()
+    {
+        // On a touch screen the screen-drawn controls are the input.
+        if (Ironvale.Platform.Services.Application.isMobilePlatform) MobileInput = true;
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -76,6 +76,12 @@ public static class Application
 
     public static bool runInBackground { get; set; }
 
+    /// <summary>The window has the keyboard and mouse; the desktop input source updates it every frame.</summary>
+    public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>Played on a touch screen (the <c>--touch</c> option): the game shows and reads its touch controls.</summary>
+    public static bool isMobilePlatform { get; set; }
+
     /// <summary>True once <see cref="Quit"/> was called.</summary>
     public static bool isQuitting => Volatile.Read(ref quitRequested) != 0;
 

@@ -40,6 +40,7 @@ public sealed class RaylibInputSource : IInputSource
 
     private bool cursorDisabled;
     private bool cursorHidden;
+    private bool cursorToggled;
 
     public RaylibInputSource(InputBindings? bindings = null)
     {
@@ -64,6 +65,9 @@ public sealed class RaylibInputSource : IInputSource
         int height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         InputState.FeedMousePosition(new Vector2(mouse.X, height - mouse.Y));
+        // Locking or freeing the cursor moves it: the frame after is no look input.
+        if (cursorToggled) InputState.FeedMouseJump();
+        cursorToggled = false;
         InputState.FeedScroll(Raylib.GetMouseWheelMoveV());
 
         if (Raylib.IsGamepadAvailable(0))
@@ -100,6 +104,7 @@ public sealed class RaylibInputSource : IInputSource
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) InputState.FeedChar('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) InputState.FeedChar('\n');
 
+        Ironvale.Platform.Services.Application.isFocused = Raylib.IsWindowFocused();
         ApplyCursor();
         InputState.FeedEndFrame(Bindings);
     }
@@ -113,6 +118,7 @@ public sealed class RaylibInputSource : IInputSource
             else Raylib.EnableCursor();
             cursorDisabled = wantDisabled;
             cursorHidden = wantDisabled;
+            cursorToggled = true;
         }
         if (!cursorDisabled)
         {

@@ -72,6 +72,7 @@ public static class GameScene
         manager.UnityCamera!.nearClipPlane = 0.3f;
         manager.UnityCamera.farClipPlane = 2000f;
         PlayerServices.Camera = new CameraManagerPlayerCamera(manager);
+        new GameObject("CursorLock").AddComponent<GameCursorLock>();
         var hud = HeroHud.Build();
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
         var helper = hero.GetComponent<PlayerSetuperHelper>();

@@ -86,7 +86,7 @@ public sealed class InputFilterAndWaypointTests
         }
         finally
         {
-            GameInput.WaypointRaycast = null;
+            GameInput.WaypointRaycast = PhysicsWaypointRaycast.Shared;
         }
     }
 
@@ -98,5 +98,6 @@ public sealed class InputFilterAndWaypointTests
         GameInput.WaypointRaycast = null;
         Assert.False(GameInput.FindWaypointPosition(Vector2.Zero, out var p));
         Assert.Equal(Vector3.Zero, p);
+        GameInput.WaypointRaycast = PhysicsWaypointRaycast.Shared;
     }
 }

@@ -40,6 +40,8 @@ public sealed class GameSession : IDisposable
     {
         ClearServices();
         Host.Dispose();
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
         PlayerPrefs.Close();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }

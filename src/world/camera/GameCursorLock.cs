@@ -1,0 +1,44 @@
+using Ironvale.Game.CameraInput;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Services;
+using Ironvale.Platform.Timing;
+using PlatformInput = Ironvale.Platform.Input.Input;
+
+// Not Ironvale.World.Camera: a namespace of that name would hide the Camera type in every world file.
+namespace Ironvale.World.Cameras;
+
+/// <summary>
+/// Mouse look for the Game scene: the cursor is locked when the scene starts, freed by Escape, by a pause and
+/// when the window loses focus, and locked again by a click in the window. With touch input it stays free.
+/// </summary>
+public sealed class GameCursorLock : Behaviour
+{
+    public const string BackButton = "Back";
+
+    protected override void Awake()
+    {
+        if (GetComponent<CursorLocking>() == null) gameObject.AddComponent<CursorLocking>();
+    }
+
+    protected override void Start()
+    {
+        if (CanLock()) CursorLocking.Lock();
+    }
+
+    protected override void OnDestroy()
+    {
+        CursorLocking.Unlock();
+        Cursor.lockState = CursorLockMode.None;
+    }
+
+    protected override void Update()
+    {
+        bool locked = Cursor.lockState == CursorLockMode.Locked;
+        if (locked && (!CanLock() || VirtualInput.GetButtonDown(BackButton))) CursorLocking.Unlock();
+        else if (!locked && CanLock() && PlatformInput.GetMouseButtonDown(0)) CursorLocking.Lock();
+    }
+
+    private static bool CanLock() =>
+        Application.isFocused && Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform);
+}
