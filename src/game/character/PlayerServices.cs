@@ -16,6 +16,8 @@ public static class PlayerServices
 
     public static IPickupDrops? Pickups { get; set; }
 
+    public static IPlayerDeathEvents? Deaths { get; set; }
+
     public static void Clear()
     {
         Camera = null;
@@ -23,5 +25,6 @@ public static class PlayerServices
         Hud = null;
         Alarm = null;
         Pickups = null;
+        Deaths = null;
     }
 }

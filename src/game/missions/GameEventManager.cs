@@ -88,6 +88,7 @@ public sealed partial class GameEventManager : Behaviour
         // A hub left behind by an engine that is gone does not count (one engine runs at a time).
         engine = Engine.Current;
         if (Current == null) instance = this;
+        if (instance == this) PlugReports();
     }
 
     protected override void Start() => Load();
@@ -95,6 +96,7 @@ public sealed partial class GameEventManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        UnplugReports();
     }
 
     /// <summary>Reads the quest list and offers the quests that are open; runs once.</summary>
@@ -221,6 +223,7 @@ public sealed partial class GameEventManager : Behaviour
         var start = PlaceTrigger<QwestStart>(QwestStartPrefab, qwest.StartPosition, qwest.AdditionalStartPointRadius + 1f);
         if (start == null) return;
         start.Qwest = qwest;
+        start.Placements++;
         Pool.AddBeforeReturnEvent(start, static go =>
         {
             if (go.GetComponent<QwestStart>() is { } s) s.Qwest = null;

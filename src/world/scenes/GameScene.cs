@@ -80,7 +80,7 @@ public static class GameScene
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
-        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer(hero.transform);
+        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         new GameObject("PoolManager").AddComponent<PoolManager>();
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
