@@ -29,7 +29,7 @@ public static class Program
 
         if (options.DataDir != null) Application.SetDataFolder(options.DataDir);
         if (options.Dev) Application.isDevelopmentBuild = true;
-        Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "ironvale.log"));
+        DataFolder.Open();
         Debug.Log($"Ironvale {Application.version} starting ({(options.Headless ? "headless" : "window")})");
 
         WorldBoot.RegisterAll();
@@ -39,8 +39,7 @@ public static class Program
         }
         finally
         {
-            PlayerPrefs.Close();
-            Debug.SetLogFile(null);
+            DataFolder.Close();
         }
     }
 
