@@ -30,7 +30,7 @@ public static class Program
         if (options.DataDir != null) Application.SetDataFolder(options.DataDir);
         if (options.Dev) Application.isDevelopmentBuild = true;
         Application.isMobilePlatform = options.Touch;
-        Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "ironvale.log"));
+        DataFolder.Open();
         Debug.Log($"Ironvale {Application.version} starting ({(options.Headless ? "headless" : "window")})");
 
         WorldBoot.RegisterAll();
@@ -40,8 +40,7 @@ public static class Program
         }
         finally
         {
-            PlayerPrefs.Close();
-            Debug.SetLogFile(null);
+            DataFolder.Close();
         }
     }
 
