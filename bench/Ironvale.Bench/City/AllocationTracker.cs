@@ -79,11 +79,16 @@ internal sealed class AllocationTracker
         if (rows.Count == 0) Console.WriteLine("    none");
     }
 
-    /// <summary>Calls each live behaviour's per-frame callbacks once more on their own and prints those that allocate.</summary>
-    public void PrintBehaviours(Engine engine, string title)
+    private readonly Dictionary<string, long> byType = new();
+    private int fixedPasses;
+
+    /// <summary>
+    /// Calls each live behaviour's per-frame callbacks once more on their own and prints those that allocate;
+    /// FixedUpdate is called from inside a real fixed step of <paramref name="host"/>, as the engine calls it.
+    /// </summary>
+    public void PrintBehaviours(Ironvale.Platform.Hosting.EngineHost host, string title)
     {
         var all = Object.FindObjectsOfType<Behaviour>();
-        var byType = new Dictionary<string, long>();
         for (int pass = 0; pass < 2; pass++)
         {
             byType.Clear();
@@ -92,8 +97,10 @@ internal sealed class AllocationTracker
                 if (b.IsDestroyed || !b.isActiveAndEnabled || !b.HasStarted) continue;
                 Measure(byType, b, "Update", static x => x.Update());
                 Measure(byType, b, "LateUpdate", static x => x.LateUpdate());
-                Measure(byType, b, "FixedUpdate", static x => x.FixedUpdate());
             }
+            fixedPasses = 1;
+            host.Step(1, 0.02f);
+            fixedPasses = 0;
         }
         Console.WriteLine($"  {title} (bytes per call, second pass):");
         if (byType.Count == 0) Console.WriteLine("    none");
@@ -115,7 +122,16 @@ internal sealed class AllocationTracker
     {
         public override int Order => order;
         public override void FrameStart() => tracker.Mark(0, index);
-        public override void FixedStep(float dt) => tracker.Mark(1, index);
+        public override void FixedStep(float dt)
+        {
+            if (index == 0 && tracker.fixedPasses > 0)
+            {
+                tracker.fixedPasses--;
+                foreach (var b in Object.FindObjectsOfType<Behaviour>())
+                    if (!b.IsDestroyed && b.isActiveAndEnabled && b.HasStarted) Measure(tracker.byType, b, "FixedUpdate", static x => x.FixedUpdate());
+            }
+            tracker.Mark(1, index);
+        }
         public override void Animate(float dt) => tracker.Mark(2, index);
         public override void Render() => tracker.Mark(3, index);
         public override void AfterGui() => tracker.Mark(4, index);

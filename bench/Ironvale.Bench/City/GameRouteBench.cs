@@ -32,8 +32,11 @@ public static class GameRouteBench
             WorldBoot.RegisterAll();
             Headless(r);
             bool hasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            // IRONVALE_ROUTE_LEVELS=7,9 draws only those levels.
+            var only = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_LEVELS");
             if (hasDisplay)
-                for (int level = 6; level <= 9; level++) Windowed(r, level);
+                for (int level = 6; level <= 9; level++)
+                    if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) Windowed(r, level);
             else Console.WriteLine("(no display: the drawn route is skipped)");
             QualitySettings.SetQualityLevel(6);
         }
@@ -154,7 +157,7 @@ public static class GameRouteBench
             r.Add($"headless route {legs[leg]}: managed bytes per warm frame outside the physics step", (double)(total - physics) / frames, "B", 0);
             r.Add($"headless route {legs[leg]}: managed bytes per warm frame in the physics step", (double)physics / frames, "B");
             tracker.Print(frames, $"where the {legs[leg]} frames allocate");
-            tracker.PrintBehaviours(host.Engine, $"behaviours that allocate while {legs[leg]}");
+            tracker.PrintBehaviours(host, $"behaviours that allocate while {legs[leg]}");
         }
     }
 }
