@@ -78,7 +78,8 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
-        CityBuilder.Build(Layout);
+        var city = CityBuilder.Build(Layout);
+        CityNavigation.Build(Layout, city.City);
         QuestHubBuilder.Build();
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         new GameObject("PoolManager").AddComponent<PoolManager>();
