@@ -83,6 +83,7 @@ public static class GameScene
         QuestHubBuilder.Build();
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         new GameObject("PoolManager").AddComponent<PoolManager>();
+        Traffic.CityTraffic.Build(Layout);
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
