@@ -31,7 +31,11 @@ public static class QuestHubBuilder
         return hub;
     }
 
-    // A trigger sphere with a see-through beacon the player can spot from down the street.
+    /// <summary>How high the beacon column over a quest trigger stands (above the tallest roofs).</summary>
+    public const float BeaconHeight = 160f;
+
+    // A trigger sphere with a see-through marker where to step in, and a thin column above it that the player
+    // spots over the roofs from streets away. Neither has a collider.
     private static GameObject Template<T>(string name, float radius, Color color, float height) where T : Behaviour, new() =>
         Templates.BuildDetached(() =>
         {
@@ -40,11 +44,18 @@ public static class QuestHubBuilder
             sphere.radius = radius;
             sphere.isTrigger = true;
             go.AddComponent<T>();
+            var material = new Material("Transparent/Diffuse") { name = name + " beacon", color = color };
+            var marker = Primitives.Create(PrimitiveType.Cylinder, "Marker");
+            marker.transform.SetParent(go.transform, false);
+            marker.transform.localPosition = new Vector3(0f, height * 0.5f - 1f, 0f);
+            marker.transform.localScale = new Vector3(radius * 2f, height * 0.5f, radius * 2f);
+            marker.GetComponent<MeshRenderer>()!.sharedMaterial = material;
             var beacon = Primitives.Create(PrimitiveType.Cylinder, "Beacon");
             beacon.transform.SetParent(go.transform, false);
-            beacon.transform.localPosition = new Vector3(0f, height * 0.5f - 1f, 0f);
-            beacon.transform.localScale = new Vector3(radius * 2f, height * 0.5f, radius * 2f);
-            beacon.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Transparent/Diffuse") { name = name + " beacon", color = color };
+            beacon.transform.localPosition = new Vector3(0f, BeaconHeight * 0.5f - 1f, 0f);
+            beacon.transform.localScale = new Vector3(2.4f, BeaconHeight * 0.5f, 2.4f);
+            // Unlit: the column keeps its colour against a bright sky, in shade and at dusk alike.
+            beacon.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Unlit/Color") { name = name + " column", color = new Color(color.r, color.g, color.b, 1f) };
             return go;
         });
 }
