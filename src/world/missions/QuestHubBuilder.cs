@@ -17,9 +17,11 @@ public static class QuestHubBuilder
 {
     private static GameObject? startTemplate, pointTemplate, vehiclePointTemplate;
 
-    public static GameEventManager Build(string? listText = null)
+    /// <summary>The hub; <paramref name="addPool"/> false when the scene being built has its pool already.</summary>
+    public static GameEventManager Build(string? listText = null, bool addPool = true)
     {
-        if (Object.FindObjectOfType<PoolManager>() == null) new GameObject("Pools").AddComponent<PoolManager>();
+        // A scene still being built is not searchable yet: its builder says whether it made a pool.
+        if (addPool && Object.FindObjectOfType<PoolManager>(true) == null) new GameObject("Pools").AddComponent<PoolManager>();
         var root = new GameObject("Quests");
         root.AddComponent<QwestTimerManager>();
         var hub = root.AddComponent<GameEventManager>();

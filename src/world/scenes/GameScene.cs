@@ -78,10 +78,11 @@ public static class GameScene
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
         CityBuilder.Build(Layout);
-        QuestHubBuilder.Build();
+        // One pool for the scene's cars and the quest triggers alike.
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        QuestHubBuilder.Build(addPool: false);
         QuestStatusLine.Build();
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
-        new GameObject("PoolManager").AddComponent<PoolManager>();
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
