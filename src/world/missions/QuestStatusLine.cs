@@ -32,9 +32,6 @@ public sealed class QuestStatusLine : Behaviour
     private Action<QwestLogKind, string>? onLog;
     private Action<string>? onDialog;
 
-    /// <summary>The line as the player reads it now: the task line, then the messages (tests and screenshots).</summary>
-    public string Shown => (TaskText?.text ?? "") + "\n" + (MessageText?.text ?? "");
-
     /// <summary>The line on its own canvas above the game's HUD.</summary>
     public static QuestStatusLine Build()
     {
