@@ -14,16 +14,19 @@ public sealed partial class GameEventManager
     /// </summary>
     private sealed class Reports(GameEventManager hub) : IVehicleEvents, IKillEventSink, IPlayerDeathEvents
     {
-        public void GetIntoVehicle(DrivableVehicle vehicle) => hub.Event.GetIntoVehicleEvent(QwestVehicle.For(vehicle));
+        // A slot still holding the reports of a hub whose scene has gone passes nothing on.
+        private IEvent? Sink => Current == hub ? hub.Event : null;
 
-        public void GetOutVehicle(DrivableVehicle vehicle) => hub.Event.GetOutVehicleEvent(QwestVehicle.For(vehicle));
+        public void GetIntoVehicle(DrivableVehicle vehicle) => Sink?.GetIntoVehicleEvent(QwestVehicle.For(vehicle));
 
-        public void VehicleDrowning(DrivableVehicle vehicle) => hub.Event.VehicleDrawingEvent(QwestVehicle.For(vehicle));
+        public void GetOutVehicle(DrivableVehicle vehicle) => Sink?.GetOutVehicleEvent(QwestVehicle.For(vehicle));
+
+        public void VehicleDrowning(DrivableVehicle vehicle) => Sink?.VehicleDrawingEvent(QwestVehicle.For(vehicle));
 
         public void NpcKilled(Vector3 position, Faction faction, HitEntity victim, HitEntity? killer) =>
-            hub.Event.NpcKilledEvent(position, faction, victim, killer);
+            Sink?.NpcKilledEvent(position, faction, victim, killer);
 
-        public void PlayerDied(DamageType lastDamageType, bool atTheWheel) => hub.Event.PlayerDeadEvent(CauseOf(lastDamageType, atTheWheel));
+        public void PlayerDied(DamageType lastDamageType, bool atTheWheel) => Sink?.PlayerDeadEvent(CauseOf(lastDamageType, atTheWheel));
     }
 
     /// <summary>The cause of the hero's death as the achievements see it (the tasks always see None).</summary>

@@ -80,9 +80,11 @@ public static class GameScene
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
-        QuestHubBuilder.Build();
-        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
+        // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
+        QuestHubBuilder.Build(addPool: false);
+        QuestStatusLine.Build();
+        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         Traffic.CityTraffic.Build(Layout);
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
@@ -107,6 +109,44 @@ public static class GameScene
         VehicleServices.Camera = new HeroVehicleCamera(camera);
         if (GameObject.Find("UI/Canvas/Game/Controls") == null) GameControlsUI.BuildWithCanvas();
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
+        if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
+    }
+
+    /// <summary>
+    /// "look": the hero steps from his start into the middle of the street and turns towards the first offered
+    /// quest's start (its beacon over the roofs); "near": he is put 6 m short of it, facing it, so that walking
+    /// forward (--autowalk) takes him in (screenshots).
+    /// </summary>
+    public const string QuestDemoVariable = "IRONVALE_DEMO_QUEST";
+
+    private sealed class QuestDemo : Behaviour
+    {
+        private bool done;
+
+        protected override void Update()
+        {
+            var hub = Ironvale.Game.Missions.GameEventManager.Current;
+            var hero = PlayerInteractionsManager.Instance?.Player;
+            if (done || hub == null || hero == null || hub.AvailableQwests.Count == 0 || Time.timeSinceLevelLoad < 0.5f) return;
+            done = true;
+            var target = hub.AvailableQwests[0].StartPosition;
+            var from = hero.transform.position;
+            if (Environment.GetEnvironmentVariable(QuestDemoVariable) == "look")
+            {
+                // Off the kerb onto the middle of the street: the block beside the sidewalk hides the view.
+                from = new Vector3(HeroStart.X - 15.5f, from.Y, HeroStart.Z);
+                hero.transform.position = from;
+            }
+            else
+            {
+                // From the street side of the start (its place faces +Z).
+                from = new Vector3(target.X, from.Y, target.Z + 6f);
+                hero.transform.position = from;
+            }
+            float yaw = MathF.Atan2(target.X - from.X, target.Z - from.Z);
+            hero.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            PlayerServices.Camera?.ResetMode();
+        }
     }
 
     /// <summary>Puts the hero 4 m beside the nearest parked car at 1 s, asks to get in at 1.5 s, drives off once seated.</summary>

@@ -216,6 +216,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
         var quests = hub.AllQwests;
         Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour"], quests.Select(q => q.Name));
         Assert.Equal([quests[0]], hub.AvailableQwests);
+        Assert.Single(Object.FindObjectsOfType<PoolManager>(true)); // cars and quest triggers share the scene's pool
 
         // 1. Walk into the start at the hospital, then to the shop.
         var q = Begin(quests[0]);
@@ -246,6 +247,8 @@ public sealed class QuestChainInTheGameTests : IDisposable
         Done(q);
         host.Step(5, Dt);
         Assert.False(car.gameObject.activeInHierarchy, "the car left at the docks is gone");
+        Assert.False(car.IsDestroyed);
+        Assert.True(car.transform.IsChildOf(PoolManager.Instance.transform), "back in the pool of the scene's cars");
 
         // 4. A lift to the police station, then a walk to the park.
         q = Begin(quests[3]);
