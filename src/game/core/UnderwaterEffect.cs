@@ -8,10 +8,8 @@ namespace Ironvale.Game.Core;
 /// Turns the fog and the camera background into an underwater look while the camera is at least 0.1 below the
 /// water surface that the water sensor last reported.
 /// </summary>
-public sealed class UnderwaterEffect : Behaviour
+public sealed class UnderwaterEffect : SceneSingleton<UnderwaterEffect>
 {
-    private static UnderwaterEffect? instance;
-
     public Color FogColor = new(0.1f, 0.3f, 0.4f, 1f);
     public float FogDensity = 0.1f;
     public float FogStartDistance = 20f;
@@ -26,14 +24,7 @@ public sealed class UnderwaterEffect : Behaviour
     /// <summary>Where the game camera comes from; the camera manager's camera, else the main camera.</summary>
     public static Func<Camera?> CameraSource { get; set; } = static () => Camera.main;
 
-    public static UnderwaterEffect? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed) instance = FindObjectOfType<UnderwaterEffect>();
-            return instance;
-        }
-    }
+    public static UnderwaterEffect? Instance => RegisteredOrFound();
 
     public bool EffectEnabled => effectEnabled;
 
@@ -41,18 +32,12 @@ public sealed class UnderwaterEffect : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         noramalColor = RenderSettings.fogColor;
         normalFogStart = RenderSettings.fogStartDistance;
         normalFogEnd = RenderSettings.fogEndDistance;
     }
 
     protected override void Start() => gameCamera = CameraSource();
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>The water surface height under the camera (from the water sensor).</summary>
     public void SetDepth(float surface) => depth = surface;

@@ -170,6 +170,7 @@ public sealed class EngineHost : IDisposable
         if (disposed) return;
         Shutdown();
         disposed = true;
+        Engine.Services.DropAll();
         if (Engine.Current == Engine) Engine.SetCurrent(null);
     }
 }

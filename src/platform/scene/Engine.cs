@@ -25,6 +25,7 @@ public sealed class Engine
         Invokes = new InvokeScheduler(Clock);
         Routines = new RoutineScheduler(this, Clock);
         Scenes = new SceneSet(this);
+        Services = new ServiceRegistry(this);
         ownerThread = Environment.CurrentManagedThreadId;
     }
 
@@ -43,6 +44,9 @@ public sealed class Engine
     internal InvokeScheduler Invokes { get; }
     internal RoutineScheduler Routines { get; }
     internal SceneSet Scenes { get; }
+
+    /// <summary>The services of this engine, each in the engine's scope or a loaded scene's.</summary>
+    public ServiceRegistry Services { get; }
 
     /// <summary>The thread that owns the scene.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == ownerThread;

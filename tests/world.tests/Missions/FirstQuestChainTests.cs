@@ -79,9 +79,8 @@ public sealed class FirstQuestChainTests : IDisposable
         PlayerPrefs.Open(folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        QwestServices.Reset();
-        QwestServices.Rewards = payer;
         host = EngineHost.CreateHeadless();
+        QwestServices.Rewards = payer;
         hub = QuestHubBuilder.Build(File.ReadAllText(QuestListResourceTests.ResourceFile));
         hero = new Hero();
         hero.Body.transform.position = new Vector3(0f, 1f, -900f);
@@ -91,7 +90,6 @@ public sealed class FirstQuestChainTests : IDisposable
 
     public void Dispose()
     {
-        QwestServices.Reset();
         host.Dispose();
         PlayerPrefs.Close();
         try
