@@ -25,7 +25,7 @@ public sealed class TransparencyManager : SceneSingleton<TransparencyManager>
     private readonly List<GameObject> finished = new();
 
     /// <summary>The manager under the camera root, created there on first use.</summary>
-    public static TransparencyManager Instance => RegisteredOrCreated(static () => CameraRoot.CreateInstance<TransparencyManager>("TransparencyManager"));
+    public static TransparencyManager Instance => RegisteredOrCreated(static () => CameraInstance.CreateInstance<TransparencyManager>("TransparencyManager"));
 
     internal int TrackedCount => objects.Count;
 

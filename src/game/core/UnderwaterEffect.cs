@@ -22,7 +22,10 @@ public sealed class UnderwaterEffect : SceneSingleton<UnderwaterEffect>
     private bool effectEnabled;
 
     /// <summary>Where the game camera comes from; the camera manager's camera, else the main camera.</summary>
-    public static Func<Camera?> CameraSource { get; set; } = static () => Camera.main;
+    public static Func<Camera?> CameraSource { get => cameraSourceSlot.Get() ?? mainCamera; set => cameraSourceSlot.Set(value); }
+
+    private static readonly Func<Camera?> mainCamera = static () => Camera.main;
+    private static readonly ServiceKey<Func<Camera?>> cameraSourceSlot = new("UnderwaterEffect.CameraSource");
 
     public static UnderwaterEffect? Instance => RegisteredOrFound();
 
