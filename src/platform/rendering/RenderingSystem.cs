@@ -37,8 +37,6 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Live particles over all systems, kept within the quality level's budget.</summary>
     public int LiveParticles { get; internal set; }
 
-    public override int Order => 100;
-
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
