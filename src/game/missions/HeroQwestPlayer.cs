@@ -13,6 +13,7 @@ public sealed class HeroQwestPlayer : IQwestPlayer
 {
     private readonly Transform hero;
     private DrivableVehicle? last;
+    private QwestVehicle? lastSeen;
 
     public HeroQwestPlayer(Transform hero) => this.hero = hero;
 
@@ -34,7 +35,9 @@ public sealed class HeroQwestPlayer : IQwestPlayer
         get
         {
             _ = Current;
-            return last is { IsDestroyed: false } ? last : null;
+            if (last is not { IsDestroyed: false }) return null;
+            if (lastSeen?.Vehicle != last) lastSeen = new QwestVehicle(last);
+            return lastSeen;
         }
     }
 
