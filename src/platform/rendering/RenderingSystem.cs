@@ -37,7 +37,8 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Live particles over all systems, kept within the quality level's budget.</summary>
     public int LiveParticles { get; internal set; }
 
-    public override int Order => 100;
+    /// <summary>Fog, ambient light, sky and sun of this engine (read through <see cref="RenderSettings"/>).</summary>
+    internal RenderLook Look { get; } = new();
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;

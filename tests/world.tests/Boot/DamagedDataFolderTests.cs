@@ -70,7 +70,6 @@ public sealed class DamagedDataFolderTests : IDisposable
     {
         Debug.ClearMemory();
         if (openFolder) DataFolder.Open();
-        ClearServices();
         WorldBoot.RegisterAll();
         using (var host = EngineHost.CreateHeadless())
         {
@@ -79,15 +78,7 @@ public sealed class DamagedDataFolderTests : IDisposable
             Assert.NotNull(Object.FindObjectOfType<Player>());
             PlayerPrefs.SetString("DuringPlay", "kept");
         }
-        ClearServices();
         return StorageLines();
-    }
-
-    private static void ClearServices()
-    {
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        CombatServices.Clear();
     }
 
     private List<LogEntry> StorageLines() =>
