@@ -61,6 +61,32 @@ public sealed class FrameOrderTests : EngineTest
         Assert.Equal(0.02f, body.transform.position.X, 4);
     }
 
+    [Fact]
+    public void The_devices_are_polled_once_at_the_start_of_a_frame_however_many_steps_it_holds()
+    {
+        var events = new List<string>();
+        Host.Input = new CountingInput(events);
+        new GameObject("steps").AddComponent<StepCounter>().Events = events;
+
+        Host.Step(1, 0.06f);
+
+        Assert.Equal(["poll", "fixed", "fixed", "fixed", "update"], events);
+    }
+
+    private sealed class CountingInput(List<string> events) : IInputSource
+    {
+        public void Poll(int frame, float unscaledDeltaTime) => events.Add("poll");
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public List<string> Events = new();
+
+        protected internal override void FixedUpdate() => Events.Add("fixed");
+
+        protected internal override void Update() => Events.Add("update");
+    }
+
     private sealed class StepLog : Behaviour
     {
         public readonly List<string> Lines = new();

@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Reflection;
+using Ironvale.Game.CameraInput;
+using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
+using Ironvale.Game.Missions;
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Boot;
 using Ironvale.World.Scenes;
@@ -20,6 +25,8 @@ public sealed class SceneServicesTests
         var firstGame = new List<object>();
         AssertNone(Stale(session, firstGame));
         Assert.NotNull(PoolManager.Instance);
+        var plugged = Plugged();
+        Assert.All(plugged, Assert.NotNull);
 
         SceneManager.LoadScene(WorldBoot.EmptyScene);
         session.Host.Step(2);
@@ -28,15 +35,26 @@ public sealed class SceneServicesTests
         AssertNone(StaticsOnDestroyedObjects());
         Assert.DoesNotContain(afterEmpty, s => firstGame.Contains(s) && s is Component);
         Assert.Throws<InvalidOperationException>(() => PoolManager.Instance);
+        Assert.All(Plugged(), Assert.Null);
 
         SceneManager.LoadScene(GameScene.Name);
         session.Host.Step(2);
         var secondGame = new List<object>();
         AssertNone(Stale(session, secondGame));
         Assert.False(PoolManager.Instance.IsDestroyed);
+        var again = Plugged();
+        for (int i = 0; i < again.Length; i++)
+        {
+            Assert.NotNull(again[i]);
+            Assert.NotSame(plugged[i], again[i]);
+        }
         AssertNone(StaticsOnDestroyedObjects());
         Assert.DoesNotContain(secondGame, s => firstGame.Contains(s) && s is Component);
     }
+
+    // What the Game scene plugs in: the hero's and the cars' camera, the shot effects, the weapons' hero, the quests' player, the camera manager.
+    private static object?[] Plugged() =>
+        [PlayerServices.Camera, VehicleServices.Camera, CombatServices.ShotEffects, CombatServices.Hero, QwestServices.Player, CameraManager.Instance];
 
     // Every registered service, and each object its fields hold, must be alive and in a loaded scene (or kept across loads).
     private static List<string> Stale(GameSession session, List<object> seen)
