@@ -43,12 +43,18 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
 
     public bool IsGettingInOrOut => AnimationController != null && AnimationController.IsGettingInOrOut;
 
-    /// <summary>What enemies shoot at: the ragdoll's body while the hero lies, else the hero.</summary>
+    /// <summary>What enemies shoot at: the driver status while the hero drives, the ragdoll's body while he lies, else the hero.</summary>
     public HitEntity? PlayerAsTarget
     {
         get
         {
             if (Player == null) return null;
+            var interactions = PlayerInteractionsManager.Instance;
+            if (interactions != null && interactions.IsDrivingAVehicle())
+            {
+                var driver = interactions.LastDrivableVehicle!.CurrentDriver;
+                if (driver != null) return driver;
+            }
             var rd = Player.CurrentRagdoll;
             if (rd != null && rd.activeSelf)
             {

@@ -276,7 +276,8 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         DebugArray = activeItems.ToArray();
         var text = new StringBuilder();
         foreach (var go in DebugArray)
-            text.Append(debugItemsInUse.TryGetValue(go, out var t) ? t : 0f).Append(' ').Append(go).Append('\n');
+            // The text form, spelled out: handed over as it is, an object would pick Append(bool) through its truth test.
+            text.Append(debugItemsInUse.TryGetValue(go, out var t) ? t : 0f).Append(' ').Append(go.ToString()).Append('\n');
         if (GameManager.ShowDebugs) Debug.Log(text.ToString());
     }
 }

@@ -1,4 +1,5 @@
 using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
 
@@ -6,9 +7,9 @@ namespace Ironvale.Game.Vehicles;
 
 /// <summary>
 /// A vehicle's health and damage entity, on the vehicle's body collider in its children. Taking the vehicle from the
-/// pool again refills the health and clears the dead state.
+/// pool again refills the health and clears the dead state. Shots into it go on to the people inside.
 /// </summary>
-public class VehicleStatus : HitEntity
+public class VehicleStatus : HitEntity, IVehicleStatusEntity
 {
     public bool IsArmored;
 

@@ -77,7 +77,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            uint used = Touching(ref cd);
             if (used == 0) continue;
             float sum = 0f;
             if ((used & ContactData.MaskContact0) != 0) sum += cd.Contact0.Impulse;
@@ -96,7 +96,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            uint valid = Touching(ref cd);
             if (valid == 0) continue;
             var a = OwnerOf(cd.Key.Key1);
             var b = OwnerOf(cd.Key.Key2);
@@ -112,6 +112,13 @@ public sealed partial class PhysicsSystem
             FillCollision(ref cd, valid, a, b, ca, cb);
         }
     }
+
+    /// <summary>
+    /// The contact slots where the bodies touch: those still valid after the step, and those the solver used this
+    /// step. A body driven into a wall at a set speed, or sliding along it, is held off by contacts of the second
+    /// kind only, so without them it would meet the wall without ever reporting it.
+    /// </summary>
+    private static uint Touching(ref ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
 
     private void FillCollision(ref ContactData cd, uint valid, Collider a, Collider b, Collision ca, Collision cb)
     {

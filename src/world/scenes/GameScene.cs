@@ -75,6 +75,8 @@ public static class GameScene
         new GameObject("CursorLock").AddComponent<GameCursorLock>();
         var hud = HeroHud.Build();
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        // Upgrades bought on the upgrade screen reach the hero of this scene.
+        Ironvale.Game.Progression.UpgradeManager.Player = new PlayerUpgrades();
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);

@@ -183,6 +183,43 @@ public class HeroMovesTests
         Assert.True(Vector3.Dot(f.Hero.transform.forward, Vector3.UnitZ) > 0.95f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rope_search_that_ends_at_a_blocker_or_at_nothing_draws_the_failed_rope_with_its_sound_and_RopeFail(bool blocked)
+    {
+        using var f = new HeroFixture(HeroDemoScene.StreetStart);
+        f.Camera.Pitch = blocked ? -3f : 30f;
+        if (blocked)
+        {
+            // A pane on a layer the rope may not pass, 8 m ahead, in front of the wall it would otherwise reach.
+            Box("pane", HeroDemoScene.StreetStart + new Vector3(0f, 1.5f, 8f), new Vector3(6f, 4f, 0.2f), Layers.Water);
+            f.Motor.DoNotShootThroughThisLayerMask = 1 << Layers.Water;
+        }
+        var clip = Ironvale.Platform.Audio.AudioClip.Create("rope", 1000, 1, 10000);
+        f.Motor.RopeShoot = clip;
+        f.Step(60);
+        float stamina = f.Hero.Stamina.Current;
+
+        Tap(f, KeyCode.Q);
+
+        Assert.Equal(AnimationController.RopeShootState.Default, f.Motor.CurrentRopeState);
+        Assert.False(f.Motor.RopeIsActive);
+        var rope = f.Motor.rope!;
+        Assert.True(rope.failShoot);
+        Assert.True(rope.RopeEnabled, "the failed rope is drawn");
+        Assert.Contains(Object.FindObjectsOfType<Ironvale.Platform.Audio.AudioSource>(), s => s.clip == clip);
+        Assert.Equal(stamina, f.Hero.Stamina.Current, 3);
+        var animator = f.Motor.animator!;
+        bool failing = false;
+        for (int i = 0; i < 30 && !failing; i++)
+        {
+            f.Step();
+            failing = animator.GetCurrentAnimatorStateInfo(0).IsName("Fail") || animator.GetNextAnimatorStateInfo(0).IsName("Fail");
+        }
+        Assert.True(failing, "RopeFail takes the animator to the fail clip");
+    }
+
     [Fact]
     public void The_rope_jerks_a_loose_prop_to_the_heros_feet()
     {
