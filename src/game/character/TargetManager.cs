@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Platform.Services;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;

@@ -9,8 +9,6 @@ namespace Ironvale.Game.Core;
 public static class ProgressOwners
 {
     private static readonly ServiceKey<IProgressOwner> trainingsSlot = new("ProgressOwners.Trainings");
-    private static readonly ServiceKey<IProgressOwner> boughtItemsSlot = new("ProgressOwners.BoughtItems");
-    private static readonly ServiceKey<IProgressOwner> loadoutSlot = new("ProgressOwners.Loadout");
     private static readonly ServiceKey<IProgressOwner> factionRelationsSlot = new("ProgressOwners.FactionRelations");
     private static readonly ServiceKey<IPlayerCounters> playerCountersSlot = new("ProgressOwners.PlayerCounters");
 
@@ -26,11 +24,13 @@ public static class ProgressOwners
     /// <summary>The completed trainings of the tutorial.</summary>
     public static IProgressOwner? Trainings { get => trainingsSlot.Get(); set => trainingsSlot.Set(value); }
 
+    // These two are set once at boot, like the name lists: each forwards to the store the running scene holds.
+
     /// <summary>The bought items of both stores (coins and gems).</summary>
-    public static IProgressOwner? BoughtItems { get => boughtItemsSlot.Get(); set => boughtItemsSlot.Set(value); }
+    public static IProgressOwner? BoughtItems { get; set; }
 
     /// <summary>The saved loadout.</summary>
-    public static IProgressOwner? Loadout { get => loadoutSlot.Get(); set => loadoutSlot.Set(value); }
+    public static IProgressOwner? Loadout { get; set; }
 
     /// <summary>The player's faction relations.</summary>
     public static IProgressOwner? FactionRelations { get => factionRelationsSlot.Get(); set => factionRelationsSlot.Set(value); }

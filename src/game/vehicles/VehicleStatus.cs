@@ -1,5 +1,4 @@
 using Ironvale.Game.Character;
-using Ironvale.Game.Combat;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
 

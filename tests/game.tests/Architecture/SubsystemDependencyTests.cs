@@ -30,7 +30,7 @@ public sealed class SubsystemDependencyTests
     [
         ("Vehicles", "Character", ["Character.HitEntity", "Character.Faction", "Character.HitEntityServices", "Character.IEntityRegistry"], null,
             "the damage model shared by everything that can be hurt lives with the character"),
-        ("Character", "Combat", ["Combat.CombatServices", "Combat.IVehicleStatusEntity", "Combat.IWeaponHero", "Combat.RangedWeapon", "Combat.Weapon", "Combat.WeaponController"],
+        ("Character", "Combat", ["Combat.CombatServices", "Combat.IWeaponHero", "Combat.RangedWeapon", "Combat.Weapon", "Combat.WeaponController"],
             ["Character.TargetManager"], "aiming reads the hero's weapons"),
         ("Core", "CameraInput", ["CameraInput.ControlsType"], ["Core.GameManager"], "the transformer variant's control kinds are set on the game switches"),
     ];
