@@ -3,6 +3,7 @@ using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
+using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Tests.Fixtures;
 
@@ -130,5 +131,28 @@ public sealed class DesktopPlayerTests : IDisposable
         keys.Press(KeyCode.Mouse0);
         host.Step(1, 0.02f);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+    }
+
+    [Fact]
+    public void Fading_a_lamp_fades_the_lamps_material_and_never_the_ground_or_a_tree()
+    {
+        host.Step(5, 0.02f);
+        var props = Object.FindObjectsOfType<MeshRenderer>();
+        var lamp = props.First(r => r.gameObject.name == "Lamp");
+        var tree = props.First(r => r.gameObject.name == "Tree");
+        var ground = props.First(r => r.gameObject.layer == Ironvale.World.Boot.LayerTable.Terrain);
+        Assert.Equal("CameraTransparent", lamp.gameObject.tag);
+        Assert.NotSame(ground.sharedMaterial, lamp.sharedMaterial);
+        Assert.NotSame(tree.sharedMaterial, lamp.sharedMaterial);
+        Assert.All(props.Where(r => r.sharedMaterial == lamp.sharedMaterial), r => Assert.Equal("Lamp", r.gameObject.name));
+
+        for (int i = 0; i < 30; i++)
+        {
+            TransparencyManager.Instance.UpdateObject(lamp.gameObject);
+            host.Step(1, 0.02f);
+        }
+        Assert.True(lamp.sharedMaterial!.color.a < 0.7f, $"the lamp fades, alpha {lamp.sharedMaterial.color.a}");
+        Assert.Equal(1f, ground.sharedMaterial!.color.a);
+        Assert.Equal(1f, tree.sharedMaterial!.color.a);
     }
 }
