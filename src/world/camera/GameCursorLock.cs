@@ -21,8 +21,11 @@ public sealed class GameCursorLock : Behaviour
         if (GetComponent<CursorLocking>() == null) gameObject.AddComponent<CursorLocking>();
     }
 
+    private bool wasFocused = true;
+
     protected override void Start()
     {
+        wasFocused = Application.isFocused;
         if (CanLock()) CursorLocking.Lock();
     }
 
@@ -34,11 +37,13 @@ public sealed class GameCursorLock : Behaviour
 
     protected override void Update()
     {
+        // Losing the focus frees the cursor; some displays never report focus, so its absence alone does not.
+        bool focusLost = wasFocused && !Application.isFocused;
+        wasFocused = Application.isFocused;
         bool locked = Cursor.lockState == CursorLockMode.Locked;
-        if (locked && (!CanLock() || VirtualInput.GetButtonDown(BackButton))) CursorLocking.Unlock();
-        else if (!locked && CanLock() && PlatformInput.GetMouseButtonDown(0)) CursorLocking.Lock();
+        if (locked && (focusLost || !CanLock() || VirtualInput.GetButtonDown(BackButton))) CursorLocking.Unlock();
+        else if (!locked && !focusLost && CanLock() && PlatformInput.GetMouseButtonDown(0)) CursorLocking.Lock();
     }
 
-    private static bool CanLock() =>
-        Application.isFocused && Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform);
+    private static bool CanLock() => Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform);
 }
