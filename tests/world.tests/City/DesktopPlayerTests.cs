@@ -3,6 +3,7 @@ using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
+using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Tests.Fixtures;
@@ -228,5 +229,28 @@ public sealed class DesktopPlayerTests : IDisposable
         Assert.True(least < float.MaxValue, "the rope was never drawn during the flight");
         // Over the hero's shoulder the line runs clear of his body to the wall; straight behind him it hid there.
         Assert.True(least > 50f, $"only {least} px of the rope show beside the hero: {string.Join(" ", seen)} {Diag}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Orbiting_beside_a_building_with_the_right_stick_never_puts_the_camera_inside_it(float stick)
+    {
+        var hero = Object.FindObjectOfType<Player>()!;
+        var camera = CameraManager.Instance!.UnityCamera!.transform;
+        host.Step(80, 0.02f);
+        int buildings = 1 << Ironvale.World.Boot.LayerTable.ComplexStaticObject;
+        keys.SetGamepadAxis(GamepadAxis.RightX, stick);
+        var inside = new List<string>();
+        for (int i = 0; i < 400; i++)
+        {
+            host.Step(1, 1f / 60f);
+            var head = hero.transform.position + new Vector3(0f, 1.5f, 0f);
+            if (Physics.CheckSphere(camera.position, 0.05f, buildings, QueryTriggerInteraction.Ignore) ||
+                Physics.Linecast(head, camera.position, buildings, QueryTriggerInteraction.Ignore))
+                inside.Add($"{i}:{camera.position}");
+        }
+        keys.SetGamepadAxis(GamepadAxis.RightX, 0f);
+        Assert.True(inside.Count == 0, $"{inside.Count} of 400 frames behind or inside a wall: {string.Join(" ", inside.Take(8))}");
     }
 }
