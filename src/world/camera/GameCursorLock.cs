@@ -3,6 +3,7 @@ using Ironvale.Platform.Input;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Services;
 using Ironvale.Platform.Timing;
+using Ironvale.Platform.UI;
 using PlatformInput = Ironvale.Platform.Input.Input;
 
 // Not Ironvale.World.Camera: a namespace of that name would hide the Camera type in every world file.
@@ -42,7 +43,9 @@ public sealed class GameCursorLock : Behaviour
         wasFocused = Application.isFocused;
         bool locked = Cursor.lockState == CursorLockMode.Locked;
         if (locked && (focusLost || !CanLock() || VirtualInput.GetButtonDown(BackButton))) CursorLocking.Unlock();
-        else if (!locked && !focusLost && CanLock() && PlatformInput.GetMouseButtonDown(0)) CursorLocking.Lock();
+        // A click on a HUD button (a weapon slot) is for the button, not for taking the mouse.
+        else if (!locked && !focusLost && CanLock() && PlatformInput.GetMouseButtonDown(0) && !(EventSystem.current?.IsPointerOverGameObject() ?? false))
+            CursorLocking.Lock();
     }
 
     private static bool CanLock() => Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform);

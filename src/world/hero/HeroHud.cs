@@ -1,9 +1,5 @@
-using System.Numerics;
 using Ironvale.Game.Character;
-using Ironvale.Platform.Mathematics;
-using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.Platform.UI;
 using Ironvale.World.UI;
 
 namespace Ironvale.World.Hero;

@@ -90,6 +90,18 @@ public sealed class DesktopPlayerTests : IDisposable
         Mouse(new Vector2(200, 0));
         Assert.InRange(CameraYaw() - yaw, -1f, 1f);
 
+        // A click on a weapon slot is for the slot.
+        var slot = GameObject.Find("CombatHud/Slot 3")!.GetComponent<Ironvale.Platform.UI.Image>()!.screenRect;
+        keys.MoveMouse(new Vector2(slot.center.X, Ironvale.Platform.Services.Screen.height - slot.center.Y));
+        host.Step(1, 0.02f);
+        keys.Press(KeyCode.Mouse0);
+        host.Step(1, 0.02f);
+        keys.Release(KeyCode.Mouse0);
+        host.Step(1, 0.02f);
+        Assert.NotEqual(CursorLockMode.Locked, Cursor.lockState);
+
+        keys.MoveMouse(new Vector2(640, 400));
+        host.Step(1, 0.02f);
         keys.Press(KeyCode.Mouse0);
         host.Step(1, 0.02f);
         keys.Release(KeyCode.Mouse0);

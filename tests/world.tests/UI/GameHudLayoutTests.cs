@@ -158,8 +158,10 @@ public sealed class GameHudLayoutTests : IDisposable
     [Fact]
     public void In_a_car_the_foot_buttons_crosshair_and_slots_go_and_the_get_out_waits_five_seconds()
     {
-        var car = PlaceHeroBesideCar();
         var getIn = interactions.GetInVehicleButton!;
+        host.Step(20, Dt);
+        Assert.False(getIn.activeInHierarchy, "no car near the start: no get-in");
+        var car = PlaceHeroBesideCar();
         Assert.True(getIn.activeInHierarchy, "the get-in shows beside a car");
         Tap(KeyCode.E);
         StepUntil(() => interactions.InVehicle, 400);
