@@ -32,6 +32,7 @@ public sealed class GameCursorLock : Behaviour
 
     protected override void OnDestroy()
     {
+        if (swallowing) SwallowClick(false);
         CursorLocking.Unlock();
         Cursor.lockState = CursorLockMode.None;
     }
@@ -45,7 +46,25 @@ public sealed class GameCursorLock : Behaviour
         if (locked && (focusLost || !CanLock() || VirtualInput.GetButtonDown(BackButton))) CursorLocking.Unlock();
         // A click on a HUD button (a weapon slot) is for the button, not for taking the mouse.
         else if (!locked && !focusLost && CanLock() && PlatformInput.GetMouseButtonDown(0) && !(EventSystem.current?.IsPointerOverGameObject() ?? false))
+        {
             CursorLocking.Lock();
+            SwallowClick(true);
+        }
+        if (swallowing && !PlatformInput.GetMouseButton(0)) SwallowClick(false);
+    }
+
+    private bool swallowing;
+
+    // The click that takes the mouse back is no punch or shot: the character's records stay off until it is released.
+    private void SwallowClick(bool on)
+    {
+        swallowing = on;
+        var manager = InputManager.Existing;
+        if (manager == null) return;
+        manager.EnableInputGroup(InputGroup.Character, !on);
+        if (!on) return;
+        // This frame's records may already hold the press; the hero reads them in the next steps.
+        for (var t = InputType.Fire; t <= InputType.Action; t++) manager.GetInput(t).Valid = false;
     }
 
     private static bool CanLock() => Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform);

@@ -265,4 +265,34 @@ public sealed class DesktopPlayerTests : IDisposable
         keys.SetGamepadAxis(GamepadAxis.RightX, 0f);
         Assert.True(inside.Count == 0, $"{inside.Count} of 400 frames behind or inside a wall: {string.Join(" ", inside.Take(8))}");
     }
+
+    [Fact]
+    public void The_click_that_takes_the_mouse_back_does_not_punch()
+    {
+        var hero = Object.FindObjectOfType<Player>()!;
+        host.Step(50, 0.02f);
+        var dummy = GameObject.Find("Dummy 1.5 m")!.GetComponentInChildren<HitEntity>()!;
+        dummy.transform.parent!.position = hero.transform.position + hero.transform.forward * 1f + new Vector3(0f, -0.05f, 0f);
+        host.Step(2, 0.02f);
+        keys.Press(KeyCode.Escape);
+        host.Step(1, 0.02f);
+        keys.Release(KeyCode.Escape);
+        keys.MoveMouse(new Vector2(640, 400));
+        host.Step(2, 0.02f);
+        float health = dummy.Health.Current;
+
+        keys.Press(KeyCode.Mouse0);
+        host.Step(8, 0.02f);
+        keys.Release(KeyCode.Mouse0);
+        host.Step(60, 0.02f);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Assert.Equal(health, dummy.Health.Current);
+
+        // Once the mouse is taken, the same click punches.
+        keys.Press(KeyCode.Mouse0);
+        host.Step(8, 0.02f);
+        keys.Release(KeyCode.Mouse0);
+        host.Step(60, 0.02f);
+        Assert.True(dummy.Health.Current < health, "a click with the mouse taken punches");
+    }
 }
