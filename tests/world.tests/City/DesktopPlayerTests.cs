@@ -173,40 +173,6 @@ public sealed class DesktopPlayerTests : IDisposable
         Assert.Equal(1f, tree.sharedMaterial!.color.a);
     }
 
-    /// <summary>How many pixels of the rope's screen line lie outside the hero's body on screen.</summary>
-    private static float RopePixelsBesideTheBody(Player hero, Camera camera)
-    {
-        var rope = hero.GetComponent<AnimationController>()!.rope!;
-        var line = rope.GetComponent<LineRenderer>()!;
-        var from = camera.WorldToScreenPoint(rope.transform.position);
-        var to = camera.WorldToScreenPoint(rope.target);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var r in hero.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!r.enabled) continue;
-            var b = r.bounds;
-            for (int c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z);
-                var p = camera.WorldToScreenPoint(corner);
-                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-            }
-        }
-        Assert.True(line.enabled);
-        float outside = 0f;
-        const int n = 200;
-        float step = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y)) / n;
-        for (int k = 0; k < n; k++)
-        {
-            var p = Vector3.Lerp(from, to, (k + 0.5f) / n);
-            if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) outside += step;
-        }
-        Diag = $"box {minX:F0}..{maxX:F0} x {minY:F0}..{maxY:F0} rope {from} -> {to}";
-        return outside;
-    }
-
-    private static string Diag = "";
 
     [Fact]
     public void A_rope_flight_across_the_street_shows_the_rope_beside_the_hero()
@@ -236,11 +202,11 @@ public sealed class DesktopPlayerTests : IDisposable
         {
             host.Step(1, 0.02f);
             seen.Add($"{motor.CurrentRopeState}/{motor.rope!.RopeEnabled}/{motor.rope.state}/{Vector3.Distance(hero.transform.position, motor.rope.target):F1}");
-            if (motor.rope!.RopeEnabled) least = MathF.Min(least, RopePixelsBesideTheBody(hero, camera));
+            if (motor.rope!.RopeEnabled) least = MathF.Min(least, RopeView.PixelsBesideTheBody(hero, camera));
         }
         Assert.True(least < float.MaxValue, "the rope was never drawn during the flight");
         // Over the hero's shoulder the line runs clear of his body to the wall; straight behind him it hid there.
-        Assert.True(least > 50f, $"only {least} px of the rope show beside the hero: {string.Join(" ", seen)} {Diag}");
+        Assert.True(least > 50f, $"only {least} px of the rope show beside the hero: {string.Join(" ", seen)} {RopeView.Last}");
     }
 
     [Theory]

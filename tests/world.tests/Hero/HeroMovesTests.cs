@@ -210,6 +210,16 @@ public class HeroMovesTests
         Assert.True(rope.RopeEnabled);
         StepUntil(f, () => f.Motor.CurrentRopeState == AnimationController.RopeShootState.Flying, 40);
         Assert.Equal(AnimationController.FlyCameraConfigMode, f.Camera.ConfigMode);
+        // Half a second into the flight the camera looks over his shoulder: the rope runs clear of his body.
+        f.Step(25);
+        var camera = f.Camera.GetComponent<Camera>()!;
+        float least = float.MaxValue;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Step();
+            least = MathF.Min(least, Ironvale.World.Tests.Fixtures.RopeView.PixelsBesideTheBody(f.Hero, camera));
+        }
+        Assert.True(least > 50f, $"only {least} px of the rope show beside the hero: {Ironvale.World.Tests.Fixtures.RopeView.Last}");
         StepUntil(f, () => !f.Motor.RopeIsActive, 400);
         Assert.True(f.Motor.IsWallClimbing);
         Assert.InRange(f.Position.Z, HeroDemoScene.RopeWallZ - 0.8f, HeroDemoScene.RopeWallZ);
