@@ -84,6 +84,13 @@ public sealed class CameraCollision : SceneSingleton<CameraCollision>
         }
     }
 
+    /// <summary>
+    /// The free distance back along <paramref name="dir"/> from <paramref name="from"/>, at most <paramref name="distance"/>,
+    /// for a pose about to be placed: the smoothed distance of the last step may already reach into a wall.
+    /// </summary>
+    public float FreeDistance(Vector3 from, Vector3 dir, float distance) =>
+        !Enabled || config == null ? distance : Algorithm().Process(from, dir, distance);
+
     private ViewCollision Algorithm() => config!.GetSelection("CollisionAlgorithm") switch
     {
         "Spherical" => sphericalCollision!,

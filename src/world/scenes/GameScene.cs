@@ -91,14 +91,14 @@ public static class GameScene
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
-        Interactions(manager);
+        Interactions(manager, hud);
     }
 
     /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>
     public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
 
     // Getting in and out of vehicles: the manager, the car camera, the control panels.
-    private static void Interactions(CameraManager camera)
+    private static void Interactions(CameraManager camera, GameObject ui)
     {
         var go = new GameObject("PlayerInteractionsManager");
         var interactions = go.AddComponent<PlayerInteractionsManager>();
@@ -109,7 +109,9 @@ public static class GameScene
             return status;
         });
         VehicleServices.Camera = new HeroVehicleCamera(camera);
-        if (GameObject.Find("UI/Canvas/Game/Controls") == null) GameControlsUI.BuildWithCanvas();
+        var controls = ui.transform.Find("Game/" + GameControlsUI.ControlsName)!;
+        interactions.GetInVehicleButton = controls.Find("Character/" + GameControlsUI.OnGroundControls + "/GetInButton")?.gameObject;
+        interactions.GetOutVehicleButton = controls.Find("Car/GetOutButton")?.gameObject;
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
         if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
     }
