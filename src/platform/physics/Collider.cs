@@ -26,6 +26,8 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal int QueryIndex;
     internal bool CountedTrigger;
+    internal int ListenEpoch;
+    internal bool ListensToCollisions;
 
     /// <summary>A trigger reports overlaps (OnTrigger…) and never pushes anything.</summary>
     public bool isTrigger

@@ -128,6 +128,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (var t = rb.transform.parent; t != null; t = t.parent) rb.Depth++;
         bodies.Add(rb);
         bodiesUnsorted = true;
+        LayoutChanged();
         // Colliders below that now belong to this body (they were static or part of a body further up).
         rb.GetComponentsInChildren(false, colliderScratch);
         for (int i = 0; i < colliderScratch.Count; i++)
@@ -165,6 +166,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.System = null;
         bodies.Remove(rb);
         dirtyBodies.Remove(rb);
+        LayoutChanged();
         rb.ShapesDirty = false;
         for (int i = 0; i < colliderScratch.Count; i++)
         {
@@ -190,6 +192,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void Attach(Collider c, Rigidbody rb)
     {
+        LayoutChanged();
         c.Body = rb;
         rb.Colliders.Add(c);
         BodyShapeChanged(rb);
@@ -197,6 +200,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void Detach(Collider c)
     {
+        LayoutChanged();
         var rb = c.Body!;
         rb.Colliders.Remove(c);
         c.Body = null;
@@ -216,6 +220,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void RemoveStatic(Collider c)
     {
+        LayoutChanged();
         staticColliders.Remove(c);
         dirtyStatics.Remove(c);
         if (c.StaticBody != null)
@@ -293,6 +298,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         j.Orientation = JConv.ToJ(rot);
         ApplyMaterial(j, c);
         c.StaticBody = j;
+        LayoutChanged();
         c.SyncedVersion = tr.Version;
         c.SyncedScale = scale;
         shapeScratch.Clear();
@@ -583,13 +589,19 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             var v = JConv.ToN(j.Velocity);
             var w = JConv.ToN(j.AngularVelocity);
-            if (rb.PendingAccel != Vector3.Zero) v += rb.PendingAccel * dt;
-            if (rb.PendingAngularAccel != Vector3.Zero) w += rb.PendingAngularAccel * dt;
+            bool pushed = rb.PendingAccel != Vector3.Zero, spun = rb.PendingAngularAccel != Vector3.Zero;
+            if (pushed) v += rb.PendingAccel * dt;
+            if (spun) w += rb.PendingAngularAccel * dt;
             // Drag per second, the usual way: v / (1 + drag·dt) each step.
             if (rb.drag > 0f) v /= 1f + rb.drag * dt;
             if (rb.angularDrag > 0f) w /= 1f + rb.angularDrag * dt;
-            j.Velocity = JConv.ToJ(v);
-            j.AngularVelocity = JConv.ToJ(w);
+            // Setting a velocity through the body wakes it and restarts its time to sleep; drag alone only scales
+            // the velocity of a body already awake, so it writes the simulation data and lets a resting body sleep.
+            ref var data = ref j.Data;
+            if (pushed) j.Velocity = JConv.ToJ(v);
+            else if (rb.drag > 0f) data.Velocity = JConv.ToJ(v);
+            if (spun) j.AngularVelocity = JConv.ToJ(w);
+            else if (rb.angularDrag > 0f) data.AngularVelocity = JConv.ToJ(w);
             if (rb.PendingForce != Vector3.Zero) j.AddForce(JConv.ToJ(rb.PendingForce));
             if (rb.PendingTorque != Vector3.Zero) j.Torque += JConv.ToJ(rb.PendingTorque);
             rb.PendingForce = rb.PendingTorque = rb.PendingAccel = rb.PendingAngularAccel = Vector3.Zero;
