@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal int QueryIndex;
     internal bool CountedTrigger;
+    internal Transform? Watched;
     internal int ListenEpoch;
     internal bool ListensToCollisions;
 

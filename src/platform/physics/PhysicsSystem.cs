@@ -14,7 +14,7 @@ namespace Ironvale.Platform.Physics;
 /// children), then reports triggers and collisions. Bodies are added and removed only outside the world step.
 /// Main thread only.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 {
     internal readonly World World;
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -129,6 +129,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         bodies.Add(rb);
         bodiesUnsorted = true;
         LayoutChanged();
+        rb.Watched = rb.transform;
+        Watch(rb.Watched);
         // Colliders below that now belong to this body (they were static or part of a body further up).
         rb.GetComponentsInChildren(false, colliderScratch);
         for (int i = 0; i < colliderScratch.Count; i++)
@@ -167,6 +169,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         bodies.Remove(rb);
         dirtyBodies.Remove(rb);
         LayoutChanged();
+        Unwatch(rb.Watched);
+        rb.Watched = null;
         rb.ShapesDirty = false;
         for (int i = 0; i < colliderScratch.Count; i++)
         {
@@ -214,6 +218,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void MakeStatic(Collider c)
     {
+        c.Watched = c.transform;
+        Watch(c.Watched);
         staticColliders.Add(c);
         if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
     }
@@ -221,7 +227,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void RemoveStatic(Collider c)
     {
         LayoutChanged();
-        staticColliders.Remove(c);
+        if (staticColliders.Remove(c)) Unwatch(c.Watched);
+        c.Watched = null;
         dirtyStatics.Remove(c);
         if (c.StaticBody != null)
         {
@@ -237,7 +244,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Shapes.Clear();
     }
 
-    internal Collider? OwnerOf(RigidBodyShape s) => shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
+    /// <summary>The collider a shape was made for; a static body or a body of one collider tells without a look-up.</summary>
+    internal Collider? OwnerOf(RigidBodyShape s)
+    {
+        var tag = s.RigidBody?.Tag;
+        if (tag is Collider c && c.StaticBody == s.RigidBody) return c;
+        if (tag is Rigidbody rb && rb.Colliders.Count == 1 && rb.J == s.RigidBody) return rb.Colliders[0];
+        return shapeOwners.TryGetValue(s.ShapeId, out var owner) ? owner : null;
+    }
 
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 
@@ -463,34 +477,71 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // Transform sync.
 
+    // Static colliders are many and seldom move, and most bodies are moved only by the world: the transforms of both
+    // report changes instead of being polled each step (the world's own write-backs are not reported).
+    private readonly List<Transform> moved = new();
+    private bool writingPoses;
+
+    private void Watch(Transform t)
+    {
+        t.Watcher = this;
+        t.WatchCount++;
+        TransformChanged(t); // a collider made static may already stand somewhere else than its last shape
+    }
+
+    private void Unwatch(Transform? t)
+    {
+        if (t == null || t.Watcher != this || --t.WatchCount > 0) return;
+        t.WatchCount = 0;
+        t.Watcher = null;
+    }
+
+    void ITransformWatcher.TransformChanged(Transform t) => TransformChanged(t);
+
+    private void TransformChanged(Transform t)
+    {
+        if (t.WatchQueued || writingPoses) return;
+        t.WatchQueued = true;
+        moved.Add(t);
+    }
+
     /// <summary>Copies moved transforms of static colliders and bodies into the world.</summary>
     internal void SyncTransforms()
     {
         Flush();
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = staticColliders[i];
-            var j = c.StaticBody;
-            if (j == null) continue;
-            var tr = c.transform;
-            if (tr.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = tr.Version;
-            if (tr.lossyScale != c.SyncedScale)
+            var t = moved[i];
+            t.WatchQueued = false;
+            var list = t.gameObject.ComponentList;
+            for (int k = 0; k < list.Count; k++)
             {
-                if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
-                continue;
+                if (list[k] is Collider c && c.System == this && c.Body == null) SyncStatic(c);
+                else if (list[k] is Rigidbody rb && rb.System == this)
+                {
+                    if (t.Version == rb.WrittenVersion || t.Version == rb.InterpolatedVersion) continue;
+                    TeleportFromTransform(rb);
+                }
             }
-            j.Position = JConv.ToJ(c.WorldCenter);
-            j.Orientation = JConv.ToJ(c.WorldShapeRotation);
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var tr = rb.transform;
-            if (tr.Version == rb.WrittenVersion || tr.Version == rb.InterpolatedVersion) continue;
-            TeleportFromTransform(rb);
-        }
+        moved.Clear();
         Flush();
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var j = c.StaticBody;
+        if (j == null) return;
+        var tr = c.transform;
+        if (tr.Version == c.SyncedVersion) return;
+        c.SyncedVersion = tr.Version;
+        if (tr.lossyScale != c.SyncedScale)
+        {
+            if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
+            return;
+        }
+        j.Position = JConv.ToJ(c.WorldCenter);
+        j.Orientation = JConv.ToJ(c.WorldShapeRotation);
     }
 
     /// <summary>Puts the body where its transform is (keeps its velocity).</summary>
@@ -540,7 +591,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var rb = bodies[i];
             var j = rb.J!;
-            var tr = rb.transform;
             rb.PrevPos = rb.CurPos;
             rb.PrevRot = rb.CurRot;
             bool kinematic = rb.isKinematic;
@@ -617,7 +667,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var rb = bodies[i];
             var j = rb.J!;
-            var tr = rb.transform;
             if (rb.isKinematic)
             {
                 if (rb.ClearKinematicVelocity)
@@ -625,16 +674,20 @@ public sealed partial class PhysicsSystem : EngineSystem
                     rb.ClearKinematicVelocity = false;
                     j.Velocity = JVector.Zero;
                     j.AngularVelocity = JVector.Zero;
-                    WriteBack(rb, j, tr);
+                    WriteBack(rb, j, rb.transform);
                 }
                 continue;
             }
-            if (!j.IsActive && tr.Version == rb.WrittenVersion) continue;
-            var w = JConv.ToN(j.AngularVelocity);
+            // A sleeping body keeps its pose; only one below another body can have been carried off by its parent's
+            // write-back just now.
+            if (!j.IsActive && (rb.Depth == 0 || rb.transform.Version == rb.WrittenVersion)) continue;
+            var tr = rb.transform;
+            ref var data = ref j.Data;
+            var w = JConv.ToN(data.AngularVelocity);
             float max = rb.maxAngularVelocity;
             if (w.LengthSquared() > max * max) j.AngularVelocity = JConv.ToJ(w * (max / w.Length()));
-            var pos = JConv.ToN(j.Position);
-            if (!PhysicsMath.IsFinite(pos) || !PhysicsMath.IsFinite(JConv.ToN(j.Orientation)))
+            var pos = JConv.ToN(data.Position);
+            if (!PhysicsMath.IsFinite(pos) || !PhysicsMath.IsFinite(JConv.ToN(data.Orientation)))
             {
                 // Should not happen with checked inputs; keep the scene sane if it does.
                 Ironvale.Platform.Diagnostics.Debug.LogError($"Physics: body '{rb.name}' left the finite world; reset to its transform");
@@ -648,11 +701,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    private static void WriteBack(Rigidbody rb, JBody j, Transform tr)
+    private void WriteBack(Rigidbody rb, JBody j, Transform tr)
     {
-        var rot = Quaternion.Normalize(JConv.ToN(j.Orientation));
-        var pos = JConv.ToN(j.Position) - Vector3.Transform(rb.ComBody, rot);
-        tr.SetPositionAndRotation(pos, rot);
+        ref var data = ref j.Data;
+        var rot = Quaternion.Normalize(JConv.ToN(data.Orientation));
+        var pos = JConv.ToN(data.Position);
+        if (rb.ComBody != Vector3.Zero) pos -= Vector3.Transform(rb.ComBody, rot);
+        writingPoses = true;
+        tr.SetCheckedPose(pos, rot);
+        writingPoses = false;
         rb.WrittenVersion = tr.Version;
         rb.CurPos = pos;
         rb.CurRot = rot;

@@ -25,6 +25,11 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or a parent; systems compare it to notice moves.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Told when this transform or one above it changes (the physics world watches its static colliders so).</summary>
+    internal ITransformWatcher? Watcher;
+    internal int WatchCount;
+    internal bool WatchQueued;
+
     /// <summary>Set on any change; cleared by whoever reads it (physics sync, renderers).</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -159,6 +164,19 @@ public sealed class Transform : Component
             localRot = Quat.Normalize(Quaternion.Inverse(parentTransform.rotation) * rot);
             localPos = parentTransform.InverseTransformPoint(pos);
         }
+        MarkDirty();
+    }
+
+    /// <summary>The physics write-back of a root body: its rotation is already of unit length.</summary>
+    internal void SetCheckedPose(Vector3 pos, Quaternion rot)
+    {
+        if (parentTransform != null || !Finite(pos) || !Valid(rot))
+        {
+            SetPositionAndRotation(pos, rot);
+            return;
+        }
+        localPos = pos;
+        localRot = rot;
         MarkDirty();
     }
 
@@ -386,6 +404,7 @@ public sealed class Transform : Component
         Version++;
         hasChanged = true;
         dirty = true;
+        Watcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
