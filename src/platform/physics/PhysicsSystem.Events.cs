@@ -232,8 +232,7 @@ public sealed partial class PhysicsSystem
 
     private static bool Asleep(Collider c)
     {
-        // A kinematic side is looked up afresh every step, asleep or not.
-        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive && c.Body.J.MotionType != MotionType.Kinematic;
+        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive;
         return c.StaticBody != null;
     }
 

@@ -129,4 +129,23 @@ public class KinematicTriggerTests
         s.Steps(1);
         Assert.Equal(["enter Target"], rec.Log);
     }
+
+    [Fact]
+    public void A_resting_kinematic_trigger_keeps_a_sleeping_box_until_it_is_carried_away()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box(new Vector3(0f, 0.5f, 0f), name: "Crate");
+        var zone = Make(Side.KinematicTrigger, new Vector3(0f, 1.6f, 0f), "Zone"); // clear of the ground, over the crate's top
+        ((BoxCollider)zone).size = new Vector3(3f, 2f, 3f);
+        var rec = zone.gameObject.AddComponent<Recorder>();
+        s.Seconds(5f);
+        Assert.True(box.IsSleeping());
+        Assert.Equal(["enter Crate"], rec.Log);
+        Assert.Equal(249, rec.TriggerStay);
+
+        zone.transform.position = new Vector3(0f, 1.6f, 10f);
+        s.Steps(3);
+        Assert.Equal(["enter Crate", "exit Crate"], rec.Log);
+    }
 }
