@@ -1,14 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ironvale.Platform.Scene;
 using Jitter2;
-using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironvale.Platform.Physics;
 
-// Trigger overlaps (recorded by the narrow-phase filter) and contacts (read from the world after the step) become
-// Enter/Stay/Exit by comparison with the previous step. Removed colliders raise their exits at the next dispatch.
+// Trigger overlaps (recorded by the narrow-phase filter and the kinematic pass) and contacts (read after the step from
+// the bodies somebody listens to) become Enter/Stay/Exit by comparison with the previous step. Removed colliders
+// raise their exits at the next dispatch.
 public sealed partial class PhysicsSystem
 {
     private sealed class Pair

@@ -478,9 +478,9 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     // Transform sync.
 
     // Static colliders are many and seldom move, and most bodies are moved only by the world: the transforms of both
-    // report changes instead of being polled each step (the world's own write-backs are not reported).
+    // report changes instead of being polled each step (a body's own write-back is not reported).
     private readonly List<Transform> moved = new();
-    private bool writingPoses;
+    private Transform? writing;
 
     private void Watch(Transform t)
     {
@@ -500,7 +500,8 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 
     private void TransformChanged(Transform t)
     {
-        if (t.WatchQueued || writingPoses) return;
+        // The transform being written back is where the world already has it; what hangs below it still reports.
+        if (t.WatchQueued || t == writing) return;
         t.WatchQueued = true;
         moved.Add(t);
     }
@@ -707,9 +708,9 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         var rot = Quaternion.Normalize(JConv.ToN(data.Orientation));
         var pos = JConv.ToN(data.Position);
         if (rb.ComBody != Vector3.Zero) pos -= Vector3.Transform(rb.ComBody, rot);
-        writingPoses = true;
+        writing = tr;
         tr.SetCheckedPose(pos, rot);
-        writingPoses = false;
+        writing = null;
         rb.WrittenVersion = tr.Version;
         rb.CurPos = pos;
         rb.CurRot = rot;

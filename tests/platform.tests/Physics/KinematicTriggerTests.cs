@@ -148,4 +148,23 @@ public class KinematicTriggerTests
         s.Steps(3);
         Assert.Equal(["enter Crate", "exit Crate"], rec.Log);
     }
+
+    [Fact]
+    public void A_kinematic_trigger_carried_by_a_moving_body_meets_what_the_body_brings_it_to()
+    {
+        using var s = new PhysicsScene();
+        var car = s.Box(new Vector3(0f, 0f, -6f), name: "Car");
+        car.useGravity = false;
+        var sensor = new GameObject("Sensor");
+        sensor.transform.SetParent(car.transform, false);
+        sensor.transform.localPosition = new Vector3(0f, 3f, 0f); // above the car, clear of what the car itself hits
+        sensor.AddComponent<BoxCollider>().isTrigger = true;
+        sensor.AddComponent<Rigidbody>().isKinematic = true;
+        var rec = sensor.AddComponent<Recorder>();
+        s.Static<BoxCollider>(new Vector3(0f, 3f, 0f), "Sign");
+        s.Steps(1);
+        car.velocity = new Vector3(0f, 0f, 5f);
+        s.Steps(100);
+        Assert.Equal(["enter Sign", "exit Sign"], rec.Log);
+    }
 }
