@@ -25,7 +25,7 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or a parent; systems compare it to notice moves.</summary>
     internal int Version { get; private set; }
 
-    /// <summary>Told when this transform or one above it changes (the physics world watches its static colliders so).</summary>
+    /// <summary>Told when this transform or one above it changes (the physics world watches its colliders and bodies so).</summary>
     internal ITransformWatcher? Watcher;
     internal int WatchCount;
     internal bool WatchQueued;
@@ -151,7 +151,7 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        // One refresh instead of one per property: physics writes every moving body back through here each step.
+        // One refresh and one change instead of one per property.
         if (!Finite(pos)) pos = Rejected(pos, position, "position");
         rot = Quat.Normalize(Valid(rot) ? rot : Rejected(rot, rotation, "rotation"));
         if (parentTransform == null)
