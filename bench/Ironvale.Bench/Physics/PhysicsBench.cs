@@ -64,17 +64,12 @@ public static class PhysicsBench
         r.Add("physics.step against raw Jitter2 (median)", median / rawMedian, "x", budget: 1.2);
         r.Add("physics.step against raw Jitter2 (p99)", p99 / rawP99, "x", budget: 1.2);
 
-        // Warm: the pile has settled; what one more step allocates, through the engine and in Jitter2 itself.
+        // Right after the timed steps the pile still settles and contacts come and go (Jitter2 makes some of its
+        // own objects then); later it has settled. What a step allocates in each, through the engine and in Jitter2.
+        Allocations(r, "settling", host, raw);
         host.Step(200, 0.02f);
         raw.Step(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(50, 0.02f);
-        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        raw.Step(50);
-        long rawPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
-        r.Add("physics.step allocated per step (warm)", perStep, "bytes", budget: 0);
-        r.Add("physics.step allocated per step in raw Jitter2 (warm)", rawPerStep, "bytes");
+        Allocations(r, "warm, settled", host, raw);
 
         // Rays from street level and from above, in all directions.
         const int casts = 10_000;
@@ -103,6 +98,18 @@ public static class PhysicsBench
         for (int i = 0; i < casts; i++) Physics.RaycastNonAlloc(origins[i], dirs[i], results, 200f);
         sw.Stop();
         r.Add("physics.raycast all hits, non-allocating", sw.Elapsed.TotalMilliseconds * 1000.0 / casts, "µs/cast");
+    }
+
+    private static void Allocations(BenchReport r, string when, EngineHost host, RawScene raw)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50, 0.02f);
+        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        raw.Step(50);
+        long rawPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        r.Add($"physics.step allocated per step ({when})", perStep, "bytes", budget: when.StartsWith("warm") ? 0 : null);
+        r.Add($"physics.step allocated per step in raw Jitter2 ({when})", rawPerStep, "bytes");
     }
 
     private static void BuildCity(System.Random rng, Action<Vector3, Quaternion, Vector3> building)
