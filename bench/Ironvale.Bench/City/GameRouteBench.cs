@@ -90,7 +90,7 @@ public static class GameRouteBench
         QualitySettings.SetQualityLevel(level);
         float far = GameRoute.FarClipOf(level);
         Sampler? sampler = null;
-        var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true };
+        var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true, FixedFrameTime = 1f / 60f };
         DesktopRunner.Run(options, host =>
         {
             var keys = new ScriptedInput();
