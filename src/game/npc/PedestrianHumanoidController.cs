@@ -66,6 +66,9 @@ public sealed class PedestrianHumanoidController : SimpleHumanoidController
             MovePoint = end;
         }
         stayingTime = 0f;
+        // A new walk is judged at once: the next half-second check must not take a freshly placed walker for one
+        // that has arrived and send it on to the following point.
+        RefreshMoving();
     }
 
     protected override void FixedUpdate()

@@ -66,9 +66,16 @@ public class SimpleHumanoidController : BaseControllerNPC
     {
         var npc = CurrentControlledNpc;
         if (!IsInited || npc == null) return;
-        isMoving = Vector3.Distance(npc.transform.position, MovePoint) > StoppingDistance && SensorAllowsMoving;
+        RefreshMoving();
         LerpLookToPoint(MovePoint);
         npc.NPCAnimator?.SetBool(WalkHash, isMoving);
+    }
+
+    /// <summary>Whether the character should walk: the move point is further than the stopping distance and nothing blocks it.</summary>
+    protected void RefreshMoving()
+    {
+        var npc = CurrentControlledNpc;
+        isMoving = npc != null && Vector3.Distance(npc.transform.position, MovePoint) > StoppingDistance && SensorAllowsMoving;
     }
 
     /// <summary>Turns towards the point: faster the further it lies to the side or behind.</summary>

@@ -76,6 +76,7 @@ public sealed class SmartHumanoidAnimationController : Behaviour
     [NonSerialized] private Collider? mainCollider;
     [NonSerialized] private Transform? root;
     [NonSerialized] private Animator? ownAnimator;
+    [NonSerialized] private Rigidbody? ownBody;
     [NonSerialized] private Input lastInput;
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private Vector3 lookPos;
@@ -116,6 +117,7 @@ public sealed class SmartHumanoidAnimationController : Behaviour
         currentHits ??= new RaycastHit[5];
         comparer ??= new RayHitComparer();
         ownAnimator = GetComponent<Animator>();
+        ownBody = GetComponent<Rigidbody>();
         isRobot = gameObject.tag == "Robot";
     }
 
@@ -271,8 +273,33 @@ public sealed class SmartHumanoidAnimationController : Behaviour
             // Quiet controllers walk by the clip's root motion; this receiver stands in for the animator's own.
             var own = ownAnimator;
             if (own == null || !own.applyRootMotion) return;
-            transform.position += own.deltaPosition;
-            transform.rotation = own.deltaRotation * transform.rotation;
+            var t = transform;
+            var flat = new Vector3(own.deltaPosition.X, 0f, own.deltaPosition.Z);
+            float step = Time.deltaTime;
+            if (ownBody != null && !ownBody.isKinematic && step > 0f)
+            {
+                // Through the body's velocity, so that walking into something is a soft contact, not an overlap.
+                var v = flat / step;
+                v.Y = ownBody.velocity.Y;
+                if (flat.LengthSquared() > 0f)
+                {
+                    var p = t.position;
+                    var up = StepOntoGround(p, Vector3.Normalize(flat));
+                    if (up.Y > p.Y + MinStep)
+                    {
+                        t.position = up;
+                        if (v.Y < 0f) v.Y = 0f;
+                    }
+                }
+                ownBody.velocity = v;
+            }
+            else
+            {
+                var p = t.position + own.deltaPosition;
+                if (flat.LengthSquared() > 0f) p = StepOntoGround(p, Vector3.Normalize(flat));
+                t.position = p;
+            }
+            t.rotation = own.deltaRotation * t.rotation;
             return;
         }
         if (body == null || root == null) return;
@@ -284,6 +311,33 @@ public sealed class SmartHumanoidAnimationController : Behaviour
             v.Y = 0f;
             body.velocity = v;
         }
+    }
+
+    /// <summary>How high a walker steps up onto a kerb or down off it.</summary>
+    public const float StepHeight = 0.35f;
+
+    /// <summary>Rises smaller than this are left to the contact with the ground.</summary>
+    public const float MinStep = 0.02f;
+
+    /// <summary>How far ahead of the body's centre the step is looked for (a little more than the body's radius).</summary>
+    public float StepProbeDistance = 0.35f;
+
+    // A walk moves the body by its clip, which knows nothing of kerbs: the body steps up onto the ground just ahead.
+    private Vector3 StepOntoGround(Vector3 p, Vector3 direction)
+    {
+        int n = Physics.RaycastNonAlloc(p + direction * StepProbeDistance + Vector3.UnitY * StepHeight, -Vector3.UnitY, currentHits, StepHeight * 2f, GroundLayerMask, QueryTriggerInteraction.Ignore);
+        float best = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var h = currentHits[i];
+            if (h.collider == null || h.isTrigger || (ownBody != null && h.collider.attachedRigidbody == ownBody)) continue;
+            if (h.distance < best) best = h.distance;
+        }
+        if (best == float.MaxValue) return p;
+        float groundY = p.Y + StepHeight - best;
+        // Only up a step; a fall is left to gravity.
+        if (groundY > p.Y) p.Y = groundY;
+        return p;
     }
 
     protected override void OnAnimatorIK(int layerIndex)

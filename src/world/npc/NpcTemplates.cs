@@ -230,7 +230,8 @@ public static class NpcTemplates
         sensorGo.transform.localPosition = new Vector3(0f, 0.95f, 0.8f);
         var box = sensorGo.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(0.5f, 0.9f, 0.5f);
+        // Narrower than the body: a sidewalk line passes a street tree half a metre away without stopping.
+        box.size = new Vector3(0.4f, 0.9f, 0.5f);
         sensorGo.AddComponent<DummyNPCSensor>();
 
         var water = go.AddComponent<CharacterWaterSensor>();
