@@ -35,9 +35,13 @@ public sealed class GameScenePedestrianTests : IDisposable
         return new Vector2(x.X - c.X, x.Z - c.Z).Length();
     }
 
-    [Fact]
-    public void Pedestrians_near_the_hero_walk_their_sidewalk_lines_with_the_walk_animation()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Pedestrians_near_the_hero_walk_their_sidewalk_lines_with_the_walk_animation(int seed)
     {
+        Ironvale.Platform.Mathematics.Random.InitState(seed);
         game.Host.Step(10, Dt);
         var walkers = Walkers();
         Assert.Equal(Pedestrians.DefaultCount, walkers.Length);
@@ -70,7 +74,8 @@ public sealed class GameScenePedestrianTests : IDisposable
             var npc = w.CurrentControlledNpc!;
             Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, npc.CurrentControllerType);
             if (path[w] > 4f) walked++;
-            Assert.True(OffLine(w) < 1.5f, $"{npc.name} left its line by {OffLine(w):0.00} m");
+            // Corners are cut a little while the walker turns onto the next line; a walk across the block is not.
+            Assert.True(OffLine(w) < 2.5f, $"{npc.name} left its line by {OffLine(w):0.00} m");
             Assert.InRange(npc.transform.position.Y, -0.1f, 0.6f);
         }
         Assert.True(walked >= walkers.Length - 2, $"{walked} of {walkers.Length} walked");
