@@ -1,6 +1,7 @@
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Animation;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
@@ -12,7 +13,7 @@ namespace Ironvale.Game.Npc;
 /// controllers it can switch between. Exactly one controller copy drives it at a time. A character that has been in
 /// the world for a second and is outside the active sectors goes back to the pool. Main thread only.
 /// </summary>
-public class BaseNPC : Behaviour, IInitable
+public class BaseNPC : Behaviour, IInitable, ISidewalkWalker
 {
     public enum NPCControllerType
     {
@@ -89,11 +90,7 @@ public class BaseNPC : Behaviour, IInitable
     {
         if (disturber == null || StatusNpc == null) return;
         if (CombatServices.AreFriendly(disturber.Faction, StatusNpc.Faction)) return;
-        if (ChangeController(NPCControllerType.Smart) is SmartHumanoidController smart)
-        {
-            smart.AddPersonalTarget(disturber);
-            smart.InitBackToDummyLogic();
-        }
+        AttackOnSight(disturber);
     }
 
     public BaseControllerNPC? ChangeController(NPCControllerType type)
@@ -163,6 +160,21 @@ public class BaseNPC : Behaviour, IInitable
         if (c == null) return;
         c.DeInit();
         PoolManager.Instance.ReturnToPool(c.gameObject);
+    }
+
+    public HitEntity? Status => StatusNpc;
+
+    public void WalkSidewalk(RoadPoint from, RoadPoint to, int line)
+    {
+        QuietControllerType = NPCControllerType.Pedestrian;
+        (ChangeController(NPCControllerType.Pedestrian) as PedestrianHumanoidController)?.InitPedestrianPath(from, to, line);
+    }
+
+    public void AttackOnSight(HitEntity target)
+    {
+        if (ChangeController(NPCControllerType.Smart) is not SmartHumanoidController smart) return;
+        smart.AddPersonalTarget(target);
+        smart.InitBackToDummyLogic();
     }
 
     public void TryTalk(TalkingObject.PhraseType type) => NPCPhrases?.TalkPhraseOfType(type);

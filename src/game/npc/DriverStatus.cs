@@ -10,7 +10,7 @@ namespace Ironvale.Game.Npc;
 /// The health entity of whoever drives a vehicle, the hero or an NPC driver: it mirrors the driver's health and
 /// forwards hits (an armoured vehicle only lets instant kills through). Pooled. Main thread only.
 /// </summary>
-public sealed class DriverStatus : HitEntity, IInitable
+public sealed class DriverStatus : HitEntity, IInitable, IDriverStatus
 {
     [NonSerialized] private GameObject? driver;
     [NonSerialized] private IDummyDriver? dummyDriver;
@@ -21,6 +21,8 @@ public sealed class DriverStatus : HitEntity, IInitable
     public bool InArmoredVehicle { get; private set; }
 
     public GameObject? Driver => driver;
+
+    public HitEntity Entity => this;
 
     void IInitable.Init()
     {

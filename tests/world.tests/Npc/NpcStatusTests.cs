@@ -54,6 +54,27 @@ public sealed class NpcStatusTests : IDisposable
         Assert.Equal(before - taken, status.Health.Current, 3);
     }
 
+    [Fact]
+    public void A_swing_that_meets_the_head_and_the_body_lands_one_blow()
+    {
+        var npc = f.Take("Police", Vector3.Zero);
+        f.Step();
+        var status = npc.StatusNpc!;
+        status.Defence = new Defence();
+        var attacker = NpcFixture.Attacker(Faction.Gang, new Vector3(0f, 0f, -3f));
+        var bat = Object.Instantiate(Ironvale.World.Weapons.WeaponTemplates.Get(Ironvale.Game.Combat.WeaponNameList.Bat).gameObject, attacker.transform, false);
+        var weapon = bat.GetComponent<Ironvale.Game.Combat.MeleeWeapon>()!;
+        var swing = weapon.MeleeAnimations[0];
+        // The swing's sphere straddles the top of the body and the head.
+        bat.transform.position = new Vector3(0f, 1.58f, 0f) - swing.DamageTrigger!.transform.localPosition;
+        weapon.Init();
+        weapon.InflictDamageEvent = (w, owner, victim, pos, dir, red) => victim.OnHit(w.WeaponDamageType, owner, w.Damage, pos, dir, red);
+        f.Step();
+        weapon.MeleeAttack(swing.AnimationState);
+        f.Seconds(1.5f);
+        Assert.Equal(status.Health.Max - weapon.Damage, status.Health.Current, 3);
+    }
+
     [Theory]
     // relative velocity, contact normal, from behind, big dynamic -> impact
     [InlineData(0f, 0f, -9.9f, 0f, 0f, -1f, false, 9.9f)]
