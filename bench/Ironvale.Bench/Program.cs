@@ -18,6 +18,7 @@ public static class Program
         ("rendering", Ironvale.Bench.Rendering.DrawnFrameBench.Run),
         ("ui", Ironvale.Bench.UI.HudBench.Run),
         ("city", Ironvale.Bench.City.CityBench.Run),
+        ("route", Ironvale.Bench.City.GameRouteBench.Run),
         ("hero", Ironvale.Bench.Character.HeroBench.Run),
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
         ("npc", Ironvale.Bench.Npc.NpcBench.Run),

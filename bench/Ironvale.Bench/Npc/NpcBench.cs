@@ -83,6 +83,5 @@ public static class NpcBench
         foreach (var n in npcs)
             if (n.CurrentController is SimpleHumanoidController { IsMoving: true }) walking++;
         r.Add("npc.walking at the end", walking, "npcs", lowerIsBetter: false);
-        NpcServices.Clear();
     }
 }

@@ -73,7 +73,7 @@ public static class Pedestrians
             facing.Y = 0f;
             var rotation = facing.LengthSquared() > 0f ? Quat.LookRotation(Vector3.Normalize(facing)) : Quaternion.Identity;
             var kind = civilians[placed % civilians.Count];
-            var npc = pool.GetFromPool(NpcTemplates.Get(kind), at + new Vector3(0f, 0.05f, 0f), rotation).GetComponent<ISidewalkWalker>()!;
+            var npc = pool.GetFromPool(NpcTemplates.Get(kind), at + new Vector3(0f, 0.05f, 0f), rotation).GetComponent<BaseNPC>()!;
             npc.WalkSidewalk(from, to, line);
             placed++;
         }

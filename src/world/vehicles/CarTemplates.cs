@@ -219,7 +219,7 @@ public static class CarTemplates
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, -0.05f, 0.05f)),
             DriverPosition = Point(points.transform, "DriverPosition", new Vector3(-0.4f, -0.15f, -0.1f)), // hips low enough that a seated head stays under the roof
-            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(-0.4f, 0.45f, 0f)),
+            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.45f, m.Length / 2f)), // the nose: the look-ahead box starts there
             JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
             EnterFromPositions =
             [

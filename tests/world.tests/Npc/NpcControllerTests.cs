@@ -136,4 +136,29 @@ public sealed class NpcControllerTests : IDisposable
         npc.TryTalk(TalkingObject.PhraseType.Greeting);
         Assert.Equal(next, voice.NextAvaibleTalkTime);
     }
+
+    private sealed class HostileTo : IPlayerHostility
+    {
+        public bool IsHostileToPlayer(Faction faction) => faction == Faction.Gang;
+    }
+
+    [Theory]
+    [InlineData("GangMember", NPCControllerType.Smart)]
+    [InlineData("CivilianRed", NPCControllerType.Pedestrian)]
+    public void Taken_by_the_traffic_a_side_hostile_to_the_hero_attacks_him_and_any_other_walks(string kind, NPCControllerType expected)
+    {
+        NpcServices.Hostility = new HostileTo();
+        var hero = Ironvale.World.Hero.HeroTemplate.Spawn(new Vector3(6f, 0f, 0f));
+        hero.GetComponent<Ironvale.Game.Combat.HeroWeapons>()!.Initialize();
+        var a = new Ironvale.Game.Vehicles.RoadPoint { Point = Vector3.Zero, LineCount = 1 };
+        var b = new Ironvale.Game.Vehicles.RoadPoint { Point = new Vector3(0f, 0f, 20f), LineCount = 1 };
+        a.RoadLinks = [new Ironvale.Game.Vehicles.RoadLink { Link = b }];
+        b.RoadLinks = [new Ironvale.Game.Vehicles.RoadLink { Link = a }];
+        NpcServices.SidewalkRoutes = new SidewalkGraph([a, b], f.Sectors);
+        var npc = f.Take(kind, Vector3.Zero);
+        f.Step();
+        npc.StartTrafficLife(a, b, 1);
+        Assert.Equal(expected, npc.CurrentControllerType);
+        if (npc.CurrentController is SmartHumanoidController smart) Assert.Contains(hero, smart.PersonalTargets);
+    }
 }

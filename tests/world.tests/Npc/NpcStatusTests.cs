@@ -223,45 +223,52 @@ public sealed class NpcStatusTests : IDisposable
         Assert.Equal(-1.5f, ((HumanoidStatusNPC)status).LastWaterHeight);
     }
 
-    private sealed class SeatedNpc : Behaviour, IDummyDriver
+    private sealed class Seat : Ironvale.Game.Vehicles.Traffic.DummyDriver
     {
-        public HitEntity Status = null!;
         public int Died;
 
-        public HitEntity DriverStatus => Status;
-
-        public void DropRagdollOnWater(float waterHeight)
+        public override void DriverDie()
         {
+            Died++;
+            base.DriverDie();
         }
-
-        public void DriverDie() => Died++;
     }
 
     [Theory]
     [InlineData(true, DamageType.Bullet, 20f)]
     [InlineData(false, DamageType.Bullet, 0f)]
     [InlineData(false, DamageType.Instant, 20f)]
-    public void A_driver_status_mirrors_the_npc_and_an_armoured_one_lets_only_instant_hits_through(bool vulnerable, DamageType type, float taken)
+    public void A_seated_npc_drivers_status_mirrors_the_npc_and_an_armoured_one_lets_only_instant_hits_through(bool vulnerable, DamageType type, float taken)
     {
-        var npc = f.Take("Mafia", Vector3.Zero);
+        Ironvale.World.Vehicles.CarTemplates.Register();
+        var car = Ironvale.World.Vehicles.ParkedCars.Place(Ironvale.World.Vehicles.CarModels.All[0], new Vector3(10f, 0f, 0f), 0f)!;
+        car.GetVehicleStatus()!.IsArmored = !vulnerable;
+        var statusTemplate = new GameObject("DriverStatus");
+        statusTemplate.AddComponent<DriverStatus>();
+        statusTemplate.SetActive(false);
+        var seatGo = new GameObject("Seat");
+        seatGo.SetActive(false);
+        var seat = seatGo.AddComponent<Seat>();
+        seat.DriverModel = Ironvale.World.Npc.NpcTemplates.Get(Ironvale.World.Npc.NpcTemplates.Kind("Mafia"));
+        seat.DriverVehStatusPrefab = statusTemplate;
+        seatGo.SetActive(true);
         f.Step();
-        npc.StatusNpc!.Health.Current = 70f;
-        var seat = new GameObject("Seat").AddComponent<SeatedNpc>();
-        seat.Status = npc.StatusNpc;
-        var template = new GameObject("DriverStatus");
-        template.AddComponent<DriverStatus>();
-        template.SetActive(false);
-        var driver = f.Pool.GetFromPool(template).GetComponent<DriverStatus>()!;
-        driver.Init(seat.gameObject, vulnerable);
+        seat.InitDriver(car);
+
+        var driver = Assert.IsType<DriverStatus>(seat.DriverStatus);
+        var npc = seat.DriverModelInstance!.GetComponent<HumanoidNPC>()!;
         Assert.False(driver.IsPlayer);
-        Assert.Equal(70f, driver.Health.Current);
+        Assert.Equal(vulnerable, !driver.InArmoredVehicle);
+        Assert.Equal(npc.StatusNpc!.Health.Current, driver.Health.Current);
         Assert.Equal(Faction.Mafia, driver.Faction);
         driver.Defence = new Defence();
+        float before = driver.Health.Current;
         driver.OnHit(type, null, 20f, Vector3.Zero, Vector3.UnitX, 0f);
-        Assert.Equal(70f - taken, driver.Health.Current, 3);
-        driver.OnHit(DamageType.Instant, null, 100f, Vector3.Zero, Vector3.UnitX, 0f);
+        Assert.Equal(before - taken, driver.Health.Current, 3);
+        driver.OnHit(DamageType.Instant, null, 1000f, Vector3.Zero, Vector3.UnitX, 0f);
         Assert.True(driver.Dead);
         Assert.Equal(1, seat.Died);
+        Assert.True(seat.DriverDead);
         Assert.Null(f.Pool.PrefabOf(driver.gameObject));
     }
 }

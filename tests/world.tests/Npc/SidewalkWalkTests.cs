@@ -29,10 +29,10 @@ public sealed class SidewalkWalkTests : IDisposable
     private PedestrianHumanoidController Walker(Vector3 at)
     {
         var npc = f.Take("CivilianOrange", at);
-        npc.QuietControllerType = NPCControllerType.Pedestrian;
-        var p = Assert.IsType<PedestrianHumanoidController>(npc.ChangeController(NPCControllerType.Pedestrian));
-        p.InitPedestrianPath(a, b, 1);
-        return p;
+        // The door the traffic population uses.
+        npc.StartTrafficLife(a, b, 1);
+        Assert.Equal(NPCControllerType.Pedestrian, npc.QuietControllerType);
+        return Assert.IsType<PedestrianHumanoidController>(npc.CurrentController);
     }
 
     private static void Wall(Vector3 at)

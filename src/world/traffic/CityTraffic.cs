@@ -1,0 +1,98 @@
+using System.Numerics;
+using Ironvale.Game.Core;
+using Ironvale.Game.Vehicles.Traffic;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Resources;
+using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
+using Ironvale.World.City;
+using Ironvale.World.Vehicles;
+
+namespace Ironvale.World.Traffic;
+
+/// <summary>
+/// The Game scene's traffic: the traffic manager with the road maps, the cars and the lane driver, the light packs
+/// at every crossing, the fast-spawn areas, and the population the quality level allows.
+/// </summary>
+public static class CityTraffic
+{
+    public const string ManagerName = "TrafficManager";
+
+    /// <summary>Both counts at the lowest quality level; the others take the stored counts.</summary>
+    public const int LowQualityCount = 3;
+
+    public const int MinCount = 3, MaxCount = 10, DefaultCount = 5;
+
+    /// <summary>What a spawn point must be clear of: cars, people and loose props.</summary>
+    public static int SpawnBlockers => (1 << LayerTable.BigDynamic) | (1 << LayerTable.Character) | (1 << LayerTable.SmallDynamic);
+
+    public static TrafficManager Build(CityLayout layout)
+    {
+        CarTemplates.Register();
+        TrafficTemplates.Register();
+        var go = new GameObject(ManagerName);
+        var manager = go.AddComponent<TrafficManager>();
+        manager.SerializedMapForVehicle = Resources.Load<TextAsset>(CityRoadMaps.VehicleMapResource);
+        manager.SerializedMapForPedestrian = Resources.Load<TextAsset>(CityRoadMaps.PedestrianMapResource);
+        manager.CollisionDetectionLayes = SpawnBlockers;
+        manager.TrafficDriverPrefab = Templates.GetRequired(TrafficTemplates.DriverPath);
+        var civil = new List<GameObject>();
+        foreach (var m in CarModels.All)
+            if (m != CarModels.Police) civil.Add(Templates.GetRequired(CarTemplates.PathOf(m)));
+        manager.VehiclesPrefab = civil.ToArray();
+        manager.CopVehiclesPrefab = [Templates.GetRequired(CarTemplates.PathOf(CarModels.Police))];
+        // The city has no transformer cars.
+        manager.TransformersMaxCountOnHighLevel = 0;
+        var weights = new GameObject("CiviliansWeightPoints");
+        weights.transform.SetParent(go.transform, false);
+        manager.CiviliansWeightPoints = weights;
+        ApplyDensity(manager, QualitySettings.GetQualityLevel());
+
+        CityTrafficLights.Build(layout.RoadGraph);
+        FastSpawnAreas(layout);
+        return manager;
+    }
+
+    /// <summary>The population targets of a quality level: 3 at the lowest, the stored counts (3..10, 5 unset) above.</summary>
+    public static (int vehicles, int pedestrians) DensityFor(int qualityLevel)
+    {
+        if (qualityLevel <= 6) return (LowQualityCount, LowQualityCount);
+        return (StoredCount("MaxCountVehicles"), StoredCount("MaxCountPedestrians"));
+    }
+
+    public static void ApplyDensity(TrafficManager manager, int qualityLevel)
+    {
+        var (v, p) = DensityFor(qualityLevel);
+        manager.MaxCountVehicles = v;
+        manager.MaxCountPedestrians = p;
+    }
+
+    private static int StoredCount(string key)
+    {
+        try
+        {
+            return Math.Clamp(BaseProfile.ResolveValue(key, DefaultCount), MinCount, MaxCount);
+        }
+        catch (InvalidOperationException)
+        {
+            return DefaultCount; // no profile open (tools, benches)
+        }
+    }
+
+    // The docks and the garage yard call transformer cars in faster.
+    private static void FastSpawnAreas(CityLayout layout)
+    {
+        var root = new GameObject("FastSpawnAreas");
+        foreach (var place in new[] { layout.Docks, layout.Garage })
+        {
+            var area = new GameObject("FastSpawnArea " + place.Name) { layer = Layers.IgnoreRaycast };
+            area.transform.SetParent(root.transform, false);
+            area.transform.position = place.Position + new Vector3(0f, 2f, 0f);
+            var box = area.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(40f, 6f, 40f);
+            area.AddComponent<FastSpawnArea>();
+        }
+    }
+}

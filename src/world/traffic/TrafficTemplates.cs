@@ -1,0 +1,65 @@
+using System.Numerics;
+using Ironvale.Game.Vehicles.Traffic;
+using Ironvale.Platform.Audio;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
+
+namespace Ironvale.World.Traffic;
+
+/// <summary>The traffic templates: the lane driver with its look-ahead trigger, engine source and horn.</summary>
+public static class TrafficTemplates
+{
+    public const string DriverPath = "Prefabs/Traffic/TrafficDriver";
+
+    /// <summary>Across the road the look-ahead box is a little narrower than a car, so it keeps to its lane.</summary>
+    public static readonly Vector3 TriggerSize = new(1.6f, 1.4f, TrafficDriver.MinTriggerSize);
+
+    private static readonly object gate = new();
+    private static bool registered;
+    private static AudioClip? horn;
+
+    public static AudioClip HornClip => horn ??= TrafficSounds.Horn();
+
+    public static void Register()
+    {
+        lock (gate)
+        {
+            if (registered) return;
+            registered = true;
+        }
+        Templates.Register(DriverPath, BuildDriver);
+    }
+
+    private static GameObject BuildDriver()
+    {
+        LayerTable.Apply();
+        var go = new GameObject("TrafficDriver") { layer = LayerTable.CollisionSensor };
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = TriggerSize;
+        var driver = go.AddComponent<TrafficDriver>();
+
+        var engine = new GameObject("Engine");
+        engine.transform.SetParent(go.transform, false);
+        var es = engine.AddComponent<AudioSource>();
+        es.playOnAwake = false;
+        es.loop = true;
+        es.spatialBlend = 1f;
+        es.minDistance = 3f;
+        es.maxDistance = 60f;
+        es.volume = 0.35f;
+        driver.EngineAudioSource = es;
+
+        var hornGo = new GameObject("Horn");
+        hornGo.transform.SetParent(go.transform, false);
+        var hs = hornGo.AddComponent<AudioSource>();
+        hs.playOnAwake = false;
+        hs.spatialBlend = 1f;
+        hs.minDistance = 5f;
+        hs.maxDistance = 120f;
+        driver.KlaxonAudioSource = hs;
+        driver.KlaxonSound = HornClip;
+        return go;
+    }
+}
