@@ -88,6 +88,7 @@ public static class GameScene
         QuestStatusLine.Build();
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         Traffic.CityTraffic.Build(Layout);
+        new GameObject("Pedestrians").AddComponent<Npc.PedestrianSpawner>().Near = hero.transform;
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
