@@ -66,6 +66,7 @@ public static class GameScene
     private static void BuildWithHero(Scene scene)
     {
         Lighting();
+        Progression.ProgressionBuilder.Build();
         var hero = HeroTemplate.Spawn(HeroStart, 0f);
         // The camera comes first among the managers: the sector grid takes its position when it starts.
         var manager = GameCameraBuilder.Build(hero.transform);
