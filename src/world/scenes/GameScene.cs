@@ -85,7 +85,9 @@ public static class GameScene
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
-        QuestStatusLine.Build();
+        var statusLine = QuestStatusLine.Build();
+        Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
+        Progression.PickUpsBuilder.ShowMessagesOn(statusLine);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         Traffic.CityTraffic.Build(Layout);
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
