@@ -9,6 +9,12 @@ internal sealed class WindowFrameTimer : Behaviour
 {
     public const int WarmupFrames = 60;
 
+    /// <summary>
+    /// Waits a moment before a bench opens its next window: an X server that lost its last client resets, and a
+    /// window opened during the reset fails (under xvfb-run without -noreset).
+    /// </summary>
+    public static void BeforeNextWindow() => Thread.Sleep(1500);
+
     public Action<double, int>? done;
     private readonly Stopwatch watch = new();
     private int frames;

@@ -224,6 +224,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullGlBack);
+        // Drawing a mesh with the shadow map bound leaves texture unit 1 active; the overlay's batches bind unit 0.
+        Rlgl.ActiveTextureSlot(0);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, fbW, fbH);
         if (rt != null) Raylib.EndTextureMode();

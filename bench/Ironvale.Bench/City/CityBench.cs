@@ -56,6 +56,7 @@ public static class CityBench
         double fps = 0;
         int calls = 0;
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = WarmupFrames + MeasuredFrames, Headless = true };
+        WindowFrameTimer.BeforeNextWindow();
         DesktopRunner.Run(options, host =>
         {
             host.LoadSceneNow(GameScene.Name);

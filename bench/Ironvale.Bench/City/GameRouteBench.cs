@@ -91,6 +91,7 @@ public static class GameRouteBench
         float far = GameRoute.FarClipOf(level);
         Sampler? sampler = null;
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true, FixedFrameTime = 1f / 60f };
+        WindowFrameTimer.BeforeNextWindow();
         DesktopRunner.Run(options, host =>
         {
             var keys = new ScriptedInput();

@@ -45,6 +45,7 @@ public static class DrawnFrameBench
         double fps = 0;
         int drawCalls = 0;
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = WarmupFrames + MeasuredFrames, Headless = true };
+        WindowFrameTimer.BeforeNextWindow();
         DesktopRunner.Run(options, host =>
         {
             SceneManager.RegisterScene("BenchBoxes", _ => Build());
@@ -64,9 +65,15 @@ public static class DrawnFrameBench
     private static double PlainRaylib(int level)
     {
         var flags = QualitySettings.Preset(level).AntiAliasing > 0 ? Raylib_cs.ConfigFlags.Msaa4xHint : 0;
+        WindowFrameTimer.BeforeNextWindow();
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(1280, 720, "plain raylib boxes");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Console.WriteLine("(the plain raylib window could not be opened)");
+            return 0;
+        }
         Raylib_cs.Raylib.SetTargetFPS(0);
         var camera = new Raylib_cs.Camera3D(new Vector3(0, 25, -60), new Vector3(0, 0, 60), Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
         var colours = new Raylib_cs.Color[8];

@@ -19,7 +19,7 @@ public static class QualitySettings
         new("Low", false, 700f, 1000, 0),
         new("Mid", true, 900f, 2000, 2, 40f, 1024),
         new("High", true, 1200f, 4000, 4, 60f, 1024),
-        new("Ultra", true, 1500f, 8000, 4, 80f, 2048),
+        new("Ultra", true, 1500f, 8000, 4, 80f, 1024),
     ];
 
     private static int level = 6;
