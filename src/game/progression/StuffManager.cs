@@ -51,6 +51,8 @@ public sealed class StuffManager : Behaviour
 
     public void Init()
     {
+        // Every power-up starts inactive in a new scene; a list left by an earlier scene holds dead items.
+        ActivePowerUps.Clear();
         instance = this;
         instanceEngine = Engine.Current;
         PlayerStoreProfile.LoadLoadout();
