@@ -34,6 +34,7 @@ public static class PickUpsBuilder
 
         var container = new GameObject("Collections");
         var collections = container.AddComponent<CollectionPickUpsManager>();
+        CollectionPickUpsManager.CollectionEvents = name => Game.Missions.GameEventManager.Current?.Event.PickUpCollectionEvent(name);
         collections.collectionsContainer = container.transform;
         foreach (var (type, position) in CollectiblePoints(layout))
         {
