@@ -40,7 +40,7 @@ public static class ProgressionBuilder
     }
 
     /// <summary>After the hero and his weapons: the catalogue, then the shop, which equips the saved loadout.</summary>
-    public static ShopManager BuildShop()
+    public static ShopManager BuildShop(Player hero)
     {
         ItemCatalogue.Build();
         StuffManager.Equipment = new ShopItemEquipment();
@@ -48,7 +48,8 @@ public static class ProgressionBuilder
         var go = new GameObject("Shop");
         go.AddComponent<PlayerStoreProfile>();
         go.AddComponent<SalesManager>();
-        go.AddComponent<StuffManager>();
+        var stuff = go.AddComponent<StuffManager>();
+        stuff.CurrentHelper = HeroWardrobe.Dress(hero.gameObject);
         var shop = go.AddComponent<ShopManager>();
         shop.ExchangeItem = ItemsManager.Instance?.GetItem(ItemCatalogue.ExchangeItemId) as GameItemBonus;
         return shop;
