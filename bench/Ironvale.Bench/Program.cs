@@ -21,6 +21,7 @@ public static class Program
         ("route", Ironvale.Bench.City.GameRouteBench.Run),
         ("hero", Ironvale.Bench.Character.HeroBench.Run),
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
+        ("npc", Ironvale.Bench.Npc.NpcBench.Run),
     ];
 
     public static int Main(string[] args)

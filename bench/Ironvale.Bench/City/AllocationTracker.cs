@@ -1,4 +1,5 @@
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.Hosting;
 
 namespace Ironvale.Bench.City;
 
@@ -29,8 +30,7 @@ internal sealed class AllocationTracker
 
     public AllocationTracker(Engine engine)
     {
-        var list = (List<EngineSystem>)engine.Systems;
-        var systems = list.ToArray();
+        var systems = engine.Systems.ToArray();
         labels = new string[Hooks.Length, systems.Length + 1];
         bytes = new long[Hooks.Length, systems.Length + 1];
         for (int h = 0; h < Hooks.Length; h++)
@@ -38,13 +38,19 @@ internal sealed class AllocationTracker
             labels[h, 0] = Before[h];
             for (int s = 0; s < systems.Length; s++) labels[h, s + 1] = $"{Hooks[h]}: {systems[s].GetType().Name}";
         }
-        list.Clear();
-        for (int s = 0; s < systems.Length; s++)
+        // A probe before each system of every hook and one after the hook's last.
+        for (int h = 0; h < Hooks.Length; h++)
         {
-            list.Add(new Probe(this, s, systems[s].Order) { Engine = engine });
-            list.Add(systems[s]);
+            var hookList = (List<EngineSystem>)engine.SystemsAt((FrameHook)h);
+            var ran = hookList.ToArray();
+            hookList.Clear();
+            foreach (var sys in ran)
+            {
+                hookList.Add(new Probe(this, Array.IndexOf(systems, sys), hookList.Count == 0) { Engine = engine });
+                hookList.Add(sys);
+            }
+            hookList.Add(new Probe(this, systems.Length, ran.Length == 0) { Engine = engine });
         }
-        list.Add(new Probe(this, systems.Length, int.MaxValue) { Engine = engine });
     }
 
     public void Reset()
@@ -118,13 +124,12 @@ internal sealed class AllocationTracker
         byType[key] = byType.GetValueOrDefault(key) + used;
     }
 
-    private sealed class Probe(AllocationTracker tracker, int index, int order) : EngineSystem
+    private sealed class Probe(AllocationTracker tracker, int index, bool first) : EngineSystem
     {
-        public override int Order => order;
         public override void FrameStart() => tracker.Mark(0, index);
         public override void FixedStep(float dt)
         {
-            if (index == 0 && tracker.fixedPasses > 0)
+            if (first && tracker.fixedPasses > 0)
             {
                 tracker.fixedPasses--;
                 foreach (var b in Object.FindObjectsOfType<Behaviour>())

@@ -20,7 +20,9 @@ public abstract class GameInput : Behaviour
     private InputManager? manager;
 
     /// <summary>The ray cast for waypoints: the physics one from the game camera unless replaced.</summary>
-    public static IWaypointRaycast? WaypointRaycast { get; set; } = PhysicsWaypointRaycast.Shared;
+    public static IWaypointRaycast? WaypointRaycast { get => waypointRaycastSlot.Get() ?? PhysicsWaypointRaycast.Shared; set => waypointRaycastSlot.Set(value); }
+
+    private static readonly ServiceKey<IWaypointRaycast> waypointRaycastSlot = new("GameInput.WaypointRaycast");
 
     /// <summary>Clear every record's Valid flag before this preset samples.</summary>
     public bool ResetInputArray { get; protected set; } = true;

@@ -62,6 +62,9 @@ public sealed class MeleeDamageTrigger : Behaviour
         if (!IsOn || parentWeapon == null) return;
         var victim = CombatServices.EntityOf(other);
         if (victim == null || victim == owner || hitedObjectsList.Contains(victim)) return;
+        // One blow per character per swing, whichever of its parts the trigger met first.
+        var character = victim is IBodyPart part && part.Owner != null ? part.Owner : victim;
+        if (character == owner || (character != victim && hitedObjectsList.Contains(character))) return;
         if (DebugLog && GameManager.ShowDebugs) Debug.Log("Boom");
         if (owner != null && CombatServices.AreFriendly(owner.Faction, victim.Faction)) return;
         var pos = transform.position;
@@ -69,5 +72,6 @@ public sealed class MeleeDamageTrigger : Behaviour
         parentWeapon.InflictDamageEvent?.Invoke(parentWeapon, owner, victim, pos, hitVector, 0f);
         parentWeapon.PlayHitSound(pos);
         hitedObjectsList.Add(victim);
+        if (character != victim) hitedObjectsList.Add(character);
     }
 }

@@ -57,14 +57,13 @@ public static class Application
 
     /// <summary>
     /// Makes the data folder; a default folder that cannot be made gives way to one in the temp folder, a chosen one
-    /// is kept (what uses it then runs without files). Returns the line to log, or null. Called under the lock.
+    /// is kept (what uses it runs without files and says so). Returns the line to log, or null. Called under the lock.
     /// </summary>
     private static string? MakeDataFolder(bool chosen)
     {
         var wanted = dataFolder!;
         var error = TryCreate(wanted);
-        if (error == null) return null;
-        if (chosen) return $"Application: cannot make the data folder {wanted} ({error}); files are not kept this run";
+        if (error == null || chosen) return null;
         var fallback = FallbackDataFolder();
         dataFolder = fallback;
         var fallbackError = TryCreate(fallback);

@@ -55,12 +55,13 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(int frame, float unscaledDeltaTime)
     {
         InputState.FeedBeginFrame(frame, unscaledDeltaTime);
-        for (int i = 0; i < keys.Length; i++) InputState.FeedKey(keys[i].code, Raylib.IsKeyDown(keys[i].key));
-        InputState.FeedKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        InputState.FeedKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        InputState.FeedKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        InputState.FeedKey(KeyCode.Mouse3, Raylib.IsMouseButtonDown(MouseButton.Side));
-        InputState.FeedKey(KeyCode.Mouse4, Raylib.IsMouseButtonDown(MouseButton.Extra));
+        // A tap that went down and up between two frames still counts as held for one frame.
+        for (int i = 0; i < keys.Length; i++) InputState.FeedKey(keys[i].code, Raylib.IsKeyDown(keys[i].key) || Raylib.IsKeyPressed(keys[i].key));
+        InputState.FeedKey(KeyCode.Mouse0, Held(MouseButton.Left));
+        InputState.FeedKey(KeyCode.Mouse1, Held(MouseButton.Right));
+        InputState.FeedKey(KeyCode.Mouse2, Held(MouseButton.Middle));
+        InputState.FeedKey(KeyCode.Mouse3, Held(MouseButton.Side));
+        InputState.FeedKey(KeyCode.Mouse4, Held(MouseButton.Extra));
 
         int height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
@@ -108,6 +109,8 @@ public sealed class RaylibInputSource : IInputSource
         ApplyCursor();
         InputState.FeedEndFrame(Bindings);
     }
+
+    private static bool Held(MouseButton b) => Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b);
 
     private void ApplyCursor()
     {

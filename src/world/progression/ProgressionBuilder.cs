@@ -35,8 +35,6 @@ public static class ProgressionBuilder
         PlayerStoreProfile.LoadLoadout();
         CombatServices.BoughtItems = new ShopBoughtItemsStore();
         CombatServices.Loadout = new LoadoutWeaponSlots();
-        ProgressOwners.BoughtItems = ShopManager.ProgressOwner;
-        ProgressOwners.Loadout = PlayerStoreProfile.ProgressOwner;
     }
 
     /// <summary>After the hero and his weapons: the catalogue, then the shop, which equips the saved loadout.</summary>

@@ -76,6 +76,8 @@ public static class GameScene
         new GameObject("CursorLock").AddComponent<GameCursorLock>();
         var hud = HeroHud.Build();
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        // Upgrades bought on the upgrade screen reach the hero of this scene.
+        Ironvale.Game.Progression.UpgradeManager.Player = new PlayerUpgrades();
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
@@ -90,17 +92,18 @@ public static class GameScene
         Progression.PickUpsBuilder.ShowMessagesOn(statusLine);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         Traffic.CityTraffic.Build(Layout);
+        new GameObject("Pedestrians").AddComponent<Npc.PedestrianSpawner>().Near = hero.transform;
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
-        Interactions(manager);
+        Interactions(manager, hud);
     }
 
     /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>
     public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
 
     // Getting in and out of vehicles: the manager, the car camera, the control panels.
-    private static void Interactions(CameraManager camera)
+    private static void Interactions(CameraManager camera, GameObject ui)
     {
         var go = new GameObject("PlayerInteractionsManager");
         var interactions = go.AddComponent<PlayerInteractionsManager>();
@@ -111,7 +114,9 @@ public static class GameScene
             return status;
         });
         VehicleServices.Camera = new HeroVehicleCamera(camera);
-        if (GameObject.Find("UI/Canvas/Game/Controls") == null) GameControlsUI.BuildWithCanvas();
+        var controls = ui.transform.Find("Game/" + GameControlsUI.ControlsName)!;
+        interactions.GetInVehicleButton = controls.Find("Character/" + GameControlsUI.OnGroundControls + "/GetInButton")?.gameObject;
+        interactions.GetOutVehicleButton = controls.Find("Car/GetOutButton")?.gameObject;
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
         if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
     }

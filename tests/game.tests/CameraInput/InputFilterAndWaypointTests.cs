@@ -93,6 +93,7 @@ public sealed class InputFilterAndWaypointTests
     [Fact]
     public void No_hit_or_no_ray_caster_reports_no_waypoint()
     {
+        using var host = EngineHost.CreateHeadless();
         GameInput.WaypointRaycast = new FakeRaycast();
         Assert.False(GameInput.FindWaypointPosition(Vector2.Zero, out _));
         GameInput.WaypointRaycast = null;

@@ -264,8 +264,8 @@ public sealed class ShopRulesTests : IDisposable
     [Fact]
     public void The_progress_reset_empties_both_stores_and_the_loadout()
     {
-        ProgressOwners.BoughtItems = ShopManager.ProgressOwner;
-        ProgressOwners.Loadout = PlayerStoreProfile.ProgressOwner;
+        ProgressOwners.BoughtItems = Ironvale.Game.Combat.CombatProgress.BoughtItems;
+        ProgressOwners.Loadout = Ironvale.Game.Combat.CombatProgress.Loadout;
         ProgressOwners.PlayerCounters = PlayerInfoManager.Instance;
         PlayerInfoManager.Money = 2000;
         PlayerInfoManager.Gems = 600;

@@ -70,7 +70,6 @@ public sealed class DamagedDataFolderTests : IDisposable
     {
         Debug.ClearMemory();
         if (openFolder) DataFolder.Open();
-        ClearServices();
         WorldBoot.RegisterAll();
         using (var host = EngineHost.CreateHeadless())
         {
@@ -79,15 +78,7 @@ public sealed class DamagedDataFolderTests : IDisposable
             Assert.NotNull(Object.FindObjectOfType<Player>());
             PlayerPrefs.SetString("DuringPlay", "kept");
         }
-        ClearServices();
         return StorageLines();
-    }
-
-    private static void ClearServices()
-    {
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        CombatServices.Clear();
     }
 
     private List<LogEntry> StorageLines() =>
@@ -96,7 +87,7 @@ public sealed class DamagedDataFolderTests : IDisposable
 
     public static TheoryData<string> Damage => new()
     {
-        "read-only folder", "full disk", "log file on a full disk", "NUL in a 100 KB text", "foreign table layout", "extra NOT NULL column",
+        "read-only folder", "folder that cannot be made", "full disk", "log file on a full disk", "NUL in a 100 KB text", "foreign table layout", "extra NOT NULL column",
     };
 
     [Theory]
@@ -119,6 +110,16 @@ public sealed class DamagedDataFolderTests : IDisposable
                 Assert.False(File.Exists(Path.Combine(folder, DataFolder.LogFileName)));
                 DataFolder.Close();
                 Assert.Equal(bytes, File.ReadAllBytes(Db));
+                return;
+            }
+            case "folder that cannot be made":
+            {
+                var blocker = Path.Combine(folder, "a file");
+                File.WriteAllText(blocker, "where the folder should be");
+                Application.SetDataFolder(Path.Combine(blocker, "data"));
+                logged = StartAndPlay();
+                Assert.Contains("cannot be written", Assert.Single(logged).Message);
+                Assert.Equal("kept", PlayerPrefs.GetString("DuringPlay"));
                 return;
             }
             case "full disk":

@@ -29,22 +29,13 @@ public sealed class GameSession : IDisposable
         PlayerPrefs.Open(folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        ClearServices();
         WorldBoot.RegisterAll();
         Host.Input = Keys;
         Host.LoadSceneNow(GameScene.Name);
     }
 
-    private static void ClearServices()
-    {
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        CombatServices.Clear();
-    }
-
     public void Dispose()
     {
-        ClearServices();
         Host.Dispose();
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;

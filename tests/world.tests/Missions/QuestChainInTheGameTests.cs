@@ -51,7 +51,6 @@ public sealed class QuestChainInTheGameTests : IDisposable
     {
         var folder = session.Folder;
         session.Dispose();
-        QwestServices.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
