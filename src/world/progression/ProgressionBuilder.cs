@@ -1,6 +1,5 @@
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
-using Ironvale.Game.Core;
 using Ironvale.Game.Missions;
 using Ironvale.Game.Progression;
 using Ironvale.Platform.Scene;
