@@ -53,6 +53,9 @@ public class GameItemPowerUp : GameItem
         BaseProfile.StoreValue(RemainingDuration, DurationKey);
     }
 
+    /// <summary>The time all owned units give together.</summary>
+    public int TotalDuration => Duration * Math.Max(1, ShopManager.Instance?.GetBIValue(ID, ShopVariables.gemPrice) ?? 1);
+
     public void ResetDuration()
     {
         RemainingDuration = Duration * (ShopManager.Instance?.GetBIValue(ID, ShopVariables.gemPrice) ?? 0);

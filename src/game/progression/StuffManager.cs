@@ -27,8 +27,17 @@ public sealed class StuffManager : Behaviour
     /// <summary>The shop opens its slot dialog for an ability (null: nothing happens).</summary>
     public static Action<GameItem>? AbilityDialog { get; set; }
 
-    /// <summary>Called after the skins of the loadout changed (the models redraw their clothes).</summary>
+    /// <summary>Called after the skins of the loadout changed and the models were redrawn.</summary>
     public static Action? SkinsChanged { get; set; }
+
+    /// <summary>The player's and the player ragdoll's model sets (set by the scene with the hero).</summary>
+    [NonSerialized] public StuffHelper? CurrentHelper, CurrentHelperRagdoll;
+
+    private static readonly string[] accessoryKeys =
+    [
+        "HatID", "MaskID", "GlassID", "TieID", "BackPlaceID", "ChestPlaceID", "LeftBraceletID", "RightBraceletID",
+        "LeftHuckleID", "RightHuckleID", "LeftPalmID", "RightPalmID", "LeftToeID", "RightToeID",
+    ];
 
     public static StuffManager? Instance
     {
@@ -51,6 +60,8 @@ public sealed class StuffManager : Behaviour
 
     public void Init()
     {
+        // Every power-up starts inactive in a new scene; a list left by an earlier scene holds dead items.
+        ActivePowerUps.Clear();
         instance = this;
         instanceEngine = Engine.Current;
         PlayerStoreProfile.LoadLoadout();
@@ -62,6 +73,7 @@ public sealed class StuffManager : Behaviour
     /// <summary>The loadout at start: weapons into their slots, then every worn skin. ID 0 is an empty slot.</summary>
     public void EquipAll()
     {
+        if (CurrentHelper != null) Redraw();
         foreach (var (key, id) in Current.Weapons.ToArray())
         {
             int slot = Loadout.WeaponSlotFromKey(key);
@@ -214,7 +226,7 @@ public sealed class StuffManager : Behaviour
         foreach (var slot in skin.OccupiedSlots) Current.Skin[Loadout.KeyFromSkinSlot[slot]] = skin.ID;
         if (skin is GameItemClothes clothes)
             foreach (var accessory in clothes.RelatedAccesories) if (accessory != null) EquipSkin(accessory, true);
-        if (!withoutUpdate) SkinsChanged?.Invoke();
+        if (!withoutUpdate) Redraw();
         PlayerStoreProfile.SaveLoadout();
     }
 
@@ -227,7 +239,85 @@ public sealed class StuffManager : Behaviour
         }
         if (skin is GameItemClothes clothes)
             foreach (var accessory in clothes.RelatedAccesories) if (accessory != null) UnequipSkin(accessory, true, true);
-        if (!withoutUpdate) SkinsChanged?.Invoke();
+        if (!withoutUpdate) Redraw();
         PlayerStoreProfile.SaveLoadout();
+    }
+
+    private void Redraw()
+    {
+        foreach (var helper in new[] { CurrentHelper, CurrentHelperRagdoll })
+        {
+            if (helper == null || helper.IsDestroyed) continue;
+            UpdateAllAccesories(helper);
+            UpdateClothes(helper);
+        }
+        SkinsChanged?.Invoke();
+    }
+
+    /// <summary>Worn clothes on their first slot's renderers (the rest of their slots hidden), defaults where nothing is worn.</summary>
+    public void UpdateClothes(StuffHelper? customHelper = null, Loadout? customLoadout = null)
+    {
+        var helper = customHelper ?? CurrentHelper;
+        var loadout = customLoadout ?? Current;
+        if (helper == null) return;
+        foreach (var key in loadout.Skin.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            if (Item(loadout.Skin[key]) is not GameItemClothes clothes || clothes.OccupiedSlots.Length == 0) continue;
+            Dress(helper, clothes, show: true);
+        }
+        foreach (var clothes in helper.DefaultClotheses)
+        {
+            if (clothes == null || clothes.OccupiedSlots.Length == 0) continue;
+            bool covered = false;
+            foreach (var slot in clothes.OccupiedSlots)
+                if (loadout.Skin.TryGetValue(Loadout.KeyFromSkinSlot[slot], out var id) && id != 0 && Item(id) != null) covered = true;
+            if (!covered) Dress(helper, clothes, show: !clothes.HideByDefault);
+        }
+    }
+
+    private static void Dress(StuffHelper helper, GameItemClothes clothes, bool show)
+    {
+        for (int s = 0; s < clothes.OccupiedSlots.Length; s++)
+        {
+            foreach (var r in helper.SlotRenderers.GetRenderer(clothes.OccupiedSlots[s]))
+            {
+                if (r == null) continue;
+                if (s > 0 || !show)
+                {
+                    r.enabled = false;
+                    continue;
+                }
+                r.enabled = true;
+                if (clothes.SkinMesh != null && r.GetComponent<Platform.Rendering.MeshFilter>() is { } filter) filter.sharedMesh = clothes.SkinMesh;
+                if (clothes.SkinMaterials.Length > 0) r.sharedMaterial = clothes.SkinMaterials[0];
+            }
+        }
+    }
+
+    /// <summary>Every accessory slot's anchor emptied, then the accessory worn there drawn at its first slot.</summary>
+    public void UpdateAllAccesories(StuffHelper? customHelper = null, Loadout? customLoadout = null)
+    {
+        var helper = customHelper ?? CurrentHelper;
+        if (helper == null) return;
+        foreach (var key in accessoryKeys) UpdateOneAccesory(helper, customLoadout ?? Current, key);
+    }
+
+    public void UpdateOneAccesory(StuffHelper targetHelper, Loadout targetLoadout, string key)
+    {
+        var anchor = targetHelper.GetPlaceholder(Loadout.SkinSlotFromKey[key]);
+        if (anchor == null) return;
+        for (int i = anchor.childCount - 1; i >= 0; i--) Destroy(anchor.GetChild(i).gameObject);
+        if (!targetLoadout.Skin.TryGetValue(key, out var id) || Item(id) is not GameItemAccessory accessory) return;
+        if (accessory.OccupiedSlots.Length == 0 || Loadout.KeyFromSkinSlot[accessory.OccupiedSlots[0]] != key) return;
+        if (accessory.ModelPrefab == null)
+        {
+            Debug.LogError("Accesorry model doesn't exist.");
+            return;
+        }
+        var model = Instantiate(accessory.ModelPrefab, anchor);
+        model.SetActive(true);
+        model.transform.localPosition = System.Numerics.Vector3.Zero;
+        model.transform.localRotation = System.Numerics.Quaternion.Identity;
+        model.transform.localScale = System.Numerics.Vector3.One;
     }
 }

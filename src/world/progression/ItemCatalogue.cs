@@ -7,7 +7,7 @@ using Ironvale.World.Weapons;
 namespace Ironvale.World.Progression;
 
 /// <summary>
-/// The items of the game under one "GameItems" object with the registry: weapons, ammunition, the VIP levels and the
+/// The items of the game under one "GameItems" object with the registry: weapons, ammunition, clothes and accessories, the VIP levels and the
 /// gems-for-money exchange item. IDs are fixed here: saved ownership and loadouts refer to them, so an ID never
 /// changes or moves to another item, and none is 0 (an empty slot).
 /// </summary>
@@ -46,6 +46,7 @@ public static class ItemCatalogue
             foreach (var a in WeaponTemplates.AmmoItems) yield return a.ID;
             yield return ExchangeItemId;
             foreach (var v in VipLevels) yield return v.id;
+            foreach (var p in HeroWardrobe.Pieces) yield return p.id;
         }
     }
 
@@ -117,6 +118,7 @@ public static class ItemCatalogue
                 ItemIcon = WeaponIcons.Plate("VIP " + level, new Color(0.85f, 0.7f, 0.15f), 0.2f * level, 0.5f),
             };
         }
+        HeroWardrobe.AddItems(root);
         return manager;
     }
 

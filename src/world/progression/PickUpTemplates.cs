@@ -103,6 +103,8 @@ public static class PickUpTemplates
             var spin = new GameObject("Model");
             spin.transform.SetParent(go.transform, false);
             spin.transform.localPosition = new Vector3(0f, Height, 0f);
+            // Big enough to read from the follow camera a few metres behind the hero.
+            spin.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
             model(spin);
             var p = go.AddComponent<T>();
             p.RotateCenter = spin.transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Platform.Scene;
 using Ironvale.World.City;
@@ -12,6 +13,9 @@ namespace Ironvale.World.Progression;
 public static class PickUpsBuilder
 {
     public const int CollectiblesPerKind = 10;
+
+    /// <summary>Set to 1, the hero starts with half his health, so the street's health pack is his to take (screenshots).</summary>
+    public const string HurtDemoVariable = "IRONVALE_DEMO_HURT";
     private const ulong CollectibleSeed = 0x0C011EC7;
 
     /// <summary>Street finds ahead of the start point, in the hero's frame (x right, z forward): money then a health pack.</summary>
@@ -30,6 +34,7 @@ public static class PickUpsBuilder
 
         var container = new GameObject("Collections");
         var collections = container.AddComponent<CollectionPickUpsManager>();
+        CollectionPickUpsManager.CollectionEvents = name => Game.Missions.GameEventManager.Current?.Event.PickUpCollectionEvent(name);
         collections.collectionsContainer = container.transform;
         foreach (var (type, position) in CollectiblePoints(layout))
         {
@@ -88,6 +93,8 @@ public static class PickUpsBuilder
             if (placed) return;
             placed = true;
             var manager = PickUpManager.Instance;
+            if (Environment.GetEnvironmentVariable(HurtDemoVariable)?.Trim() == "1" && PlayerManager.Instance?.Player is { } hero)
+                hero.Health.Change(-hero.Health.Max * 0.5f);
             float yaw = From.yaw * MathF.PI / 180f;
             var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
             var right = new Vector3(forward.Z, 0f, -forward.X);

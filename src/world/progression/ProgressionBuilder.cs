@@ -1,6 +1,5 @@
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
-using Ironvale.Game.Core;
 using Ironvale.Game.Missions;
 using Ironvale.Game.Progression;
 using Ironvale.Platform.Scene;
@@ -35,12 +34,10 @@ public static class ProgressionBuilder
         PlayerStoreProfile.LoadLoadout();
         CombatServices.BoughtItems = new ShopBoughtItemsStore();
         CombatServices.Loadout = new LoadoutWeaponSlots();
-        ProgressOwners.BoughtItems = ShopManager.ProgressOwner;
-        ProgressOwners.Loadout = PlayerStoreProfile.ProgressOwner;
     }
 
     /// <summary>After the hero and his weapons: the catalogue, then the shop, which equips the saved loadout.</summary>
-    public static ShopManager BuildShop()
+    public static ShopManager BuildShop(Player hero)
     {
         ItemCatalogue.Build();
         StuffManager.Equipment = new ShopItemEquipment();
@@ -48,7 +45,8 @@ public static class ProgressionBuilder
         var go = new GameObject("Shop");
         go.AddComponent<PlayerStoreProfile>();
         go.AddComponent<SalesManager>();
-        go.AddComponent<StuffManager>();
+        var stuff = go.AddComponent<StuffManager>();
+        stuff.CurrentHelper = HeroWardrobe.Dress(hero.gameObject);
         var shop = go.AddComponent<ShopManager>();
         shop.ExchangeItem = ItemsManager.Instance?.GetItem(ItemCatalogue.ExchangeItemId) as GameItemBonus;
         return shop;

@@ -81,7 +81,7 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
-        Progression.ProgressionBuilder.BuildShop();
+        Progression.ProgressionBuilder.BuildShop(hero);
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
         // One pool for the scene's cars and the quest triggers alike.

@@ -260,4 +260,28 @@ public sealed class ShopRulesTests : IDisposable
         Assert.Same(items["Gun"], root.GetItem(10));
         Assert.Same(item, root.GetItem(item.ID));
     }
+
+    [Fact]
+    public void The_progress_reset_empties_both_stores_and_the_loadout()
+    {
+        ProgressOwners.BoughtItems = Ironvale.Game.Combat.CombatProgress.BoughtItems;
+        ProgressOwners.Loadout = Ironvale.Game.Combat.CombatProgress.Loadout;
+        ProgressOwners.PlayerCounters = PlayerInfoManager.Instance;
+        PlayerInfoManager.Money = 2000;
+        PlayerInfoManager.Gems = 600;
+        shop.Buy(items["Gun"]);
+        shop.Buy(items["Rope"]);
+        PlayerStoreProfile.CurrentLoadout.Weapons["WeaponSlot3"] = 10;
+        PlayerStoreProfile.SaveLoadout();
+
+        BaseProfile.ClearBaseProfileWithoutSystemSettings();
+
+        ShopManager.LoadBI();
+        Assert.Empty(ShopManager.BoughtItemsCoins);
+        Assert.Empty(ShopManager.BoughtItemsGems);
+        Assert.False(BaseProfile.HasKey(PlayerStoreProfile.loadoutSavingKey));
+        Assert.Empty(PlayerStoreProfile.CurrentLoadout.Weapons);
+        Assert.Equal(0, PlayerInfoManager.Money);
+        Assert.Equal(600, PlayerInfoManager.Gems); // every gem ever received comes back
+    }
 }

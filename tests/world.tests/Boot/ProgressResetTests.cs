@@ -62,7 +62,9 @@ public sealed class ProgressResetTests : IDisposable
         QwestProfile.QwestArrow = false;
         var before = StoredKeys();
         string Key(string name) => BaseProfile.SerializationPrefix + name;
-        var gone = new[] { Key(ProfileWeaponLoadout.ProfileKey), Key(ProfileBoughtItemsStore.KeyPrefix + WeaponTemplates.AmmoItems[1].ID),
+        // The loadout and the bought items live under the shop's keys in the game scene.
+        var gone = new[] { Key(Game.Progression.PlayerStoreProfile.loadoutSavingKey), Key(Game.Progression.ShopManager.BIKeysArrayName + "0"),
+            Key(Game.Progression.ShopManager.BIValuesArrayName + "0"),
             Key(nameof(QwestProfileList.QwestStatus)), Key(nameof(QwestProfileList.QwestArrow)), Key(nameof(WeaponNameList.Shotgun)),
             Key(nameof(StatsList.Health)), Key("SkipTraining") };
         foreach (var key in gone) Assert.Contains(key, before);

@@ -3,6 +3,7 @@ using Ironvale.Game.Character;
 using Ironvale.Game.Progression;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
+using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Tests.Fixtures;
 
@@ -159,5 +160,34 @@ public sealed class ShopInTheGameTests : IDisposable
         Assert.Equal(77, Game.Combat.AmmoManager.Instance!.GetContainer(Game.Combat.AmmoTypes.cal12)!.AmmoCount);
         Assert.False(Game.Core.BaseProfile.HasKey(Game.Combat.ProfileWeaponLoadout.ProfileKey));
         Assert.False(Game.Core.BaseProfile.HasKey(Game.Combat.ProfileBoughtItemsStore.KeyPrefix + shotgun));
+    }
+
+    [Fact]
+    public void Bought_clothes_and_a_cap_go_on_the_hero_at_once_replace_what_shares_their_slot_and_stay_on_after_a_restart()
+    {
+        Start();
+        PlayerInfoManager.Money = 3000;
+        var shop = ShopManager.Instance!;
+        var hero = Object.FindObjectOfType<Player>()!;
+        MeshRenderer Torso() => hero.GetComponentsInChildren<World.Rigs.BodyPartShape>().First(p => p.slot == "torso").GetComponent<MeshRenderer>()!;
+        var ownShirt = Torso().sharedMaterial;
+        var items = ItemsManager.Instance!;
+
+        Assert.True(shop.Buy(items.GetItem(3001)!)); // red hoodie
+        Assert.Equal("Red hoodie", Torso().sharedMaterial!.name);
+        Assert.True(shop.Buy(items.GetItem(3002)!)); // leather jacket over it
+        Assert.Equal("Leather jacket", Torso().sharedMaterial!.name);
+        Assert.False(StuffManager.AlredyEquiped(items.GetItem(3001)!));
+        Assert.True(shop.Buy(items.GetItem(3101)!)); // cap
+        var hat = hero.GetComponent<StuffHelper>()!.HatPlaceholder!;
+        Assert.Equal(1, hat.childCount);
+
+        Start();
+        hero = Object.FindObjectOfType<Player>()!;
+        Assert.Equal("Leather jacket", Torso().sharedMaterial!.name);
+        Assert.Equal(1, hero.GetComponent<StuffHelper>()!.HatPlaceholder!.childCount);
+
+        ShopManager.Instance!.Equip(ItemsManager.Instance!.GetItem(3002)!, false); // from the shop: off again
+        Assert.Equal(ownShirt!.color, Torso().sharedMaterial!.color);
     }
 }
