@@ -40,6 +40,9 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
     /// <summary>Two cars count as facing the same way within this cosine (about 2.5 degrees).</summary>
     public const float SameHeadingCosine = 0.999f;
 
+    /// <summary>How squarely a car must drive into a stop zone for it to hold the car (cosine, 60 degrees).</summary>
+    public const float StopZoneFacingCosine = 0.5f;
+
     private const float NextPointDistance = 3f;
     private const float RangeCheckPeriod = 0.5f;
     private const float RangeGraceTime = 2f;
@@ -134,6 +137,13 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         {
             var size = trigger.size;
             trigger.center = new Vector3(0f, 0.51f * size.Y, 0.51f * size.Z);
+            // Taken from the pool before it was hung under the car, the box is still a shape of its own: seat it on
+            // the car's body, which is what meets stop zones and other static things.
+            if (trigger.attachedRigidbody != rb)
+            {
+                trigger.enabled = false;
+                trigger.enabled = true;
+            }
         }
         TrafficManager.Current?.CalcTargetPoint(from, to, lane, out startLine, out target);
 
@@ -398,6 +408,9 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         // Other sensors and the road itself are not in the way.
         if ((other.isTrigger && !stopZone) || go.layer == terrainLayer) return;
         if (RootBody != null && other.attachedRigidbody == RootBody) return; // its own car
+        // A stop zone faces out of the crossing it guards and holds only the cars driving into it, not one whose
+        // look-ahead box sweeps over it while turning off across the crossing.
+        if (stopZone && RootBody != null && Vector3.Dot(RootBody.transform.forward, go.transform.forward) > -StopZoneFacingCosine) return;
         stayTimeout = StayTimeout;
         roadBlocked = true;
         LastObstacle = other;

@@ -196,7 +196,8 @@ public sealed partial class TrafficManager : Behaviour
 
     private enum SpawnKind { Civil, Police }
 
-    private int SpawnVehicleAtPoint(RoadPoint point)
+    /// <summary>A car at a lane start of the point when one is free; 1 when placed.</summary>
+    internal int SpawnVehicleAtPoint(RoadPoint point)
     {
         if (point.RoadLinks is not { Length: > 0 }) return 0;
         var to = BestDestinationPoint(point);
