@@ -27,6 +27,7 @@ public static class WorldBoot
             Scenes.UIDemoScene.Register();
             Scenes.ControlsDemoScene.Register();
             Cameras.CameraDemoScene.Register();
+            Npc.NpcTemplates.Register();
             Scenes.GameScene.Register();
             Scenes.HeroDemoScene.Register();
             Scenes.VehicleDemoScene.Register();

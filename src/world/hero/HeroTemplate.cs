@@ -148,9 +148,12 @@ public static class HeroTemplate
 
     private static StatsMas Stat(StatsList stat, params float[] values) => new() { name = stat.ToString(), stat = stat, values = values };
 
-    private static GameObject BuildRagdoll()
+    private static GameObject BuildRagdoll() => BuildRagdoll("HeroRagdoll", BodyColors.Default);
+
+    /// <summary>A jointed ragdoll on the humanoid rig in the given colours (NPC ragdolls are built the same way).</summary>
+    public static GameObject BuildRagdoll(string name, BodyColors colors)
     {
-        var go = HumanoidRig.Create("HeroRagdoll");
+        var go = HumanoidRig.Create(name, colors);
         go.layer = Layers.Ragdoll;
         var t = go.transform;
         var hips = Body(t, HumanoidRig.Hips, 12f, new BoxShape(new Vector3(0.32f, 0.2f, 0.2f), new Vector3(0, 0.02f, 0)));

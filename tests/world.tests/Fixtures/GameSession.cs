@@ -34,6 +34,7 @@ public sealed class GameSession : IDisposable
         PlayerServices.Clear();
         VehicleServices.Clear();
         CombatServices.Clear();
+        Ironvale.Game.Npc.NpcServices.Clear();
     }
 
     public void Dispose()

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ironvale.Game.Core;
+using Ironvale.Game.Npc;
+using Ironvale.Platform.Scene;
+using Ironvale.World.Npc;
+using Ironvale.World.Tests.Fixtures;
+
+namespace Ironvale.World.Tests.Npc;
+
+public sealed class GameScenePedestrianTests : IDisposable
+{
+    private readonly GameSession game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private const float Dt = 1f / 50f;
+
+    private PedestrianHumanoidController[] Walkers()
+    {
+        var found = new List<PedestrianHumanoidController>();
+        foreach (var npc in Object.FindObjectsOfType<HumanoidNPC>())
+            if (npc.CurrentController is PedestrianHumanoidController p) found.Add(p);
+        return found.ToArray();
+    }
+
+    // Distance from the walker to the sidewalk line it walks (the segment between its from and to points).
+    private static float OffLine(PedestrianHumanoidController p)
+    {
+        var routes = NpcServices.SidewalkRoutes!;
+        routes.CalcTargetSidewalkPoint(p.CurrentFromPoint!, p.CurrentToPoint!, p.CurrentLine, out var a, out var b);
+        var x = p.CurrentControlledNpc!.transform.position;
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(x - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        var c = a + ab * t;
+        return new Vector2(x.X - c.X, x.Z - c.Z).Length();
+    }
+
+    [Fact]
+    public void Pedestrians_near_the_hero_walk_their_sidewalk_lines_with_the_walk_animation()
+    {
+        game.Host.Step(10, Dt);
+        var walkers = Walkers();
+        Assert.Equal(Pedestrians.DefaultCount, walkers.Length);
+        var hero = GameObject.FindWithTag("Player")!.transform.position;
+        var start = new Dictionary<PedestrianHumanoidController, Vector3>();
+        foreach (var w in walkers)
+        {
+            var p = w.CurrentControlledNpc!.transform.position;
+            Assert.InRange(Vector3.Distance(p, hero), 0f, Pedestrians.MaxDistance + 2f);
+            start[w] = p;
+        }
+
+        // Path length, sampled every 0.2 s: a walker may turn back at a crossing or in front of a prop.
+        var path = new Dictionary<PedestrianHumanoidController, float>();
+        var last = new Dictionary<PedestrianHumanoidController, Vector3>(start);
+        for (int k = 0; k < 25; k++)
+        {
+            game.Host.Step(10, Dt);
+            foreach (var w in walkers)
+            {
+                var p = w.CurrentControlledNpc!.transform.position;
+                path[w] = path.GetValueOrDefault(w) + Vector3.Distance(p, last[w]);
+                last[w] = p;
+            }
+        }
+
+        int walked = 0;
+        foreach (var w in walkers)
+        {
+            var npc = w.CurrentControlledNpc!;
+            Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, npc.CurrentControllerType);
+            if (path[w] > 4f) walked++;
+            Assert.True(OffLine(w) < 1.5f, $"{npc.name} left its line by {OffLine(w):0.00} m");
+            Assert.InRange(npc.transform.position.Y, -0.1f, 0.6f);
+        }
+        Assert.True(walked >= walkers.Length - 2, $"{walked} of {walkers.Length} walked");
+        int playing = 0;
+        foreach (var w in walkers)
+        {
+            var a = w.CurrentControlledNpc!.NPCAnimator!;
+            if (w.IsMoving && a.GetBool("Walk") && a.GetCurrentAnimatorStateInfo(0).IsName("Walk")) playing++;
+        }
+        Assert.True(playing >= walkers.Length / 2, $"{playing} of {walkers.Length} in the walk state");
+    }
+}

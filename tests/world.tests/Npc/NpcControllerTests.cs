@@ -1,0 +1,107 @@
+using System.Numerics;
+using Ironvale.Game.Character;
+using Ironvale.Game.Npc;
+using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Scene;
+using static Ironvale.Game.Npc.BaseNPC;
+
+namespace Ironvale.World.Tests.Npc;
+
+public sealed class NpcControllerTests : IDisposable
+{
+    private readonly NpcFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_taken_npc_starts_quiet_and_switching_to_the_same_type_keeps_the_copy()
+    {
+        var npc = f.Take("CivilianRed", Vector3.Zero);
+        f.Step();
+        Assert.Equal(NPCControllerType.Simple, npc.CurrentControllerType);
+        var first = npc.CurrentController;
+        Assert.IsType<SimpleHumanoidController>(first);
+        Assert.Same(first, npc.ChangeController(NPCControllerType.Simple));
+        Assert.True(first!.IsInited);
+        Assert.Same(npc, first.CurrentControlledNpc);
+    }
+
+    [Theory]
+    [InlineData(Faction.Civilian)]
+    [InlineData(Faction.Gang)]
+    public void Any_hit_turns_a_quiet_npc_into_the_combat_ai_aimed_at_the_attacker(Faction attackerSide)
+    {
+        var npc = f.Take("CivilianGreen", Vector3.Zero);
+        var attacker = NpcFixture.Attacker(attackerSide, new Vector3(3f, 0f, 0f));
+        f.Step();
+        var quiet = npc.CurrentController!;
+        npc.StatusNpc!.OnHit(DamageType.MeleeHit, attacker, 5f, Vector3.Zero, Vector3.UnitX, 0f);
+        var smart = Assert.IsType<SmartHumanoidController>(npc.CurrentController);
+        Assert.Equal(NPCControllerType.Smart, npc.CurrentControllerType);
+        Assert.Contains(attacker, smart.PersonalTargets);
+        Assert.True(smart.BackToDummyLogic);
+        Assert.False(quiet.IsInited);
+        Assert.True(smart.AnimationController!.IsInited);
+        Assert.NotNull(smart.WeaponController!.CurrentWeapon);
+    }
+
+    [Fact]
+    public void A_friendly_alarm_leaves_a_civilian_walking_and_a_hostile_one_sets_it_on_the_disturber()
+    {
+        var npc = f.Take("CivilianWhite", Vector3.Zero);
+        f.Step();
+        npc.OnAlarm(NpcFixture.Attacker(Faction.Civilian, Vector3.One));
+        Assert.Equal(NPCControllerType.Simple, npc.CurrentControllerType);
+        var gang = NpcFixture.Attacker(Faction.Gang, Vector3.One);
+        npc.OnAlarm(gang);
+        var smart = Assert.IsType<SmartHumanoidController>(npc.CurrentController);
+        Assert.Contains(gang, smart.PersonalTargets);
+    }
+
+    [Fact]
+    public void A_missing_controller_template_logs_the_error_and_keeps_the_current_controller()
+    {
+        var npc = f.Take("CivilianYellow", Vector3.Zero);
+        f.Step();
+        var quiet = npc.CurrentController!;
+        npc.Controllers = Array.FindAll(npc.Controllers, l => l.ControllerType != NPCControllerType.Smart);
+        Debug.ClearMemory();
+
+        Assert.False(npc.ChangeController(NPCControllerType.Smart, out var got));
+
+        Assert.Null(got);
+        Assert.Same(quiet, npc.CurrentController);
+        Assert.True(quiet.IsInited);
+        Assert.Equal(NPCControllerType.Simple, npc.CurrentControllerType);
+        Assert.Contains(Debug.Entries, e => e.Message == "Controller type 'Smart' for NPC '" + npc.name + "' not assigned!");
+        // A hit with no combat controller to switch to leaves the walker as it was.
+        npc.StatusNpc!.OnHit(DamageType.Bullet, NpcFixture.Attacker(Faction.Gang, Vector3.One), 5f, Vector3.Zero, Vector3.UnitX, 0f);
+        Assert.Same(quiet, npc.CurrentController);
+    }
+
+    [Fact]
+    public void An_npc_returned_when_its_sector_is_stashed_comes_back_clean()
+    {
+        var npc = f.Take("CivilianPink", new Vector3(5f, 0f, 5f));
+        var status = npc.StatusNpc!;
+        f.Seconds(0.5f);
+        status.OnHit(DamageType.Bullet, NpcFixture.Attacker(Faction.Gang, new Vector3(8f, 0f, 5f)), 20f, Vector3.Zero, Vector3.UnitX, 0f);
+        Assert.Equal(NPCControllerType.Smart, npc.CurrentControllerType);
+        Assert.True(status.Health.Current < status.Health.Max);
+
+        f.Camera.position = new Vector3(450f, 0f, 450f);
+        f.Seconds(5f);
+        Assert.False(npc.gameObject.activeSelf);
+        Assert.Equal(NPCControllerType.None, npc.CurrentControllerType);
+
+        f.Camera.position = Vector3.Zero;
+        f.Seconds(3f);
+        var again = f.Take("CivilianPink", new Vector3(5f, 0f, 5f));
+        Assert.Same(npc, again);
+        f.Step();
+        Assert.Equal(NPCControllerType.Simple, again.CurrentControllerType);
+        Assert.Equal(status.Health.Max, status.Health.Current);
+        Assert.False(status.Dead);
+        Assert.Single(status.OnHitEvent!.GetInvocationList());
+    }
+}
