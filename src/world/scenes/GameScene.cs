@@ -82,7 +82,6 @@ public static class GameScene
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer(hero.transform);
         new GameObject("PoolManager").AddComponent<PoolManager>();
         Traffic.CityTraffic.Build(Layout);
-        new GameObject("Pedestrians").AddComponent<Npc.PedestrianSpawner>().Near = hero.transform;
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;

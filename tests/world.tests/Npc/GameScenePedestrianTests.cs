@@ -2,7 +2,9 @@ using System.Numerics;
 using Ironvale.Game.Core;
 using Ironvale.Game.Npc;
 using Ironvale.Platform.Scene;
+using Ironvale.Game.Vehicles.Traffic;
 using Ironvale.World.Npc;
+using Ironvale.World.Traffic;
 using Ironvale.World.Tests.Fixtures;
 
 namespace Ironvale.World.Tests.Npc;
@@ -36,17 +38,22 @@ public sealed class GameScenePedestrianTests : IDisposable
     }
 
     [Fact]
-    public void Pedestrians_near_the_hero_walk_their_sidewalk_lines_with_the_walk_animation()
+    public void The_traffic_s_pedestrians_walk_their_sidewalk_lines_with_the_walk_animation()
     {
-        game.Host.Step(10, Dt);
+        // The top population: ten pedestrians, spawned one per half second once the traffic has started.
+        BaseProfile.StoreValue(10, "MaxCountPedestrians");
+        var traffic = TrafficManager.Instance;
+        CityTraffic.ApplyDensity(traffic, 9);
+        Assert.Same(traffic, NpcServices.SidewalkRoutes);
+        game.Host.Step(500 + 300, Dt);
         var walkers = Walkers();
-        Assert.Equal(Pedestrians.DefaultCount, walkers.Length);
-        var hero = GameObject.FindWithTag("Player")!.transform.position;
+        Assert.Equal(10, traffic.CurrentPedestrianCount);
+        Assert.Equal(10, walkers.Length);
         var start = new Dictionary<PedestrianHumanoidController, Vector3>();
         foreach (var w in walkers)
         {
             var p = w.CurrentControlledNpc!.transform.position;
-            Assert.InRange(Vector3.Distance(p, hero), 0f, Pedestrians.MaxDistance + 2f);
+            Assert.Contains(w.CurrentControlledNpc.gameObject, traffic.SpawnedNpcs);
             start[w] = p;
         }
 
@@ -56,6 +63,8 @@ public sealed class GameScenePedestrianTests : IDisposable
         for (int k = 0; k < 25; k++)
         {
             game.Host.Step(10, Dt);
+            // One that walks out of the awake sectors (or under a car) goes back to the pool.
+            walkers = walkers.Where(w => w.CurrentControlledNpc != null).ToArray();
             foreach (var w in walkers)
             {
                 var p = w.CurrentControlledNpc!.transform.position;
@@ -64,6 +73,7 @@ public sealed class GameScenePedestrianTests : IDisposable
             }
         }
 
+        Assert.True(walkers.Length >= 8, $"only {walkers.Length} of 10 still walk");
         int walked = 0;
         foreach (var w in walkers)
         {

@@ -53,13 +53,18 @@ public sealed class TrafficGameSceneTests : IDisposable
     [InlineData(7, -1, 5)]
     [InlineData(8, 12, 10)]
     [InlineData(9, 10, 10)]
-    public void As_the_hero_crosses_the_city_cars_hold_the_quality_level_s_count_and_none_appears_within_a_sector_of_the_camera(int level, int stored, int expected)
+    public void As_the_hero_crosses_the_city_cars_and_pedestrians_hold_the_quality_level_s_count_and_none_appears_within_a_sector_of_the_camera(int level, int stored, int expected)
     {
         var host = session.Host;
-        if (stored >= 0) BaseProfile.StoreValue(stored, "MaxCountVehicles");
+        if (stored >= 0)
+        {
+            BaseProfile.StoreValue(stored, "MaxCountVehicles");
+            BaseProfile.StoreValue(stored, "MaxCountPedestrians");
+        }
         var traffic = TrafficManager.Instance;
         CityTraffic.ApplyDensity(traffic, level);
         Assert.Equal(expected, traffic.MaxCountVehicles);
+        Assert.Equal(expected, traffic.MaxCountPedestrians);
 
         var hero = Object.FindObjectOfType<Player>()!;
         var grid = SectorManager.Current!;
@@ -68,11 +73,12 @@ public sealed class TrafficGameSceneTests : IDisposable
         // Across the city, a stop every 12 s.
         Vector3[] route = [new(13.5f, 0.2f, 24f), new(160f, 0.2f, 160f), new(-160f, 0.2f, 160f), new(-300f, 0.2f, -160f), new(160f, 0.2f, -160f), new(13.5f, 0.2f, 24f)];
         var seen = new HashSet<DrivableVehicle>();
-        int reached = 0;
+        var seenNpcs = new HashSet<GameObject>();
+        int reached = 0, walkersFull = 0;
         foreach (var stop in route)
         {
             hero.transform.position = stop;
-            bool full = false;
+            bool full = false, walkers = false;
             for (int i = 0; i < 600; i++)
             {
                 var viewer = cam.position;
@@ -81,6 +87,14 @@ public sealed class TrafficGameSceneTests : IDisposable
                 float size = MathF.Min(sizeBefore, grid.DynamicSectorSize);
                 Assert.InRange(traffic.CurrentVehicleCount, 0, expected);
                 full |= traffic.CurrentVehicleCount == expected;
+                Assert.InRange(traffic.CurrentPedestrianCount, 0, expected);
+                Assert.Equal(traffic.CurrentPedestrianCount, traffic.SpawnedNpcs.Count);
+                walkers |= traffic.CurrentPedestrianCount == expected;
+                foreach (var npc in traffic.SpawnedNpcs)
+                {
+                    if (!seenNpcs.Add(npc)) continue;
+                    Assert.True(Vector3.Distance(npc.transform.position, viewer) > size - 1f, $"{npc.name} came {Vector3.Distance(npc.transform.position, viewer):F0} m from the camera");
+                }
                 Assert.Equal(traffic.CurrentVehicleCount, traffic.SpawnedVehicles.Count);
                 foreach (var car in traffic.SpawnedVehicles)
                 {
@@ -91,8 +105,10 @@ public sealed class TrafficGameSceneTests : IDisposable
                 }
             }
             if (full) reached++;
+            if (walkers) walkersFull++;
         }
         Assert.True(reached >= route.Length - 1, $"the count reached {expected} at only {reached} of {route.Length} stops");
         Assert.True(seen.Count > expected, "cars left behind were replaced near the hero");
+        Assert.True(walkersFull >= route.Length - 1, $"the pedestrians reached {expected} at only {walkersFull} of {route.Length} stops");
     }
 }

@@ -15,7 +15,7 @@ namespace Ironvale.Game.Vehicles.Traffic;
 /// free points of the active sectors farther away than one sector. Whatever it spawned undoes its counters through
 /// before-return callbacks, however it leaves. Main thread only.
 /// </summary>
-public sealed partial class TrafficManager : Behaviour
+public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
 {
     public const float TickPeriod = 0.5f;
     public const float PedestrianFreeRadius = 2f;
@@ -53,6 +53,9 @@ public sealed partial class TrafficManager : Behaviour
 
     /// <summary>The factions and the player's level; empty until they exist (no police, level 1).</summary>
     [NonSerialized] public ITrafficWorld? World;
+
+    /// <summary>The NPC side that starts pedestrians; without it nobody is put on the sidewalks.</summary>
+    [NonSerialized] public ITrafficPedestrians? Pedestrians;
 
     [NonSerialized] private int currentVehicleCount;
     [NonSerialized] private int currentCopsVehicleCount;
@@ -343,20 +346,14 @@ public sealed partial class TrafficManager : Behaviour
         if (grid == null || !sectorToPedestrianDestribution.TryGetValue(grid.GetSector(point.Point), out var mix)) return 0;
         var template = mix.GetRandomPrefab();
         var pool = Pools.Current;
-        if (template == null || pool == null) return 0;
+        var walkers = Pedestrians;
+        if (template == null || pool == null || walkers == null || !walkers.IsPedestrian(template)) return 0;
         var go = pool.GetFromPool(template, start, Quaternion.Identity);
-        var npc = go.GetComponent<ITrafficPedestrian>();
-        if (npc == null)
-        {
-            pool.ReturnToPool(go);
-            return 0;
-        }
         spawnedNpcs.Add(go);
         pool.AddBeforeReturnEvent(go, pedestrianReturned!);
-        npc.ResetWaterSensor();
         go.transform.SetParent(transform, true);
         go.transform.rotation = Quaternion.Identity;
-        npc.StartTrafficLife(point, to, line);
+        walkers.StartTrafficLife(go, point, to, line);
         return 1;
     }
 
