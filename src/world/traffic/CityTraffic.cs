@@ -48,6 +48,7 @@ public static class CityTraffic
         manager.TransformersMaxCountOnHighLevel = 0;
         manager.CiviliansWeightPoints = WeightPoints(layout, go.transform);
         manager.Pedestrians = new TrafficPedestrians();
+        manager.VehicleDriversWeight = DriverTemplates.BuildWeights(go);
         NpcTemplates.Register();
         // Pedestrians walk the traffic manager's sidewalk lines.
         NpcServices.SidewalkRoutes = manager;

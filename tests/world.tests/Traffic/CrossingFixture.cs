@@ -71,6 +71,7 @@ public sealed class CrossingFixture : IDisposable
         Traffic.TrafficDriverPrefab = Templates.GetRequired(TrafficTemplates.DriverPath);
         Traffic.VehiclesPrefab = [Templates.GetRequired(CarTemplates.PathOf(CarModels.MamasCar))];
         Traffic.TransformersMaxCountOnHighLevel = 0;
+        Traffic.VehicleDriversWeight = DriverTemplates.BuildWeights(Traffic.gameObject);
         // The test places its cars itself.
         Traffic.MaxCountVehicles = 0;
         Traffic.MaxCountPedestrians = 0;

@@ -198,6 +198,9 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         startSpeedRoutine = null;
         calculateStartSpeed = false;
         IsControlled = false;
+        // The wheels keep a torque until told otherwise: a car whose driver is gone must not drive on by itself.
+        for (int i = 0; i < wheels.Length; i++)
+            if (wheels[i] != null) wheels[i].motorTorque = 0f;
         RootBody = null;
         InitialPoint = null;
         drivableVehicle = null;

@@ -123,7 +123,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         vehicleReturned = OnVehicleReturned;
         copVehicleReturned = OnCopVehicleReturned;
         laneDriverReturned = go => go.GetComponent<TrafficDriver>()?.DeInit();
-        npcDriverReturned = go => (go.GetComponent<IDummyDriver>() as DummyDriver)?.DeInitDriver();
+        npcDriverReturned = go => go.GetComponent<ITrafficDummyDriver>()?.DeInitDriver();
         pedestrianReturned = OnPedestrianReturned;
         slotPedestrianReturned = OnSlotPedestrianReturned;
         Invoke(nameof(DeferredStart), StartDelay);
@@ -276,7 +276,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         if (driverTemplate == null) return;
         var npc = pool.GetFromPool(driverTemplate, car.transform.position, car.transform.rotation);
         npc.transform.SetParent(car.transform, true);
-        var dummy = npc.GetComponent<DummyDriver>();
+        var dummy = npc.GetComponent<ITrafficDummyDriver>();
         if (dummy == null)
         {
             pool.ReturnToPool(npc);
@@ -284,7 +284,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         }
         dummy.InitDriver(car);
         var status = car.GetVehicleStatus();
-        if (status != null && dummy.DriverStatus != null) status.Faction = dummy.DriverStatus.Faction;
+        if (status != null && dummy.HaveDriver && dummy.DriverStatus != null) status.Faction = dummy.DriverStatus.Faction;
         pool.AddBeforeReturnEvent(npc, npcDriverReturned!);
     }
 
@@ -302,7 +302,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         if (pool == null) return;
         var driver = go.GetComponentInChildren<TrafficDriver>(true);
         if (driver != null) pool.ReturnToPool(driver.gameObject);
-        var npc = go.GetComponentInChildren<DummyDriver>(true);
+        var npc = go.GetComponentInChildren<ITrafficDummyDriver>(true);
         if (npc != null) pool.ReturnToPool(npc.gameObject);
     }
 
