@@ -20,6 +20,7 @@ public static class Program
         ("city", Ironvale.Bench.City.CityBench.Run),
         ("hero", Ironvale.Bench.Character.HeroBench.Run),
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
+        ("traffic", Ironvale.Bench.Traffic.TrafficBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -81,12 +81,21 @@ public static class GameScene
         QuestHubBuilder.Build();
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer(hero.transform);
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        Traffic.CityTraffic.Build(Layout);
+        var traffic = Traffic.CityTraffic.Build(Layout);
+        if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1")
+        {
+            // Screenshots: the top population, and the hero turned toward the crossing behind his start.
+            traffic.ChangeTrafficDensity(Traffic.CityTraffic.MaxCount);
+            hero.transform.rotation = Quat.Euler(0f, 200f, 0f);
+        }
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
         Interactions(manager);
     }
+
+    /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>
+    public const string TrafficDemoVariable = "IRONVALE_DEMO_TRAFFIC";
 
     /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>
     public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
@@ -171,6 +180,10 @@ public static class GameScene
 
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
+        // The tour sees the city's traffic around its camera.
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        var traffic = Traffic.CityTraffic.Build(Layout);
+        if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1") traffic.ChangeTrafficDensity(Traffic.CityTraffic.MaxCount);
     }
 
     private static void Lighting()

@@ -110,7 +110,11 @@ public static class CityTrafficLights
         var box = zone.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(width, 3f, ZoneDepth);
-        zone.SetActive(false);
+        // The light switches the zone's signal, not its shape.
+        var signal = new GameObject("Signal");
+        signal.transform.SetParent(zone.transform, false);
+        signal.SetActive(false);
+        zone.AddComponent<TrafficStopZone>().Signal = signal;
 
         var pole = new GameObject("Pole");
         pole.transform.SetParent(pack, false);
@@ -126,9 +130,9 @@ public static class CityTrafficLights
         green.SetActive(false);
 
         light.LightAndObjects[0].Objects.Add(red);
-        light.LightAndObjects[0].Objects.Add(zone);
+        light.LightAndObjects[0].Objects.Add(signal);
         light.LightAndObjects[1].Objects.Add(yellow);
-        light.LightAndObjects[1].Objects.Add(zone);
+        light.LightAndObjects[1].Objects.Add(signal);
         light.LightAndObjects[2].Objects.Add(green);
     }
 

@@ -31,7 +31,7 @@ public sealed class CrossingTests : IDisposable
         });
         Assert.Equal(TrafficLightColor.Red, f.LightX.CurrentColor);
         Assert.True(maxOff < 0.5f, $"{maxOff:F2} m off its lane on the way in");
-        var zone = f.LightX.LightAndObjects[0].Objects.First(o => o.name == "StopZone" && o.transform.position.X < 0f);
+        var zone = f.LightX.LightAndObjects[0].Objects.Select(o => o.transform.parent?.gameObject).First(o => o != null && o.name == "StopZone" && o.transform.position.X < 0f)!;
         float zoneEdge = zone.transform.position.X - CityTrafficLights.ZoneDepth / 2f;
         float nose = car.VehiclePoints.TrafficDriverPosition!.position.X;
         Assert.True(nose < zoneEdge && nose > zoneEdge - 4f, $"stopped with its nose at {nose:F1}, the zone begins at {zoneEdge:F1}");

@@ -43,6 +43,9 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
     /// <summary>How squarely a car must drive into a stop zone for it to hold the car (cosine, 60 degrees).</summary>
     public const float StopZoneFacingCosine = 0.5f;
 
+    /// <summary>The look-ahead box's depth changes in steps of this many metres.</summary>
+    public const float TriggerDepthStep = 0.5f;
+
     private const float NextPointDistance = 3f;
     private const float RangeCheckPeriod = 0.5f;
     private const float RangeGraceTime = 2f;
@@ -379,11 +382,17 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
     {
         if (trigger != null)
         {
+            // Reshaping a shape rebuilds the car's whole body: the depth moves in half-metre steps (rounded up), so a
+            // car cruising at a steady speed keeps its box.
             float depth = MathF.Max(MathF.Abs(speed) * CollideTriggerSpeedCoef, MinTriggerSize);
+            depth = MathF.Ceiling(depth / TriggerDepthStep) * TriggerDepthStep;
             var size = trigger.size;
-            trigger.size = new Vector3(size.X, size.Y, depth);
-            var c = trigger.center;
-            trigger.center = new Vector3(c.X, c.Y, depth / 2f);
+            if (MathF.Abs(size.Z - depth) > 1e-3f)
+            {
+                trigger.size = new Vector3(size.X, size.Y, depth);
+                var c = trigger.center;
+                trigger.center = new Vector3(c.X, c.Y, depth / 2f);
+            }
         }
         var rb = RootBody;
         var grid = SectorManager.Current;
@@ -414,6 +423,7 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         // A stop zone faces out of the crossing it guards and holds only the cars driving into it, not one whose
         // look-ahead box sweeps over it while turning off across the crossing.
         if (stopZone && RootBody != null && Vector3.Dot(RootBody.transform.forward, go.transform.forward) > -StopZoneFacingCosine) return;
+        if (stopZone && go.GetComponent<TrafficStopZone>() is { Holding: false }) return;
         stayTimeout = StayTimeout;
         roadBlocked = true;
         LastObstacle = other;
