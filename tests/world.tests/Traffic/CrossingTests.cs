@@ -110,4 +110,29 @@ public sealed class CrossingTests : IDisposable
         Assert.All(cars, c => Assert.Null(c.GetComponentInChildren<TrafficDriver>(true)));
         Assert.Equal(0, f.Traffic.SpawnTraffic(1, new Dictionary<int, List<Ironvale.Game.Vehicles.RoadPoint>> { [55] = [.. f.Traffic.RoadPoints] }, _ => 1));
     }
+
+    [Fact]
+    public void A_car_out_of_the_awake_sectors_stays_while_the_camera_sees_it_and_goes_once_it_does_not()
+    {
+        var (car, driver) = f.SpawnAtEnd(-Vector3.UnitX);
+        f.StepSeconds(3f);
+        Assert.Equal(1, f.Traffic.CurrentVehicleCount);
+        // The camera flies 350 m off and keeps looking at the car: the grid wakes other sectors.
+        var cam = Ironvale.Platform.Rendering.Camera.main!.transform;
+        cam.position = new Vector3(-350f, 40f, 0f);
+        for (int i = 0; i < 250; i++)
+        {
+            cam.LookAt(car.transform.position);
+            f.Host.Step(1, CrossingFixture.Dt);
+        }
+        Assert.False(Ironvale.Game.Core.SectorManager.Current!.IsInActiveSector(car.transform.position));
+        Assert.True(car.gameObject.activeSelf, "seen, it stays");
+        Assert.Equal(1, f.Traffic.CurrentVehicleCount);
+
+        cam.LookAt(cam.position + Vector3.UnitX * -10f);
+        f.StepSeconds(1f);
+        Assert.False(car.gameObject.activeSelf, "out of view, it went back to the pool");
+        Assert.Equal(0, f.Traffic.CurrentVehicleCount);
+        Assert.Null(driver.Vehicle);
+    }
 }
