@@ -266,6 +266,8 @@ public sealed class DummyDriver : Behaviour, ITrafficDummyDriver
             return null;
         }
         npc.WaterSensor?.Init();
+        // Once calm he walks on as a pedestrian.
+        npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
         if (!DriverDead) TrafficManager.Current?.TakePedestrianSlot(go);
         if (!DriverDead)
         {

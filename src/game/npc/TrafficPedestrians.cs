@@ -22,6 +22,13 @@ public sealed class TrafficPedestrians : ITrafficPedestrians
         }
     }
 
+    public void CalmDownCop(GameObject go)
+    {
+        var npc = go.GetComponent<BaseNPC>();
+        if (npc?.StatusNpc == null || npc.StatusNpc.Faction != Ironvale.Game.Character.Faction.Police) return;
+        npc.ChangeController(npc.QuietControllerType);
+    }
+
     public void StartTrafficLife(GameObject go, RoadPoint point, RoadPoint to, int line)
     {
         var npc = go.GetComponent<BaseNPC>();

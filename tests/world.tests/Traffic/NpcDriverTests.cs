@@ -78,6 +78,7 @@ public sealed class NpcDriverTests : IDisposable
         var npc = dummy.InitedStatusNPC!;
         Assert.Equal(left, npc.Health.Current);
         Assert.Equal(1, f.Traffic.CurrentPedestrianCount);
+        Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, npc.BaseNPC!.CurrentControllerType);
         Assert.Null(npc.transform.parent == null ? null : npc.transform.GetComponentInParent<Ironvale.Game.Vehicles.DrivableVehicle>());
         Assert.Equal(1, exits);
         Assert.False(dummy.gameObject.activeSelf);
@@ -132,6 +133,15 @@ public sealed class PoliceSirenTests : IDisposable
         Assert.False(siren.Working);
         Assert.False(siren.SirenAudioSource!.isPlaying);
         Assert.False(siren.RedLight!.activeSelf || siren.BlueLight!.activeSelf);
+
+        // Out of the car with nobody to fight, the policeman walks on; set fighting, calming the police sends him
+        // back to his walk.
+        var cop = dummy.InitedStatusNPC!.BaseNPC!;
+        Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, cop.CurrentControllerType);
+        cop.ChangeController(BaseNPC.NPCControllerType.Smart);
+        f.Traffic.Pedestrians = new TrafficPedestrians();
+        f.Traffic.CalmDownCops();
+        Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, cop.CurrentControllerType);
 
         car.DestroyVehicle();
         Assert.Equal(0, f.Traffic.CurrentCopsVehicleCount);

@@ -16,4 +16,7 @@ public interface ITrafficPedestrians
     /// <paramref name="point"/> toward <paramref name="to"/>, or attacks the player when its faction is hostile to him.
     /// </summary>
     void StartTrafficLife(GameObject npc, RoadPoint point, RoadPoint to, int line);
+
+    /// <summary>A policeman goes back to his quiet controller; anyone else is left alone.</summary>
+    void CalmDownCop(GameObject npc);
 }

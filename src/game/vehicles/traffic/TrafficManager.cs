@@ -389,6 +389,15 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
             if (n != null && !n.IsDestroyed) pool?.ReturnToPool(n);
     }
 
+    /// <summary>Spawned policemen go back to their quiet controller; police cars driven by an autopilot leave.</summary>
+    public void CalmDownCops()
+    {
+        var npcs = spawnedNpcs.ToArray();
+        foreach (var n in npcs)
+            if (n != null && !n.IsDestroyed) Pedestrians?.CalmDownCop(n);
+        // The chasing autopilot is not in the game yet: police cars follow their lanes and stay.
+    }
+
     public void ChangeTrafficDensity(float value)
     {
         MaxCountVehicles = (int)value;
