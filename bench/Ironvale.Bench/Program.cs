@@ -18,9 +18,11 @@ public static class Program
         ("rendering", Ironvale.Bench.Rendering.DrawnFrameBench.Run),
         ("ui", Ironvale.Bench.UI.HudBench.Run),
         ("city", Ironvale.Bench.City.CityBench.Run),
+        ("route", Ironvale.Bench.City.GameRouteBench.Run),
         ("hero", Ironvale.Bench.Character.HeroBench.Run),
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
         ("traffic", Ironvale.Bench.Traffic.TrafficBench.Run),
+        ("npc", Ironvale.Bench.Npc.NpcBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -19,6 +19,7 @@ public static class CommandLine
           --fps N              cap the frame rate
           --screenshot PATH    save the last frame drawn to PATH before exiting
           --autowalk           ignore the devices and walk forward after one second (smoke checks)
+          --touch              touch input for a touch screen (draws the on-screen controls)
           --help               this text
         """;
 
@@ -46,6 +47,7 @@ public static class CommandLine
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--dev": options = options with { Dev = true }; break;
                 case "--autowalk": options = options with { AutoWalk = true }; break;
+                case "--touch": options = options with { Touch = true }; break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return false; }

@@ -29,7 +29,8 @@ public static class Program
 
         if (options.DataDir != null) Application.SetDataFolder(options.DataDir);
         if (options.Dev) Application.isDevelopmentBuild = true;
-        Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "ironvale.log"));
+        Application.isMobilePlatform = options.Touch;
+        DataFolder.Open();
         Debug.Log($"Ironvale {Application.version} starting ({(options.Headless ? "headless" : "window")})");
 
         WorldBoot.RegisterAll();
@@ -39,8 +40,7 @@ public static class Program
         }
         finally
         {
-            PlayerPrefs.Close();
-            Debug.SetLogFile(null);
+            DataFolder.Close();
         }
     }
 
@@ -69,7 +69,8 @@ public static class Program
 
     private static int RunWindow(HostOptions options)
     {
-        DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : static () => new RaylibInputSource();
+        bool touch = options.Touch;
+        DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : () => new RaylibInputSource { UseTouchScreen = touch };
         SystemFonts.InstallDefault();
         return DesktopRunner.Run(options, host => Boot(host, options));
     }

@@ -51,7 +51,6 @@ public static class HeroBench
         }
         finally
         {
-            PlayerServices.Clear();
             PlayerPrefs.Close();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

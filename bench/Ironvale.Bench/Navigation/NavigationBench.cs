@@ -2,78 +2,97 @@ using System.Diagnostics;
 using System.Numerics;
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Hosting;
-using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Navigation;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.Storage;
+using Ironvale.World.Boot;
+using Ironvale.World.City;
+using Ironvale.World.Scenes;
 
 namespace Ironvale.Bench.Navigation;
 
-/// <summary>Bake of a 1 km² grid city, 500 m path queries, and 30 agents steering at once.</summary>
+/// <summary>
+/// Navigation in the real city: the bake the "Game" scene makes when it is built (time, memory kept, garbage
+/// made), 500 m path queries between sidewalk points, and 30 agents steering at once.
+/// </summary>
 public static class NavigationBench
 {
-    private const float CityHalf = 500f;
-    private const float Pitch = 50f;      // 20 × 20 blocks
-    private const float Footprint = 32f;  // 18 m streets between buildings
-
-    public static List<NavMeshBuildSource> City()
-    {
-        var sources = new List<NavMeshBuildSource>
-        {
-            NavMeshBuildSource.Box(new Vector3(0, -0.5f, 0), new Vector3(2 * CityHalf, 1, 2 * CityHalf), layer: 8),
-        };
-        var rng = new System.Random(7);
-        for (int i = 0; i < 20; i++)
-            for (int j = 0; j < 20; j++)
-            {
-                float h = 8 + (float)rng.NextDouble() * 40;
-                var c = new Vector3(-CityHalf + Pitch * (i + 0.5f), h / 2, -CityHalf + Pitch * (j + 0.5f));
-                sources.Add(NavMeshBuildSource.Box(c, new Vector3(Footprint, h, Footprint), layer: 0));
-            }
-        return sources;
-    }
-
-    public static Bounds CityBounds => new(new Vector3(0, 30, 0), new Vector3(2 * CityHalf, 80, 2 * CityHalf));
-
     public static void Run(BenchReport r)
     {
         Debug.ConsoleEnabled = false;
-        using var host = EngineHost.CreateHeadless();
-        var sources = City();
-        // Warm the code paths on a small bake first so the figure is the bake, not the JIT.
-        NavMeshBuilder.BuildNavMeshData(NavMeshBuildSettings.Default, sources, new Bounds(Vector3.Zero, new Vector3(100, 80, 100)));
-        var sw = Stopwatch.StartNew();
-        var data = NavMeshBuilder.BuildNavMeshData(NavMeshBuildSettings.Default, sources, CityBounds)!;
-        sw.Stop();
-        r.Add("nav: bake 1 km² city, 400 buildings", sw.Elapsed.TotalMilliseconds, "ms", 5000);
-        r.Add("nav: city graph rectangles", data.polygonCount, "rects");
-        NavMesh.AddNavMeshData(data);
+        var folder = Path.Combine(Path.GetTempPath(), "ironvale-bench-nav-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Open(folder);
+        try
+        {
+            WorldBoot.RegisterAll();
+            using var host = EngineHost.CreateHeadless();
+            host.LoadSceneNow(GameScene.Name);
+            host.Step(2);
+            Bake(r);
+            Queries(r, host);
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 
-        // 500 m queries between random street points.
+    private static void Bake(BenchReport r)
+    {
+        // The scene baked once already (so the code is warm); bake again beside it and measure that one.
+        var installed = Object.FindObjectOfType<CityNavigation>()!.Instance;
+        installed.Remove();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long heapBefore = GC.GetTotalMemory(true);
+        // The bake runs on worker threads too: count every thread's allocations.
+        long allocBefore = GC.GetTotalAllocatedBytes(true);
+        var sw = Stopwatch.StartNew();
+        var instance = CityNavigation.Bake(GameScene.Layout);
+        sw.Stop();
+        long allocated = GC.GetTotalAllocatedBytes(true) - allocBefore;
+        long kept = GC.GetTotalMemory(true) - heapBefore;
+        r.Add("nav: bake of the city's mesh (as the Game scene builds it)", sw.Elapsed.TotalMilliseconds, "ms", 1500);
+        r.Add("nav: memory the baked city mesh keeps", kept / 1048576.0, "MB", 36);
+        r.Add("nav: garbage the city bake makes", Math.Max(0, allocated - kept) / 1048576.0, "MB", 100);
+        r.Add("nav: city graph rectangles", instance.Data!.polygonCount, "rects");
+        GC.KeepAlive(instance);
+    }
+
+    private static void Queries(BenchReport r, EngineHost host)
+    {
+        var walks = GameScene.Layout.SidewalkAreas;
         var rng = new System.Random(11);
         var pairs = new List<(Vector3 a, Vector3 b)>();
-        while (pairs.Count < 400)
+        int tries = 0;
+        while (pairs.Count < 400 && tries++ < 200000)
         {
-            var a = StreetPoint(rng);
-            double ang = rng.NextDouble() * Math.PI * 2;
-            var b = a + new Vector3((float)Math.Cos(ang), 0, (float)Math.Sin(ang)) * 500f;
-            if (MathF.Abs(b.X) > CityHalf - 5 || MathF.Abs(b.Z) > CityHalf - 5) continue;
-            if (!NavMesh.SamplePosition(a, out var ha, 12, NavMesh.AllAreas) || !NavMesh.SamplePosition(b, out var hb, 30, NavMesh.AllAreas)) continue;
-            if (ha.position.Y > 0.1f || hb.position.Y > 0.1f) continue;
+            var a = PointOn(walks[rng.Next(walks.Count)], rng);
+            var b = PointOn(walks[rng.Next(walks.Count)], rng);
+            float d = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+            if (d is < 450f or > 550f) continue;
+            if (!NavMesh.SamplePosition(a, out var ha, 3, NavMesh.AllAreas) || !NavMesh.SamplePosition(b, out var hb, 3, NavMesh.AllAreas)) continue;
             pairs.Add((ha.position, hb.position));
         }
+        r.Add("nav: 500 m sidewalk pairs found in the city", pairs.Count, "pairs");
+        if (pairs.Count == 0) return;
         var path = new NavMeshPath();
-        int k = 0, complete = 0;
+        int k = 0, complete = 0, total = 0;
         var samples = BenchReport.Sample(2000, () =>
         {
             var (a, b) = pairs[k++ % pairs.Count];
             NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+            total++;
             if (path.status == NavMeshPathStatus.PathComplete) complete++;
-        }, warmup: 200);
-        r.Add("nav: 500 m path query median", BenchReport.Median(samples), "ms", 0.2);
-        r.Add("nav: 500 m path query p99", BenchReport.Percentile(samples, 99), "ms", 0.2);
-        r.Add("nav: 500 m path queries complete", 100.0 * complete / 2200, "%", 100, lowerIsBetter: false);
+        }, warmup: 400);
+        r.Add("nav: 500 m path query in the city, median", BenchReport.Median(samples), "ms", 0.2);
+        r.Add("nav: 500 m path query in the city, p99", BenchReport.Percentile(samples, 99), "ms", 0.4);
+        r.Add("nav: 500 m path queries complete", 100.0 * complete / total, "%", 100, lowerIsBetter: false);
 
-        // 30 agents walking between random street points, re-planned on arrival.
+        // 30 agents walking between sidewalk points, re-planned on arrival.
         var agents = new List<NavMeshAgent>();
         for (int i = 0; i < 30; i++)
         {
@@ -84,7 +103,7 @@ public static class NavigationBench
             agents.Add(agent);
         }
         var nav = host.Engine.GetSystem<NavigationSystem>();
-        for (int i = 0; i < 50; i++) host.Step(1, 0.02f);
+        for (int i = 0; i < 50; i++) nav.Animate(0.02f);
         var frame = new double[1000];
         var t = new Stopwatch();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -107,12 +126,6 @@ public static class NavigationBench
         r.Add("nav: agent SetDestination (500 m) median", BenchReport.Median(replan), "ms", 0.2);
     }
 
-    // A point in the middle of a street (between building rows).
-    private static Vector3 StreetPoint(System.Random rng)
-    {
-        int line = rng.Next(1, 20);
-        float along = (float)(rng.NextDouble() * 2 - 1) * (CityHalf - 10);
-        float across = -CityHalf + Pitch * line;
-        return rng.Next(2) == 0 ? new Vector3(across, 0, along) : new Vector3(along, 0, across);
-    }
+    private static Vector3 PointOn(CityRect rect, System.Random rng) =>
+        new(rect.MinX + (float)rng.NextDouble() * rect.Width, 0.3f, rect.MinZ + (float)rng.NextDouble() * (rect.MaxZ - rect.MinZ));
 }

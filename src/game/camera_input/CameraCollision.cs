@@ -10,13 +10,10 @@ namespace Ironvale.Game.CameraInput;
 /// may leave the target's head. The algorithm and tolerances come from the <see cref="CollisionConfig"/> on the same
 /// object. Also shrinks the near clip plane while the camera is close to the target. Main thread, physics step.
 /// </summary>
-public sealed class CameraCollision : Behaviour
+public sealed class CameraCollision : SceneSingleton<CameraCollision>
 {
     public const float DistanceToSwitchNearClipPlanes = 2f;
     public const float LowDistanceNearClipPlanes = 0.07f;
-
-    private static CameraCollision? instance;
-    private Engine? engine;
 
     [NonSerialized] public bool Enabled = true;
 
@@ -29,8 +26,7 @@ public sealed class CameraCollision : Behaviour
     private float standartNeapClipPlane;
     private float cameraNearClipPlanes;
 
-    public static CameraCollision? Instance =>
-        instance != null && !instance.IsDestroyed && instance.engine == Engine.Current ? instance : instance = FindObjectOfType<CameraCollision>();
+    public static CameraCollision? Instance => RegisteredOrFound();
 
     /// <summary>The type of the camera mode now placing the camera, for <see cref="IgnoreCollision"/> markers.</summary>
     internal static Modes.Type? CurrentModeType() => CurrentModeTypeSource?.Invoke();
@@ -48,8 +44,6 @@ public sealed class CameraCollision : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
-        engine = Engine.Current;
         Enabled = true;
         unityCamera ??= GetComponent<Camera>() ?? Camera.main;
         config = GetComponent<CollisionConfig>() ?? gameObject.AddComponent<CollisionConfig>();
@@ -64,11 +58,6 @@ public sealed class CameraCollision : Behaviour
         standartNeapClipPlane = Config.GetFloat("NearClipPlane");
         cameraNearClipPlanes = standartNeapClipPlane;
         if (unityCamera != null) unityCamera.nearClipPlane = standartNeapClipPlane;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>
@@ -94,6 +83,13 @@ public sealed class CameraCollision : Behaviour
             if (unityCamera != null) unityCamera.nearClipPlane = wanted;
         }
     }
+
+    /// <summary>
+    /// The free distance back along <paramref name="dir"/> from <paramref name="from"/>, at most <paramref name="distance"/>,
+    /// for a pose about to be placed: the smoothed distance of the last step may already reach into a wall.
+    /// </summary>
+    public float FreeDistance(Vector3 from, Vector3 dir, float distance) =>
+        !Enabled || config == null ? distance : Algorithm().Process(from, dir, distance);
 
     private ViewCollision Algorithm() => config!.GetSelection("CollisionAlgorithm") switch
     {

@@ -7,18 +7,10 @@ public static class CameraInstance
 {
     public const string RootName = "GameCamera";
 
-    private static GameObject? root;
-    private static Engine? rootEngine;
+    private static readonly ServiceKey<GameObject> rootSlot = new("CameraInstance.Root");
 
     /// <summary>The cached root, else the object named "GameCamera", else a new empty one.</summary>
-    public static GameObject GetCameraRoot()
-    {
-        // A root from another engine (a previous host) is not this scene's.
-        if (root is { IsDestroyed: false } && ReferenceEquals(rootEngine, Engine.Current)) return root;
-        root = GameObject.Find(RootName) ?? new GameObject(RootName);
-        rootEngine = Engine.Current;
-        return root;
-    }
+    public static GameObject GetCameraRoot() => rootSlot.GetOrAdd(static () => GameObject.Find(RootName) ?? new GameObject(RootName));
 
     /// <summary>An existing <typeparamref name="T"/> anywhere below the root, else a new object <paramref name="name"/> under it carrying one.</summary>
     public static T CreateInstance<T>(string name) where T : Component, new()

@@ -13,11 +13,9 @@ namespace Ironvale.Game.CameraInput;
 /// one current, drives input sampling, the mode's frame, physics-step and end-of-frame hooks in that order, and
 /// blends the camera from the old mode's pose to the new one's when the mode changes. Main thread only.
 /// </summary>
-public sealed class CameraManager : Behaviour
+public sealed class CameraManager : SceneSingleton<CameraManager>
 {
     public delegate void OnTransitionFinished();
-
-    private static CameraManager? instance;
 
     public Camera? UnityCamera;
     public float NormalTransitionSpeed = 0.5f;
@@ -34,7 +32,6 @@ public sealed class CameraManager : Behaviour
 
     public static Vector3 PointBounds = new(0.1f, 0.1f, 0.1f);
 
-    [NonSerialized] private Engine? engine;
     [NonSerialized] private readonly Dictionary<Modes.Type, CameraMode> cameraModes = new();
     [NonSerialized] private bool transition;
     [NonSerialized] public CameraMode? currMode;
@@ -45,8 +42,7 @@ public sealed class CameraManager : Behaviour
     static CameraManager() => CameraCollision.CurrentModeTypeSource ??= static () => Instance?.currMode?.Type;
 
     /// <summary>The manager of the running scene.</summary>
-    public static CameraManager? Instance =>
-        instance != null && !instance.IsDestroyed && instance.engine == Engine.Current ? instance : instance = FindObjectOfType<CameraManager>();
+    public static CameraManager? Instance => RegisteredOrFound();
 
     public float TransitionSpeed => FastTranslation ? FastTransitionSpeed : NormalTransitionSpeed;
 
@@ -62,8 +58,6 @@ public sealed class CameraManager : Behaviour
             Ironvale.Platform.Diagnostics.Debug.LogWarning("Empty CameraTarget! Creating dummy one...");
             CameraTarget = new GameObject("DummyTarget").transform;
         }
-        instance = this;
-        engine = Engine.Current;
         CameraCollision.CurrentModeTypeSource ??= static () => Instance?.currMode?.Type;
         cameraModes.Clear();
         currMode = null;
@@ -82,11 +76,6 @@ public sealed class CameraManager : Behaviour
             RegisterMode(own);
         }
         SetMode(ActivateModeOnStart, false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Adds a mode under its type and hides its object; a second mode of the same type is refused with an error.</summary>

@@ -1,4 +1,3 @@
-using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Input;
 
 namespace Ironvale.Game.CameraInput;
@@ -46,21 +45,7 @@ public static class Controls
 
     public static void SetControlsByType(ControlsType type) => ControlsPanelManager.Instance?.SwitchPanel(type);
 
-    /// <summary>The panel of a vehicle kind; kinds without a panel (boats, planes, the filters) change nothing.</summary>
-    public static void SetControlsByVehicle(VehicleType vehicleType)
-    {
-        var type = vehicleType switch
-        {
-            VehicleType.Car => ControlsType.Car,
-            VehicleType.Motorbike => ControlsType.Moto,
-            VehicleType.Bicycle => ControlsType.Bike,
-            VehicleType.Tank => ControlsType.Tank,
-            VehicleType.Copter => ControlsType.Copter,
-            VehicleType.Mech => ControlsType.Mech,
-            _ => ControlsType.None,
-        };
-        if (type != ControlsType.None) SetControlsByType(type);
-    }
+    // SetControlsByVehicle(VehicleType) lives beside the vehicles (Vehicles.VehicleControls), which know the kinds.
 
     public static void SetControlsSubPanel(ControlsType type, int index) => ControlsPanelManager.Instance?.SwitchSubPanel(type, index);
 }

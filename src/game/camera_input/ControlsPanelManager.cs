@@ -7,12 +7,10 @@ namespace Ironvale.Game.CameraInput;
 /// The on-screen control panels on "UI/Canvas/Game/Controls": exactly one is open from the start; switching
 /// closes it and opens the panel of the asked type through the menu panel manager on the same object.
 /// </summary>
-public sealed class ControlsPanelManager : Behaviour
+public sealed class ControlsPanelManager : SceneSingleton<ControlsPanelManager>
 {
     public const string ObjectPath = "UI/Canvas/Game/Controls";
     private const int MaxMenuDepth = 16;
-
-    private static ControlsPanelManager? instance;
 
     private readonly Dictionary<ControlsType, ControlPanel> panels = new();
     private readonly List<ControlPanel> scratch = new();
@@ -20,15 +18,7 @@ public sealed class ControlsPanelManager : Behaviour
     private IMenuPanelManager? panelManager;
 
     /// <summary>The stored instance, else the one on "UI/Canvas/Game/Controls"; null without one.</summary>
-    public static ControlsPanelManager? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = GameObject.Find(ObjectPath)?.GetComponent<ControlsPanelManager>();
-            return instance;
-        }
-    }
+    public static ControlsPanelManager? Instance => RegisteredOrFound(static () => GameObject.Find(ObjectPath)?.GetComponent<ControlsPanelManager>());
 
     public ControlPanel? ActivePanel => activePanel;
 
@@ -36,15 +26,9 @@ public sealed class ControlsPanelManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         SetUpPanels();
         activePanel = GetControlPanel(PanelManager);
         activePanel.OnOpen();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void SwitchPanel(ControlsType type)
@@ -102,6 +86,4 @@ public sealed class ControlsPanelManager : Behaviour
         }
         scratch.Clear();
     }
-
-    internal static void ResetInstance() => instance = null;
 }

@@ -5,26 +5,14 @@ using PlatformInput = Ironvale.Platform.Input.Input;
 namespace Ironvale.Game.CameraInput;
 
 /// <summary>Keeps the cursor locked or free as set on the object; two keys switch it in play.</summary>
-public sealed class CursorLocking : Behaviour
+public sealed class CursorLocking : SceneSingleton<CursorLocking>
 {
-    private static CursorLocking? instance;
-
     public bool LockCursor;
     public KeyCode LockKey = KeyCode.None;
     public KeyCode UnlockKey = KeyCode.None;
 
     /// <summary>The cursor was locked at this frame's check (the input presets read it).</summary>
     public static bool IsLocked { get; private set; }
-
-    protected override void Awake()
-    {
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void Update()
     {
@@ -41,7 +29,7 @@ public sealed class CursorLocking : Behaviour
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
         IsLocked = true;
-        if (instance is { IsDestroyed: false }) instance.LockCursor = true;
+        if (Registered is { } instance) instance.LockCursor = true;
     }
 
     public static void Unlock()
@@ -49,6 +37,6 @@ public sealed class CursorLocking : Behaviour
         Cursor.lockState = CursorLockMode.Confined;
         Cursor.visible = true;
         IsLocked = false;
-        if (instance is { IsDestroyed: false }) instance.LockCursor = false;
+        if (Registered is { } instance) instance.LockCursor = false;
     }
 }

@@ -10,7 +10,7 @@ namespace Ironvale.Game.CameraInput;
 /// Coloured marker spheres for debugging, shown for a number of frames from a fixed set of 20 reused slots,
 /// under "DebugDraw" below the camera root. Main thread only.
 /// </summary>
-public sealed class DebugDraw : Behaviour
+public sealed class DebugDraw : SceneSingleton<DebugDraw>
 {
     public const string ObjectName = "DebugDraw";
     public const int SlotCount = 20;
@@ -18,25 +18,16 @@ public sealed class DebugDraw : Behaviour
     /// <summary>Whether the spheres are shown at all.</summary>
     public static bool Enabled = true;
 
-    private static DebugDraw? instance;
-
     private readonly GameObject?[] objects = new GameObject?[SlotCount];
     private readonly Material?[] materials = new Material?[SlotCount];
     private readonly int[] timers = new int[SlotCount];
     private GameObject? root;
 
-    public static DebugDraw Instance =>
-        instance is { IsDestroyed: false } ? instance : instance = CameraInstance.CreateInstance<DebugDraw>(ObjectName);
+    public static DebugDraw Instance => RegisteredOrCreated(static () => CameraInstance.CreateInstance<DebugDraw>(ObjectName));
 
     protected override void Awake()
     {
-        instance = this;
         EnsureRoot();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Shows a sphere of diameter <paramref name="scale"/> at <paramref name="position"/> for <paramref name="frames"/> frames.</summary>

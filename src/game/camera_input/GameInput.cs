@@ -19,8 +19,10 @@ public abstract class GameInput : Behaviour
 
     private InputManager? manager;
 
-    /// <summary>The physics ray cast for waypoints; plugged in by the physics layer.</summary>
-    public static IWaypointRaycast? WaypointRaycast { get; set; }
+    /// <summary>The ray cast for waypoints: the physics one from the game camera unless replaced.</summary>
+    public static IWaypointRaycast? WaypointRaycast { get => waypointRaycastSlot.Get() ?? PhysicsWaypointRaycast.Shared; set => waypointRaycastSlot.Set(value); }
+
+    private static readonly ServiceKey<IWaypointRaycast> waypointRaycastSlot = new("GameInput.WaypointRaycast");
 
     /// <summary>Clear every record's Valid flag before this preset samples.</summary>
     public bool ResetInputArray { get; protected set; } = true;

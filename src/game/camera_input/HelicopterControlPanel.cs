@@ -8,19 +8,20 @@ public sealed class HelicopterControlPanel : VehicleControlPanel
 {
     public const float GetInAnimationLength = 5.0f;
 
-    private static HelicopterControlPanel? instance;
+    private static readonly ServiceKey<HelicopterControlPanel> slot = new(nameof(HelicopterControlPanel));
 
     public JoyPad? AimJoystick;
     public TouchPad? RotatePad;
     public Joystick? MoveJoystick;
     public Image? ReloadIndicator;
 
-    public static HelicopterControlPanel Instance =>
-        instance is { IsDestroyed: false } ? instance : throw new InvalidOperationException("HelicopterControlPanel is not initialized");
+    public static HelicopterControlPanel Instance => slot.Get() ?? throw new InvalidOperationException("HelicopterControlPanel is not initialized");
 
     protected override float GetOutDelay => GetInAnimationLength;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => slot.Set(this);
+
+    protected override void OnDestroy() => slot.Release(this);
 
     public override void OnOpen()
     {

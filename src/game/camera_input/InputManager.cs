@@ -7,12 +7,10 @@ namespace Ironvale.Game.CameraInput;
 /// "CameraInput" under the camera root; the camera manager calls <see cref="GameUpdate"/> at the start of its frame
 /// step. Records are allocated once. Main thread only.
 /// </summary>
-public sealed class InputManager : Behaviour
+public sealed class InputManager : SceneSingleton<InputManager>
 {
     public const string ObjectName = "CameraInput";
     private const int RecordCount = (int)InputType.InputLast + 1;
-
-    private static InputManager? instance;
 
     public static float DoubleClickTimeout = 0.25f;
 
@@ -26,30 +24,22 @@ public sealed class InputManager : Behaviour
     private bool reportedMissingPreset;
 
     /// <summary>The instance; made under the camera root when there is none.</summary>
-    public static InputManager Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = CameraInstance.CreateInstance<InputManager>(ObjectName);
-            return instance;
-        }
-    }
+    public static InputManager Instance => RegisteredOrCreated(static () => CameraInstance.CreateInstance<InputManager>(ObjectName));
 
     /// <summary>The instance when one exists, without creating it.</summary>
-    public static InputManager? Existing => instance is { IsDestroyed: false } ? instance : null;
+    public static InputManager? Existing => Registered;
 
     protected override void Awake()
     {
-        instance = this;
         CollectPresets();
         SetInputPreset(InputPreset);
         EnableInputGroup(InputGroup.All, true);
     }
 
-    protected override void OnDestroy()
+    protected override void Start()
     {
-        if (instance == this) instance = null;
+        // On a touch screen the screen-drawn controls are the input.
+        if (Ironvale.Platform.Services.Application.isMobilePlatform) MobileInput = true;
     }
 
     public Input GetInput(InputType type) => inputs[(int)type];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Input;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.CameraInput;
 
@@ -12,7 +13,9 @@ public static class InputWrapper
     public static bool Mobile;
 
     /// <summary>The touch controls, plugged in when they start; none reads as idle.</summary>
-    public static IMobileControls? MobileControls { get; set; }
+    public static IMobileControls? MobileControls { get => mobileControlsSlot.Get(); set => mobileControlsSlot.Set(value); }
+
+    private static readonly ServiceKey<IMobileControls> mobileControlsSlot = new("InputWrapper.MobileControls");
 
     public static float GetAxis(string name) => Mobile ? MobileControls?.GetAxis(name) ?? 0f : VirtualInput.GetAxis(name);
 

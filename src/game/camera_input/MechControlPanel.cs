@@ -6,7 +6,7 @@ namespace Ironvale.Game.CameraInput;
 /// <summary>Mech: the character's widgets, the reload picture, side-rotation buttons and a delayed get-out button.</summary>
 public sealed class MechControlPanel : VehicleControlPanel
 {
-    private static MechControlPanel? instance;
+    private static readonly ServiceKey<MechControlPanel> slot = new(nameof(MechControlPanel));
 
     public JoyPad? AimJoystick;
     public TouchPad? RotatePad;
@@ -16,12 +16,13 @@ public sealed class MechControlPanel : VehicleControlPanel
     public GameObject? RotateLeft;
     public float GetInAnimationLength;
 
-    public static MechControlPanel Instance =>
-        instance is { IsDestroyed: false } ? instance : throw new InvalidOperationException("MechControlPanel is not initialized");
+    public static MechControlPanel Instance => slot.Get() ?? throw new InvalidOperationException("MechControlPanel is not initialized");
 
     protected override float GetOutDelay => GetInAnimationLength;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => slot.Set(this);
+
+    protected override void OnDestroy() => slot.Release(this);
 
     public override void OnOpen()
     {

@@ -34,6 +34,4 @@ public static class Profiler
         }
         return sb.ToString();
     }
-
-    internal static void Clear() => watches.Clear();
 }

@@ -6,7 +6,7 @@ namespace Ironvale.Game.CameraInput;
 /// <summary>Tank: its sticks and buttons, the reload picture and a delayed get-out button.</summary>
 public sealed class TankControlPanel : VehicleControlPanel
 {
-    private static TankControlPanel? instance;
+    private static readonly ServiceKey<TankControlPanel> slot = new(nameof(TankControlPanel));
 
     public Joystick?[] Joysticks = [];
     public ControlButtonManager? ButtonManager;
@@ -17,11 +17,13 @@ public sealed class TankControlPanel : VehicleControlPanel
     public float GetInAnimationLength;
 
     /// <summary>The stored panel; null when none was created.</summary>
-    public static TankControlPanel? Instance => instance is { IsDestroyed: false } ? instance : null;
+    public static TankControlPanel? Instance => slot.Get();
 
     protected override float GetOutDelay => GetInAnimationLength;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => slot.Set(this);
+
+    protected override void OnDestroy() => slot.Release(this);
 
     public override void OnOpen()
     {

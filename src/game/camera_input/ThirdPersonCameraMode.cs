@@ -233,6 +233,8 @@ public class ThirdPersonCameraMode : CameraMode
             }
         }
 
+        // The distance was smoothed for last step's view; never stand further back than this view allows.
+        if (collision != null) targetDistance = MathF.Min(targetDistance, collision.FreeDistance(cameraTarget, dir, targetDistance));
         var t = UnityCamera!.transform;
         t.rotation = Quat.LookRotation(dir);
         t.position = cameraTarget - dir * targetDistance;

@@ -10,15 +10,12 @@ namespace Ironvale.Game.CameraInput;
 /// they have not been reported for <see cref="fadeoutTimerMax"/> seconds. The alpha is written to the shared
 /// material, so occluders that should fade alone need materials of their own.
 /// </summary>
-public sealed class TransparencyManager : Behaviour
+public sealed class TransparencyManager : SceneSingleton<TransparencyManager>
 {
     public const float fadeoutTimerMax = 0.1f;
 
     // Close enough to the original alpha to stop tracking: well below one step of an 8-bit colour channel.
     internal const float ArrivalTolerance = 0.001f;
-
-    private static TransparencyManager? instance;
-    private Engine? engine;
 
     public float TransparencyMax = 0.5f;
     public float TransparencyFadeOut = 0.2f;
@@ -28,24 +25,11 @@ public sealed class TransparencyManager : Behaviour
     private readonly List<GameObject> finished = new();
 
     /// <summary>The manager under the camera root, created there on first use.</summary>
-    public static TransparencyManager Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed || instance.engine != Engine.Current) instance = CameraRoot.CreateInstance<TransparencyManager>("TransparencyManager");
-            return instance;
-        }
-    }
+    public static TransparencyManager Instance => RegisteredOrCreated(static () => CameraInstance.CreateInstance<TransparencyManager>("TransparencyManager"));
 
     internal int TrackedCount => objects.Count;
 
     internal bool IsTracked(GameObject o) => objects.ContainsKey(o);
-
-    protected override void Awake()
-    {
-        instance = this;
-        engine = Engine.Current;
-    }
 
     /// <summary>Marks an object as occluding in this step.</summary>
     public void UpdateObject(GameObject o)
@@ -97,7 +81,6 @@ public sealed class TransparencyManager : Behaviour
     protected override void OnDestroy()
     {
         RestoreAll();
-        if (instance == this) instance = null;
     }
 
     private void RestoreAll()

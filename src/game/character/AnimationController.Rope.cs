@@ -246,6 +246,8 @@ public partial class AnimationController
                 BeginDragStage();
                 return;
             case RopeHitKind.Miss:
+            case RopeHitKind.Blocked:
+                // A blocker in the way looks and sounds like a miss: the rope flies out and falls short.
                 PlayRopeSound();
                 r?.ShootFail(dir, length, ropeExpandTime, ropeStraighteningTime);
                 if ((AnimOnGround || IsSuperFlying) && animator != null) animator.SetTrigger(RopeFailId);

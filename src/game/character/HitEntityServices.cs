@@ -1,3 +1,4 @@
+using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Character;
 
 /// <summary>
@@ -6,17 +7,13 @@ namespace Ironvale.Game.Character;
 /// </summary>
 public static class HitEntityServices
 {
-    public static IEntityRegistry? EntityRegistry { get; set; }
+    private static readonly ServiceKey<IEntityRegistry> entityRegistrySlot = new("HitEntityServices.EntityRegistry");
+    private static readonly ServiceKey<IKillEventSink> killEventsSlot = new("HitEntityServices.KillEvents");
+    private static readonly ServiceKey<IHitEffects> hitEffectsSlot = new("HitEntityServices.HitEffects");
 
-    public static IKillEventSink? KillEvents { get; set; }
+    public static IEntityRegistry? EntityRegistry { get => entityRegistrySlot.Get(); set => entityRegistrySlot.Set(value); }
 
-    public static IHitEffects? HitEffects { get; set; }
+    public static IKillEventSink? KillEvents { get => killEventsSlot.Get(); set => killEventsSlot.Set(value); }
 
-    /// <summary>Empties every slot (tests, scene teardown).</summary>
-    public static void Clear()
-    {
-        EntityRegistry = null;
-        KillEvents = null;
-        HitEffects = null;
-    }
+    public static IHitEffects? HitEffects { get => hitEffectsSlot.Get(); set => hitEffectsSlot.Set(value); }
 }

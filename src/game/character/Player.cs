@@ -610,8 +610,10 @@ public partial class Player : Human
     {
         if (Dead) return;
         Dead = true;
+        bool atTheWheel = inVehicle;
         // The base step sees Dead already set: no registry report, no death event, no kill event.
         base.OnDie();
+        PlayerServices.Deaths?.PlayerDied(LastDamageType, atTheWheel);
     }
 
     public override void OnDieSpecific()

@@ -16,7 +16,7 @@ namespace Ironvale.Game.Character;
 /// the vehicle has none), hands control to the vehicle and takes him out again by kind and speed. Also teleports the
 /// hero and tells where he is. One per game scene. Main thread only.
 /// </summary>
-public sealed class PlayerInteractionsManager : Behaviour
+public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteractionsManager>
 {
     public const float DropFromSpeedCar = GetOutPlan.DropFromSpeedCar;
     public const float DropFromSpeedMoto = GetOutPlan.DropFromSpeedMoto;
@@ -34,8 +34,6 @@ public sealed class PlayerInteractionsManager : Behaviour
 
     private const float NearestPeriod = 0.1f;
     private const float TeleportRagdollStep = 0.25f;
-
-    private static PlayerInteractionsManager? instance;
 
     public DrivableVehicle? LastDrivableVehicle;
     public float MovePlayerToVehicleSpeed = 10f;
@@ -69,7 +67,7 @@ public sealed class PlayerInteractionsManager : Behaviour
     [NonSerialized] private TeleportResult teleportResult;
     [NonSerialized] private Action<TeleportResult>? teleportDone;
 
-    public static PlayerInteractionsManager? Instance => instance is { IsDestroyed: false } ? instance : instance = FindObjectOfType<PlayerInteractionsManager>();
+    public static PlayerInteractionsManager? Instance => RegisteredOrFound();
 
     public Player? Player => PlayerManager.Instance?.Player ?? FindObjectOfType<Player>();
 
@@ -115,14 +113,12 @@ public sealed class PlayerInteractionsManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         slowUpdateProc = new SlowUpdateProc(FindNearestVehicle, NearestPeriod);
     }
 
     protected override void OnDestroy()
     {
         RemoveObstacles();
-        if (instance == this) instance = null;
     }
 
     protected override void Update()

@@ -9,10 +9,8 @@ namespace Ironvale.Game.Character;
 /// default model and its standing ragdoll, line-of-sight tests to the hero, and the swap to another model and
 /// back. One per game scene. Main thread only.
 /// </summary>
-public sealed class PlayerManager : Behaviour
+public sealed class PlayerManager : SceneSingleton<PlayerManager>
 {
-    private static PlayerManager? instance;
-
     public int PlayerSignlineMask = Physics.DefaultRaycastLayers;
     public float PlayerSignlineRadius = 100f;
 
@@ -29,15 +27,7 @@ public sealed class PlayerManager : Behaviour
     private bool started;
 
     /// <summary>The manager of the scene; looked up when none is stored.</summary>
-    public static PlayerManager? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = FindObjectOfType<PlayerManager>();
-            return instance;
-        }
-    }
+    public static PlayerManager? Instance => RegisteredOrFound();
 
     public Player? DefaulPlayer { get; private set; }
 
@@ -53,12 +43,18 @@ public sealed class PlayerManager : Behaviour
 
     public bool IsGettingInOrOut => AnimationController != null && AnimationController.IsGettingInOrOut;
 
-    /// <summary>What enemies shoot at: the ragdoll's body while the hero lies, else the hero.</summary>
+    /// <summary>What enemies shoot at: the driver status while the hero drives, the ragdoll's body while he lies, else the hero.</summary>
     public HitEntity? PlayerAsTarget
     {
         get
         {
             if (Player == null) return null;
+            var interactions = PlayerInteractionsManager.Instance;
+            if (interactions != null && interactions.IsDrivingAVehicle())
+            {
+                var driver = interactions.LastDrivableVehicle!.CurrentDriver;
+                if (driver != null) return driver;
+            }
             var rd = Player.CurrentRagdoll;
             if (rd != null && rd.activeSelf)
             {
@@ -89,13 +85,7 @@ public sealed class PlayerManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         SetUpDefault();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     private void SetUpDefault()

@@ -1,3 +1,4 @@
+using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Character;
 
 /// <summary>
@@ -6,22 +7,23 @@ namespace Ironvale.Game.Character;
 /// </summary>
 public static class PlayerServices
 {
-    public static IPlayerCamera? Camera { get; set; }
+    private static readonly ServiceKey<IPlayerCamera> cameraSlot = new("PlayerServices.Camera");
+    private static readonly ServiceKey<IPlayerHelpOffers> helpOffersSlot = new("PlayerServices.HelpOffers");
+    private static readonly ServiceKey<IPlayerHud> hudSlot = new("PlayerServices.Hud");
+    private static readonly ServiceKey<IHitAlarm> alarmSlot = new("PlayerServices.Alarm");
+    private static readonly ServiceKey<IPickupDrops> pickupsSlot = new("PlayerServices.Pickups");
 
-    public static IPlayerHelpOffers? HelpOffers { get; set; }
+    public static IPlayerCamera? Camera { get => cameraSlot.Get(); set => cameraSlot.Set(value); }
 
-    public static IPlayerHud? Hud { get; set; }
+    public static IPlayerHelpOffers? HelpOffers { get => helpOffersSlot.Get(); set => helpOffersSlot.Set(value); }
 
-    public static IHitAlarm? Alarm { get; set; }
+    public static IPlayerHud? Hud { get => hudSlot.Get(); set => hudSlot.Set(value); }
 
-    public static IPickupDrops? Pickups { get; set; }
+    public static IHitAlarm? Alarm { get => alarmSlot.Get(); set => alarmSlot.Set(value); }
 
-    public static void Clear()
-    {
-        Camera = null;
-        HelpOffers = null;
-        Hud = null;
-        Alarm = null;
-        Pickups = null;
-    }
+    public static IPickupDrops? Pickups { get => pickupsSlot.Get(); set => pickupsSlot.Set(value); }
+
+    public static IPlayerDeathEvents? Deaths { get => deathsSlot.Get(); set => deathsSlot.Set(value); }
+
+    private static readonly ServiceKey<IPlayerDeathEvents> deathsSlot = new("PlayerServices.Deaths");
 }

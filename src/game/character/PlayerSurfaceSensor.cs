@@ -1,4 +1,5 @@
 using Ironvale.Game.Core;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Character;
 
@@ -9,7 +10,9 @@ public sealed class PlayerSurfaceSensor : SurfaceSensor
     public UnderwaterEffect? underwaterEffect;
 
     /// <summary>Raised when the hero comes back to life; the death manager hands it on (one subscriber).</summary>
-    public static Action? PlayerResurrectEvent;
+    public static Action? PlayerResurrectEvent { get => resurrectSlot.Get(); set => resurrectSlot.Set(value); }
+
+    private static readonly ServiceKey<Action> resurrectSlot = new("PlayerSurfaceSensor.PlayerResurrectEvent");
 
     public override void Init()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Character;
 
@@ -10,7 +11,9 @@ public sealed class ScreenCentreRopeAim : IRopeAim
     public static readonly ScreenCentreRopeAim Instance = new();
 
     /// <summary>The aim in use; the targeting service sets itself here. Null falls back to the screen centre.</summary>
-    public static IRopeAim? Current { get; set; }
+    public static IRopeAim? Current { get => currentSlot.Get(); set => currentSlot.Set(value); }
+
+    private static readonly ServiceKey<IRopeAim> currentSlot = new("ScreenCentreRopeAim.Current");
 
     public static IRopeAim Active => Current ?? Instance;
 

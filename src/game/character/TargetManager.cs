@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Platform.Services;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
@@ -17,12 +18,11 @@ namespace Ironvale.Game.Character;
 /// Runs the optional auto-aim (a search every <see cref="aimingUpdateRate"/> s) and the smoothed rope aim point.
 /// Main thread only.
 /// </summary>
-public sealed class TargetManager : Behaviour, CameraInput.IAutoAimSource
+public sealed class TargetManager : SceneSingleton<TargetManager>, CameraInput.IAutoAimSource
 {
     public const float VehiclePierceRange = 4f;
     public const string AutoAimKey = "AutoAim";
 
-    private static TargetManager? instance;
     private static int characterLayer = -1;
 
     public LayerMask AimingLayerMask = Physics.DefaultRaycastLayers;
@@ -50,7 +50,7 @@ public sealed class TargetManager : Behaviour, CameraInput.IAutoAimSource
     [NonSerialized] private bool autoAimAvailable;
     [NonSerialized] private readonly CastResult castResult = new();
 
-    public static TargetManager? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static TargetManager? Instance => Registered;
 
     public Vector3 RopeAimPosition => ropeAimPosition;
 
@@ -81,13 +81,7 @@ public sealed class TargetManager : Behaviour, CameraInput.IAutoAimSource
 
     protected override void Awake()
     {
-        instance = this;
         LoadAutoAim();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

@@ -9,7 +9,7 @@ namespace Ironvale.Game.Character;
 /// Moves and turns transforms over a fixed time, stepped with physics. One per scene, made on first use as the
 /// object "Tweener". Main thread only.
 /// </summary>
-public sealed class Tweener : Behaviour
+public sealed class Tweener : SceneSingleton<Tweener>
 {
     public delegate void OnFinish();
 
@@ -39,20 +39,12 @@ public sealed class Tweener : Behaviour
         public override void Apply(float fraction) => Transform.rotation = Quat.Slerp(StartRot, TargetRot, fraction);
     }
 
-    private static Tweener? instance;
     private readonly List<Tween> tweens = new();
     private readonly List<Tween> finished = new();
 
-    public static Tweener Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = FindObjectOfType<Tweener>();
-            if (instance == null) instance = new GameObject("Tweener").AddComponent<Tweener>();
-            return instance;
-        }
-    }
+    public static Tweener Instance => RegisteredOrCreated(static () => FindObjectOfType<Tweener>() ?? new GameObject("Tweener").AddComponent<Tweener>());
+
+    protected override bool FirstWins => true;
 
     public int Count => tweens.Count;
 
@@ -87,10 +79,5 @@ public sealed class Tweener : Behaviour
         if (finished.Count == 0) return;
         foreach (var tw in finished) tweens.Remove(tw);
         finished.Clear();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 }

@@ -6,39 +6,14 @@ namespace Ironvale.Game.Combat;
 /// The hero's ammunition reserves, one <see cref="JointAmmoContainer"/> per ammunition type, as children of
 /// this object. One per game scene. Main thread only.
 /// </summary>
-public sealed class AmmoManager : Behaviour
+public sealed class AmmoManager : SceneSingleton<AmmoManager>
 {
-    private static AmmoManager? instance;
-    private static Engine? instanceEngine;
-
     [NonSerialized] public readonly List<JointAmmoContainer> ammoContainers = new();
     [NonSerialized] private bool inited;
 
-    public static AmmoManager? Instance
-    {
-        get
-        {
-            // A manager left by a finished engine (an earlier test's host) is not this game's.
-            if (instance is { IsDestroyed: false } && instanceEngine == Engine.Current) return instance;
-            instance = FindObjectOfType<AmmoManager>();
-            instanceEngine = Engine.Current;
-            return instance;
-        }
-    }
+    public static AmmoManager? Instance => RegisteredOrFound();
 
-    protected override void Awake()
-    {
-        if (instance is not { IsDestroyed: false } || instanceEngine != Engine.Current)
-        {
-            instance = this;
-            instanceEngine = Engine.Current;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override bool FirstWins => true;
 
     /// <summary>Once: gathers the containers under this object and loads their counts.</summary>
     public void Init()

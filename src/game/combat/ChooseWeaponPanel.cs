@@ -3,23 +3,14 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Combat;
 
 /// <summary>The weapon panel: showing it pauses the game, hiding it resumes; never opens in a vehicle.</summary>
-public sealed class ChooseWeaponPanel : Behaviour
+public sealed class ChooseWeaponPanel : SceneSingleton<ChooseWeaponPanel>
 {
-    private static ChooseWeaponPanel? instance;
-
     /// <summary>The panel object shown and hidden; this object when not set.</summary>
     public GameObject? Panel;
 
-    public static ChooseWeaponPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static ChooseWeaponPanel? Instance => Registered;
 
     private GameObject PanelObject => Panel != null ? Panel : gameObject;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void OpenPanel()
     {

@@ -1,4 +1,5 @@
 using Ironvale.Game.Character;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Combat;
 
@@ -9,35 +10,44 @@ namespace Ironvale.Game.Combat;
 /// </summary>
 public static class CombatServices
 {
-    private static IBoughtItemsStore? boughtItems;
-    private static IWeaponLoadout? loadout;
+    private static readonly ServiceKey<IWeaponHero> heroSlot = new("CombatServices.Hero");
+    private static readonly ServiceKey<IFactionRelations> relationsSlot = new("CombatServices.Relations");
+    private static readonly ServiceKey<ICombatAlarms> alarmsSlot = new("CombatServices.Alarms");
+    private static readonly ServiceKey<IShotEffects> shotEffectsSlot = new("CombatServices.ShotEffects");
+    private static readonly ServiceKey<IHelpOffers> helpOffersSlot = new("CombatServices.HelpOffers");
+    private static readonly ServiceKey<ICameraKick> cameraKickSlot = new("CombatServices.CameraKick");
+    private static readonly ServiceKey<IGamePause> pauseSlot = new("CombatServices.Pause");
+    private static readonly ServiceKey<IWeaponShopDialogs> shopDialogsSlot = new("CombatServices.ShopDialogs");
 
-    public static IWeaponHero? Hero { get; set; }
+    private static readonly ServiceKey<IBoughtItemsStore> boughtItemsSlot = new("CombatServices.BoughtItems");
+    private static readonly ServiceKey<IWeaponLoadout> loadoutSlot = new("CombatServices.Loadout");
 
-    public static IFactionRelations? Relations { get; set; }
+    public static IWeaponHero? Hero { get => heroSlot.Get(); set => heroSlot.Set(value); }
 
-    public static ICombatAlarms? Alarms { get; set; }
+    public static IFactionRelations? Relations { get => relationsSlot.Get(); set => relationsSlot.Set(value); }
 
-    public static IShotEffects? ShotEffects { get; set; }
+    public static ICombatAlarms? Alarms { get => alarmsSlot.Get(); set => alarmsSlot.Set(value); }
 
-    public static IHelpOffers? HelpOffers { get; set; }
+    public static IShotEffects? ShotEffects { get => shotEffectsSlot.Get(); set => shotEffectsSlot.Set(value); }
 
-    public static ICameraKick? CameraKick { get; set; }
+    public static IHelpOffers? HelpOffers { get => helpOffersSlot.Get(); set => helpOffersSlot.Set(value); }
 
-    public static IGamePause? Pause { get; set; }
+    public static ICameraKick? CameraKick { get => cameraKickSlot.Get(); set => cameraKickSlot.Set(value); }
 
-    public static IWeaponShopDialogs? ShopDialogs { get; set; }
+    public static IGamePause? Pause { get => pauseSlot.Get(); set => pauseSlot.Set(value); }
+
+    public static IWeaponShopDialogs? ShopDialogs { get => shopDialogsSlot.Get(); set => shopDialogsSlot.Set(value); }
 
     public static IBoughtItemsStore BoughtItems
     {
-        get => boughtItems ??= new ProfileBoughtItemsStore();
-        set => boughtItems = value;
+        get => boughtItemsSlot.GetOrAdd(static () => new ProfileBoughtItemsStore());
+        set => boughtItemsSlot.Set(value);
     }
 
     public static IWeaponLoadout Loadout
     {
-        get => loadout ??= new ProfileWeaponLoadout();
-        set => loadout = value;
+        get => loadoutSlot.GetOrAdd(static () => new ProfileWeaponLoadout());
+        set => loadoutSlot.Set(value);
     }
 
     /// <summary>The entity is the hero's.</summary>
@@ -59,20 +69,5 @@ public static class CombatServices
         var e = hitComponent.GetComponentInParent<HitEntity>();
         if (e is IDamageReroute r && r.RerouteEntity != null) return r.RerouteEntity;
         return e;
-    }
-
-    /// <summary>Empties every slot (tests, scene teardown).</summary>
-    public static void Clear()
-    {
-        Hero = null;
-        Relations = null;
-        Alarms = null;
-        ShotEffects = null;
-        HelpOffers = null;
-        CameraKick = null;
-        Pause = null;
-        ShopDialogs = null;
-        boughtItems = null;
-        loadout = null;
     }
 }

@@ -20,9 +20,6 @@ public sealed class MeleeDamageTrigger : Behaviour
     [NonSerialized] public MeleeWeapon? parentWeapon;
     [NonSerialized] public readonly List<HitEntity> hitedObjectsList = new();
 
-    // Overlap results, reused every step.
-    [NonSerialized] private readonly Collider[] touching = new Collider[16];
-
     public bool IsOn => DamageTrigger != null && DamageTrigger.enabled;
 
     public void Init(MeleeWeapon weapon)
@@ -60,37 +57,14 @@ public sealed class MeleeDamageTrigger : Behaviour
     // A body already inside when the trigger switched on counts as touched.
     protected override void OnTriggerStay(Collider other) => TryHit(other);
 
-    // Trigger events need a moving body on one side; a trigger carried by a hand against a standing target gets
-    // none, so while on it also asks the physics what lies inside its volume.
-    protected override void FixedUpdate()
-    {
-        if (!IsOn) return;
-        var c = DamageTrigger!;
-        int n;
-        if (c is SphereCollider sphere)
-        {
-            var s = transform.lossyScale;
-            n = Physics.OverlapSphereNonAlloc(transform.TransformPoint(sphere.center), sphere.radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)),
-                touching, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        }
-        else
-        {
-            var b = c.bounds;
-            n = Physics.OverlapBoxNonAlloc(b.center, b.extents, touching, Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var other = touching[i];
-            touching[i] = null!;
-            if (other != null && other != c) TryHit(other);
-        }
-    }
-
     private void TryHit(Collider other)
     {
         if (!IsOn || parentWeapon == null) return;
         var victim = CombatServices.EntityOf(other);
         if (victim == null || victim == owner || hitedObjectsList.Contains(victim)) return;
+        // One blow per character per swing, whichever of its parts the trigger met first.
+        var character = victim is IBodyPart part && part.Owner != null ? part.Owner : victim;
+        if (character == owner || (character != victim && hitedObjectsList.Contains(character))) return;
         if (DebugLog && GameManager.ShowDebugs) Debug.Log("Boom");
         if (owner != null && CombatServices.AreFriendly(owner.Faction, victim.Faction)) return;
         var pos = transform.position;
@@ -98,5 +72,6 @@ public sealed class MeleeDamageTrigger : Behaviour
         parentWeapon.InflictDamageEvent?.Invoke(parentWeapon, owner, victim, pos, hitVector, 0f);
         parentWeapon.PlayHitSound(pos);
         hitedObjectsList.Add(victim);
+        if (character != victim) hitedObjectsList.Add(character);
     }
 }

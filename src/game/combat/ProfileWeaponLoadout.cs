@@ -6,7 +6,7 @@ namespace Ironvale.Game.Combat;
 /// The weapon slots' record kept in memory and saved under "WeaponLoadout" until the equipment record takes over
 /// (it replaces <see cref="CombatServices.Loadout"/>).
 /// </summary>
-public sealed class ProfileWeaponLoadout : IWeaponLoadout
+public sealed class ProfileWeaponLoadout : IWeaponLoadout, IProgressOwner
 {
     public const string ProfileKey = "WeaponLoadout";
     public const string WeaponsKeyPrefix = "WeaponSlot";
@@ -25,6 +25,13 @@ public sealed class ProfileWeaponLoadout : IWeaponLoadout
     public void SetWeapon(string key, int itemId) => weapons[key] = itemId;
 
     public void Save() => BaseProfile.StoreValue(weapons, ProfileKey);
+
+    /// <summary>The progress reset: the record forgets every slot, in memory and in the profile.</summary>
+    public void ClearProgress()
+    {
+        weapons.Clear();
+        BaseProfile.ClearValue(ProfileKey);
+    }
 
     private static Dictionary<string, int> Load()
     {

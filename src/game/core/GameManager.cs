@@ -4,10 +4,8 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Core;
 
 /// <summary>Game-wide switches of the game scene: developer log output and the game variant.</summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : SceneSingleton<GameManager>
 {
-    private static GameManager? instance;
-
     /// <summary>Switches the developer log lines of many managers on.</summary>
     public static bool ShowDebugs;
 
@@ -18,23 +16,7 @@ public sealed class GameManager : Behaviour
     public ControlsType[] TransformationTypes = [];
 
     /// <summary>The stored instance, else the one found in the scene (then stored); null when the scene has none.</summary>
-    public static GameManager? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = FindObjectOfType<GameManager>();
-            return instance;
-        }
-    }
+    public static GameManager? Instance => RegisteredOrFound();
 
-    protected override void Awake()
-    {
-        if (instance is not { IsDestroyed: false }) instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override bool FirstWins => true;
 }

@@ -7,17 +7,17 @@ namespace Ironvale.Game.Core;
 /// from any thread; every frame up to <see cref="RunsPerFrame"/> callbacks run in arrival order. One instance
 /// survives scene loads; later copies destroy themselves.
 /// </summary>
-public sealed class MainThreadExecuter : Behaviour
+public sealed class MainThreadExecuter : SceneSingleton<MainThreadExecuter>
 {
-    private static volatile MainThreadExecuter? instance;
-
     public int RunsPerFrame = 5;
 
     private readonly object gate = new();
     private readonly Queue<Runnable> runnables = new();
 
-    /// <summary>The instance, or null before one exists.</summary>
-    public static MainThreadExecuter? Instance => instance is { IsDestroyed: false } i ? i : null;
+    /// <summary>The instance, or null before one exists. Main thread: a worker posts through the instance it was handed.</summary>
+    public static MainThreadExecuter? Instance => Registered;
+
+    protected override bool FirstWins => true;
 
     /// <summary>Queues a callback for the main thread. Any thread.</summary>
     public void Run(Runnable runnable)
@@ -33,12 +33,11 @@ public sealed class MainThreadExecuter : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (!IsInstance)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
         DontDestroyOnLoad(gameObject);
     }
 
@@ -54,10 +53,5 @@ public sealed class MainThreadExecuter : Behaviour
             // Run outside the lock: a callback may post again.
             next();
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 }

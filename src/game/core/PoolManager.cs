@@ -11,11 +11,9 @@ namespace Ironvale.Game.Core;
 /// during play. Pools are keyed by template name, grow on demand (one object per 0.6 s after a pool runs dry, up to
 /// <see cref="PoolConfig.MaximumCount"/>) and never shrink. One per game scene. Main thread only.
 /// </summary>
-public sealed class PoolManager : Behaviour
+public sealed class PoolManager : SceneSingleton<PoolManager>
 {
     private const int RefillOnEmpty = 3;
-
-    private static PoolManager? instance;
 
     /// <summary>Keeps the list of taken objects for the debug report.</summary>
     public bool IsDebug;
@@ -47,35 +45,20 @@ public sealed class PoolManager : Behaviour
     private SlowUpdateProc? slowUpdateProc;
     private SlowUpdateProc? autoFillUpdateProc;
 
-    public static PoolManager Instance =>
-        instance is { IsDestroyed: false } i ? i : throw new InvalidOperationException("PoolManager is not initialized");
+    public static PoolManager Instance => RegisteredOrThrow("PoolManager is not initialized");
+
+    protected override bool FirstWins => true;
 
     protected override void Awake()
     {
-        if (instance is not { IsDestroyed: false } || !InLoadedScene(instance)) instance = this;
         slowUpdateProc = new SlowUpdateProc(DebugReport, 10f);
         autoFillUpdateProc = new SlowUpdateProc(AutoFill, 0.6f);
-    }
-
-    // A pool left behind by an engine that has gone (a finished test's host) is not this game's pool.
-    private static bool InLoadedScene(PoolManager pool)
-    {
-        var scene = pool.gameObject.scene;
-        if (scene == null) return true;
-        for (int i = 0; i < SceneManager.sceneCount; i++)
-            if (SceneManager.GetSceneAt(i) == scene) return true;
-        return false;
     }
 
     protected override void FixedUpdate()
     {
         slowUpdateProc!.ProceedOnFixedUpdate();
         autoFillUpdateProc!.ProceedOnFixedUpdate();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void InitPoolingPrefab(Component template, int initialCount) => InitPoolingPrefab(template.gameObject, initialCount);
@@ -293,7 +276,8 @@ public sealed class PoolManager : Behaviour
         DebugArray = activeItems.ToArray();
         var text = new StringBuilder();
         foreach (var go in DebugArray)
-            text.Append(debugItemsInUse.TryGetValue(go, out var t) ? t : 0f).Append(' ').Append(go).Append('\n');
+            // The text form, spelled out: handed over as it is, an object would pick Append(bool) through its truth test.
+            text.Append(debugItemsInUse.TryGetValue(go, out var t) ? t : 0f).Append(' ').Append(go.ToString()).Append('\n');
         if (GameManager.ShowDebugs) Debug.Log(text.ToString());
     }
 }

@@ -1,3 +1,4 @@
+using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Core;
 
 /// <summary>
@@ -7,6 +8,10 @@ namespace Ironvale.Game.Core;
 /// </summary>
 public static class ProgressOwners
 {
+    private static readonly ServiceKey<IProgressOwner> trainingsSlot = new("ProgressOwners.Trainings");
+    private static readonly ServiceKey<IProgressOwner> factionRelationsSlot = new("ProgressOwners.FactionRelations");
+    private static readonly ServiceKey<IPlayerCounters> playerCountersSlot = new("ProgressOwners.PlayerCounters");
+
     /// <summary>Every stat name, "none" included; each is a profile key.</summary>
     public static IReadOnlyList<string> StatNames { get; set; } = [];
 
@@ -17,7 +22,9 @@ public static class ProgressOwners
     public static IReadOnlyList<string> QwestProfileNames { get; set; } = [];
 
     /// <summary>The completed trainings of the tutorial.</summary>
-    public static IProgressOwner? Trainings { get; set; }
+    public static IProgressOwner? Trainings { get => trainingsSlot.Get(); set => trainingsSlot.Set(value); }
+
+    // These two are set once at boot, like the name lists: each forwards to the store the running scene holds.
 
     /// <summary>The bought items of both stores (coins and gems).</summary>
     public static IProgressOwner? BoughtItems { get; set; }
@@ -26,18 +33,8 @@ public static class ProgressOwners
     public static IProgressOwner? Loadout { get; set; }
 
     /// <summary>The player's faction relations.</summary>
-    public static IProgressOwner? FactionRelations { get; set; }
+    public static IProgressOwner? FactionRelations { get => factionRelationsSlot.Get(); set => factionRelationsSlot.Set(value); }
 
     /// <summary>The player's counters (money, experience, upgrade points; lifetime totals kept).</summary>
-    public static IPlayerCounters? PlayerCounters { get; set; }
-
-    /// <summary>Forgets every registration (tests).</summary>
-    public static void Clear()
-    {
-        StatNames = [];
-        WeaponNames = [];
-        QwestProfileNames = [];
-        Trainings = BoughtItems = Loadout = FactionRelations = null;
-        PlayerCounters = null;
-    }
+    public static IPlayerCounters? PlayerCounters { get => playerCountersSlot.Get(); set => playerCountersSlot.Set(value); }
 }

@@ -9,14 +9,11 @@ namespace Ironvale.Game.Core;
 /// camera active (plus the block ahead when the camera is fast) and tells listeners what switched on and off.
 /// Main thread; the grid is updated on a throttled callback from the physics step.
 /// </summary>
-public sealed class SectorManager : Behaviour
+public sealed class SectorManager : SceneSingleton<SectorManager>
 {
     public const float VelocityEpsilon = 0.1f;
     public const float ExtraSectorsAtVelocity = 15f;
     private const float FirstUpdateTime = 1f;
-
-    private static SectorManager? instance;
-    private static Engine? instanceEngine;
 
     public float SectorUpdateTime = 2f;
     public float SectorUpdateTimeSpeedFactor = 0.2f;
@@ -38,13 +35,12 @@ public sealed class SectorManager : Behaviour
     private bool firstUpdate = true;
     private bool viewerTaken;
 
-    public static SectorManager Instance => Current ?? throw new InvalidOperationException("SectorManager is not initialized");
+    public static SectorManager Instance => RegisteredOrThrow("SectorManager is not initialized");
 
     /// <summary>The manager of the loaded game scene, or null.</summary>
-    public static SectorManager? Current => IsLive(instance) ? instance : null;
+    public static SectorManager? Current => Registered;
 
-    // A manager left behind by an engine that was shut down (tests, tools) no longer counts.
-    private static bool IsLive(SectorManager? m) => m != null && !m.IsDestroyed && ReferenceEquals(instanceEngine, Engine.Current);
+    protected override bool FirstWins => true;
 
     public float SectorCount => SectorLineCount * SectorLineCount;
 
@@ -72,9 +68,7 @@ public sealed class SectorManager : Behaviour
 
     protected override void Awake()
     {
-        if (IsLive(instance)) return;
-        instance = this;
-        instanceEngine = Engine.Current;
+        if (!IsInstance) return;
         isInstance = true;
         sectorUpdateProc = new SlowUpdateProc(UpdateSectors, FirstUpdateTime);
         TakeViewer();
@@ -105,11 +99,6 @@ public sealed class SectorManager : Behaviour
     protected override void FixedUpdate()
     {
         if (isInstance) sectorUpdateProc!.ProceedOnFixedUpdate();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (isInstance && ReferenceEquals(instance, this)) instance = null;
     }
 
     public void AddOnActivateListener(SectorStatusChange callback) => activateSectors += callback;

@@ -6,11 +6,8 @@ namespace Ironvale.Game.Core;
 /// Switches the city's managed scenery on and off with its sector: listens to <see cref="SectorManager"/> and keeps
 /// a map from sector number to the objects standing in it. Objects outside the grid stay off.
 /// </summary>
-public sealed class StashManager : Behaviour
+public sealed class StashManager : SceneSingleton<StashManager>
 {
-    private static StashManager? instance;
-    private static Engine? instanceEngine;
-
     /// <summary>
     /// Component kinds whose objects among the children of <see cref="RootCity"/> count as props, and kinds whose
     /// objects anywhere in the scene are managed too. Each kind's own code registers it.
@@ -26,36 +23,13 @@ public sealed class StashManager : Behaviour
 
     private readonly Dictionary<int, List<GameObject>> objectsMap = new();
 
-    public static StashManager? Instance
-    {
-        get
-        {
-            if (!IsLive(instance))
-            {
-                instance = FindObjectOfType<StashManager>();
-                instanceEngine = Engine.Current;
-            }
-            return instance;
-        }
-    }
+    public static StashManager? Instance => RegisteredOrFound();
 
-    private static bool IsLive(StashManager? m) => m != null && !m.IsDestroyed && ReferenceEquals(instanceEngine, Engine.Current);
+    protected override bool FirstWins => true;
 
     /// <summary>The objects filed under a sector (−1 for outside the grid); empty when none.</summary>
     public IReadOnlyList<GameObject> ObjectsIn(int sector) =>
         objectsMap.TryGetValue(sector, out var list) ? list : Array.Empty<GameObject>();
-
-    protected override void Awake()
-    {
-        if (IsLive(instance)) return;
-        instance = this;
-        instanceEngine = Engine.Current;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Start()
     {

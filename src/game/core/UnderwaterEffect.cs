@@ -8,10 +8,8 @@ namespace Ironvale.Game.Core;
 /// Turns the fog and the camera background into an underwater look while the camera is at least 0.1 below the
 /// water surface that the water sensor last reported.
 /// </summary>
-public sealed class UnderwaterEffect : Behaviour
+public sealed class UnderwaterEffect : SceneSingleton<UnderwaterEffect>
 {
-    private static UnderwaterEffect? instance;
-
     public Color FogColor = new(0.1f, 0.3f, 0.4f, 1f);
     public float FogDensity = 0.1f;
     public float FogStartDistance = 20f;
@@ -24,16 +22,12 @@ public sealed class UnderwaterEffect : Behaviour
     private bool effectEnabled;
 
     /// <summary>Where the game camera comes from; the camera manager's camera, else the main camera.</summary>
-    public static Func<Camera?> CameraSource { get; set; } = static () => Camera.main;
+    public static Func<Camera?> CameraSource { get => cameraSourceSlot.Get() ?? mainCamera; set => cameraSourceSlot.Set(value); }
 
-    public static UnderwaterEffect? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed) instance = FindObjectOfType<UnderwaterEffect>();
-            return instance;
-        }
-    }
+    private static readonly Func<Camera?> mainCamera = static () => Camera.main;
+    private static readonly ServiceKey<Func<Camera?>> cameraSourceSlot = new("UnderwaterEffect.CameraSource");
+
+    public static UnderwaterEffect? Instance => RegisteredOrFound();
 
     public bool EffectEnabled => effectEnabled;
 
@@ -41,18 +35,12 @@ public sealed class UnderwaterEffect : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
         noramalColor = RenderSettings.fogColor;
         normalFogStart = RenderSettings.fogStartDistance;
         normalFogEnd = RenderSettings.fogEndDistance;
     }
 
     protected override void Start() => gameCamera = CameraSource();
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>The water surface height under the camera (from the water sensor).</summary>
     public void SetDepth(float surface) => depth = surface;

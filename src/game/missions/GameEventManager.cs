@@ -12,10 +12,8 @@ namespace Ironvale.Game.Missions;
 /// from their start triggers, completes, fails and cancels them, and passes every gameplay event (<see cref="Event"/>)
 /// to the current task of the active quests and then to the achievements. One per game scene. Main thread only.
 /// </summary>
-public sealed partial class GameEventManager : Behaviour
+public sealed partial class GameEventManager : SceneSingleton<GameEventManager>
 {
-    private static GameEventManager? instance;
-
     /// <summary>The quest list text.</summary>
     public TextAsset? SerializedQwests;
 
@@ -30,9 +28,6 @@ public sealed partial class GameEventManager : Behaviour
     public bool MassacreTaskActive;
 
     private GameEvent? gameEvent;
-    private Engine? engine;
-    private static PoolManager? pool;
-    private static Engine? poolEngine;
     private bool loaded;
     private readonly List<Qwest> activeQwests = new();
     private readonly List<Qwest> availableQwests = new();
@@ -50,18 +45,12 @@ public sealed partial class GameEventManager : Behaviour
         Current ?? throw new InvalidOperationException("GameEventManager is not initialized");
 
     /// <summary>The hub, or null when the scene has none.</summary>
-    public static GameEventManager? Current => instance is { IsDestroyed: false } i && i.engine == Engine.Current ? i : null;
+    public static GameEventManager? Current => Registered;
+
+    protected override bool FirstWins => true;
 
     /// <summary>The pool of the running scene's quest triggers.</summary>
-    internal static PoolManager Pool
-    {
-        get
-        {
-            if (pool is { IsDestroyed: false } && poolEngine == Engine.Current) return pool;
-            poolEngine = Engine.Current;
-            return pool = Object.FindObjectOfType<PoolManager>(true) ?? PoolManager.Instance;
-        }
-    }
+    internal static PoolManager Pool => Object.FindObjectOfType<PoolManager>(true) ?? PoolManager.Instance;
 
     /// <summary>The sink of gameplay events.</summary>
     public IEvent Event => gameEvent ??= new GameEvent(this);
@@ -85,17 +74,12 @@ public sealed partial class GameEventManager : Behaviour
 
     protected override void Awake()
     {
-        // A hub left behind by an engine that is gone does not count (one engine runs at a time).
-        engine = Engine.Current;
-        if (Current == null) instance = this;
+        if (IsInstance) PlugReports();
     }
 
     protected override void Start() => Load();
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => UnplugReports();
 
     /// <summary>Reads the quest list and offers the quests that are open; runs once.</summary>
     public void Load()
@@ -221,6 +205,7 @@ public sealed partial class GameEventManager : Behaviour
         var start = PlaceTrigger<QwestStart>(QwestStartPrefab, qwest.StartPosition, qwest.AdditionalStartPointRadius + 1f);
         if (start == null) return;
         start.Qwest = qwest;
+        start.Placements++;
         Pool.AddBeforeReturnEvent(start, static go =>
         {
             if (go.GetComponent<QwestStart>() is { } s) s.Qwest = null;

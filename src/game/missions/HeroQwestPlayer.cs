@@ -1,57 +1,28 @@
 using System.Numerics;
-using Ironvale.Game.Vehicles;
-using Ironvale.Platform.Physics;
+using Ironvale.Game.Character;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Missions;
 
 /// <summary>
-/// What the quest tasks ask of the hero: a seated hero rides parented to his vehicle, so the vehicle above him in
-/// the hierarchy is the one he drives and the last one he drove.
+/// What the quest tasks ask of the hero, answered by the scene's player interactions: whether he drives, the vehicle
+/// he drives or left last, and the teleport. It holds no scene object; each call finds the running scene's manager.
 /// </summary>
 public sealed class HeroQwestPlayer : IQwestPlayer
 {
-    private readonly Transform hero;
-    private DrivableVehicle? last;
+    private static PlayerInteractionsManager? Interactions => PlayerInteractionsManager.Instance;
 
-    public HeroQwestPlayer(Transform hero) => this.hero = hero;
+    // The vehicle reports the get-in as the hero takes the wheel, a moment before he counts as seated: a task
+    // started by that report (drive there) must already see him driving.
+    public bool IsDrivingAVehicle => Interactions is { LastDrivableVehicle: not null } m && (m.InVehicle || m.MovePlayerToVehicle);
 
-    private DrivableVehicle? Current
-    {
-        get
-        {
-            if (hero.IsDestroyed) return null;
-            var v = hero.GetComponentInParent<DrivableVehicle>(includeInactive: true);
-            if (v != null) last = v;
-            return v;
-        }
-    }
+    public IQwestVehicle? LastDrivableVehicle => QwestVehicle.ForOrNull(Interactions?.LastDrivableVehicle);
 
-    public bool IsDrivingAVehicle => Current != null;
+    public Transform? PlayerTransform => Interactions?.Player is { IsDestroyed: false } p ? p.transform : null;
 
-    public IQwestVehicle? LastDrivableVehicle
-    {
-        get
-        {
-            _ = Current;
-            return last is { IsDestroyed: false } ? last : null;
-        }
-    }
+    public bool IsTransformer => Interactions?.Player?.IsTransformer ?? false;
 
-    public Transform? PlayerTransform => hero.IsDestroyed ? null : hero;
-
-    public bool IsTransformer => false;
-
-    public bool TeleportPlayerToPosition(Vector3 position, Quaternion rotation)
-    {
-        if (hero.IsDestroyed || Current != null) return false; // a seated hero leaves the car first
-        hero.SetPositionAndRotation(position, rotation);
-        var rb = hero.GetComponent<Rigidbody>();
-        if (rb != null)
-        {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
-        }
-        return true;
-    }
+    /// <summary>True when there is a hero to move: the move itself waits until he is out of any vehicle and up.</summary>
+    public bool TeleportPlayerToPosition(Vector3 position, Quaternion rotation) =>
+        Interactions?.TeleportPlayerToPosition(position, rotation) is TeleportResult.Done or TeleportResult.Pending;
 }

@@ -4,7 +4,7 @@ using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Missions;
 
-/// <summary>What the quest tasks read of a drivable vehicle; the vehicle base implements it.</summary>
+/// <summary>What the quest tasks read of a drivable vehicle (<see cref="QwestVehicle"/> over the vehicle base).</summary>
 public interface IQwestVehicle
 {
     /// <summary>The vehicle's model name.</summary>

@@ -66,7 +66,9 @@ public static class QwestListSerializer
             try
             {
                 if (r.Read(list[i], typeof(Qwest)) is not Qwest q) throw new FormatException("not a quest");
-                if (q.TasksList.Length == 0 || Array.IndexOf(q.TasksList, null) >= 0) throw new FormatException("it has no tasks or an empty task");
+                if (q.TasksList == null || q.TasksList.Length == 0 || Array.IndexOf(q.TasksList, null) >= 0) throw new FormatException("it has no tasks or an empty task");
+                if (q.QwestTree == null) q.QwestTree = new();
+                else q.QwestTree.RemoveAll(static c => c == null);
                 if (!names.Add(q.Name)) throw new FormatException($"the name \"{q.Name}\" is taken");
                 result.Add(q);
             }

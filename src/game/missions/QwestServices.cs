@@ -1,4 +1,5 @@
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Missions;
 
@@ -9,34 +10,30 @@ namespace Ironvale.Game.Missions;
 /// </summary>
 public static class QwestServices
 {
+    private static readonly ServiceKey<IRewardPayer> rewardsSlot = new("QwestServices.Rewards");
+    private static readonly ServiceKey<IQwestPlayer> playerSlot = new("QwestServices.Player");
+    private static readonly ServiceKey<Action<string>> dialogsSlot = new("QwestServices.Dialogs");
+    private static readonly ServiceKey<Action<QwestLogKind, string>> messageLogSlot = new("QwestServices.MessageLog");
+    private static readonly ServiceKey<Action<string, UniversalReward>> completePanelSlot = new("QwestServices.CompletePanel");
+
     /// <summary>The player's interactions; null while there is no player.</summary>
-    public static IQwestPlayer? Player { get; set; }
+    public static IQwestPlayer? Player { get => playerSlot.Get(); set => playerSlot.Set(value); }
 
     /// <summary>Where rewards are paid; a logging stand-in until the progression sets its own.</summary>
-    public static IRewardPayer Rewards { get; set; } = new LoggingRewardPayer();
+    public static IRewardPayer Rewards { get => rewardsSlot.GetOrAdd(static () => new LoggingRewardPayer()); set => rewardsSlot.Set(value); }
 
     /// <summary>Plays a dialogue text; null when there is no dialogue player.</summary>
-    public static Action<string>? Dialogs { get; set; }
+    public static Action<string>? Dialogs { get => dialogsSlot.Get(); set => dialogsSlot.Set(value); }
 
     /// <summary>The in-game message log; every line also goes to the developer log.</summary>
-    public static Action<QwestLogKind, string>? MessageLog { get; set; }
+    public static Action<QwestLogKind, string>? MessageLog { get => messageLogSlot.Get(); set => messageLogSlot.Set(value); }
 
     /// <summary>The quest-complete panel (header, reward); null when the scene has none.</summary>
-    public static Action<string, UniversalReward>? CompletePanel { get; set; }
+    public static Action<string, UniversalReward>? CompletePanel { get => completePanelSlot.Get(); set => completePanelSlot.Set(value); }
 
     public static void Log(QwestLogKind kind, string text)
     {
         Debug.Write(LogLevel.Info, "Quest", kind + ": " + text);
         MessageLog?.Invoke(kind, text);
-    }
-
-    /// <summary>Forgets every setting (tests, scene changes).</summary>
-    public static void Reset()
-    {
-        Player = null;
-        Rewards = new LoggingRewardPayer();
-        Dialogs = null;
-        MessageLog = null;
-        CompletePanel = null;
     }
 }

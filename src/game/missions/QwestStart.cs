@@ -12,12 +12,19 @@ public sealed class QwestStart : Behaviour
 
     public Qwest? Qwest;
 
+    // Counts the hub's placements of this object: tells "still my start" from "placed again meanwhile".
+    internal int Placements;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var hub = GameEventManager.Current;
-        if (hub == null || Qwest == null || hub.TimeQwestActive || !IsPlayer(other)) return;
-        hub.StartQwest(Qwest);
-        GameEventManager.Pool.ReturnToPool(gameObject);
+        var qwest = Qwest;
+        int placed = Placements;
+        if (hub == null || qwest == null || hub.TimeQwestActive || !IsPlayer(other)) return;
+        hub.StartQwest(qwest);
+        // Starting took the trigger back already; a quest done inside its own start may have had the pool hand
+        // this very object to the next start (its child, or itself again when repeatable), which must stay.
+        if (Qwest == qwest && Placements == placed) GameEventManager.Pool.ReturnToPool(gameObject);
     }
 
     /// <summary>The collider is the player character's own (not a vehicle it drives).</summary>

@@ -6,10 +6,8 @@ using Ironvale.Platform.Timing;
 namespace Ironvale.Game.Missions;
 
 /// <summary>The countdown of the running timed quest; the quest fails when it reaches zero. One per game scene.</summary>
-public sealed class QwestTimerManager : Behaviour
+public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
 {
-    private static QwestTimerManager? instance;
-
     /// <summary>The on-screen text of the countdown (mm:ss).</summary>
     public ITextLabel? TimerText;
 
@@ -22,9 +20,9 @@ public sealed class QwestTimerManager : Behaviour
 
     public static QwestTimerManager Instance => Current ?? throw new InvalidOperationException("Qwest Timer Manager not found!");
 
-    public static QwestTimerManager? Current => instance is { IsDestroyed: false } i && i.engine == Engine.Current ? i : null;
+    public static QwestTimerManager? Current => Registered;
 
-    private Engine? engine;
+    protected override bool FirstWins => true;
 
     public bool Counting => countdown;
 
@@ -32,17 +30,6 @@ public sealed class QwestTimerManager : Behaviour
 
     /// <summary>The text shown last.</summary>
     public string DisplayText { get; private set; } = "";
-
-    protected override void Awake()
-    {
-        engine = Engine.Current;
-        if (Current == null) instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void StartCountdown(float timerValue, Qwest qwest)
     {

@@ -1,6 +1,8 @@
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
+using Ironvale.Game.Vehicles;
+using Ironvale.Game.Vehicles.Traffic;
 using Ironvale.Platform.Animation;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
@@ -12,7 +14,7 @@ namespace Ironvale.Game.Npc;
 /// controllers it can switch between. Exactly one controller copy drives it at a time. A character that has been in
 /// the world for a second and is outside the active sectors goes back to the pool. Main thread only.
 /// </summary>
-public class BaseNPC : Behaviour, IInitable
+public class BaseNPC : Behaviour, IInitable, ITrafficPedestrian
 {
     public enum NPCControllerType
     {
@@ -89,11 +91,7 @@ public class BaseNPC : Behaviour, IInitable
     {
         if (disturber == null || StatusNpc == null) return;
         if (CombatServices.AreFriendly(disturber.Faction, StatusNpc.Faction)) return;
-        if (ChangeController(NPCControllerType.Smart) is SmartHumanoidController smart)
-        {
-            smart.AddPersonalTarget(disturber);
-            smart.InitBackToDummyLogic();
-        }
+        AttackOnSight(disturber);
     }
 
     public BaseControllerNPC? ChangeController(NPCControllerType type)
@@ -163,6 +161,48 @@ public class BaseNPC : Behaviour, IInitable
         if (c == null) return;
         c.DeInit();
         PoolManager.Instance.ReturnToPool(c.gameObject);
+    }
+
+    /// <summary>Makes walking the sidewalks its quiet behaviour and starts the walk from <paramref name="from"/> to <paramref name="to"/> on line <paramref name="line"/>.</summary>
+    public void WalkSidewalk(RoadPoint from, RoadPoint to, int line)
+    {
+        QuietControllerType = NPCControllerType.Pedestrian;
+        (ChangeController(NPCControllerType.Pedestrian) as PedestrianHumanoidController)?.InitPedestrianPath(from, to, line);
+    }
+
+    /// <summary>Sets it on <paramref name="target"/>; it goes back to its quiet behaviour after the fight.</summary>
+    public void AttackOnSight(HitEntity target)
+    {
+        if (ChangeController(NPCControllerType.Smart) is not SmartHumanoidController smart) return;
+        smart.AddPersonalTarget(target);
+        smart.InitBackToDummyLogic();
+    }
+
+    /// <summary>Taken by the traffic population: a side hostile to the hero attacks him, any other walks the sidewalk.</summary>
+    public void StartTrafficLife(RoadPoint point, RoadPoint to, int line)
+    {
+        var hero = CombatServices.Hero?.Entity;
+        if (hero != null && StatusNpc != null && NpcServices.Hostility?.IsHostileToPlayer(StatusNpc.Faction) == true) AttackOnSight(hero);
+        else WalkSidewalk(point, to, line);
+    }
+
+    public void CollectPoolTemplates(List<GameObject> into)
+    {
+        for (int i = 0; i < Controllers.Length; i++)
+            if (Controllers[i]?.Controller is { } c) into.Add(c.gameObject);
+        if (SpecificNpcLinks?.UsingWeapons is { } weapons) into.Add(weapons.gameObject);
+        if (StatusNpc is HumanoidStatusNPC human)
+        {
+            if (human.Ragdoll != null) into.Add(human.Ragdoll);
+            if (human.RagdollWakeUper != null) into.Add(human.RagdollWakeUper);
+        }
+    }
+
+    public void ResetWaterSensor() => WaterSensor?.Reset();
+
+    public void CalmDownCop()
+    {
+        if (StatusNpc != null && StatusNpc.Faction == Faction.Police) ChangeController(QuietControllerType);
     }
 
     public void TryTalk(TalkingObject.PhraseType type) => NPCPhrases?.TalkPhraseOfType(type);

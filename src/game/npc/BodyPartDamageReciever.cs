@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Npc;
@@ -8,10 +9,12 @@ namespace Ironvale.Game.Npc;
 /// A collider on a body part: its hits go to the character with the part's damage factor; a blow from a melee
 /// weapon passes unchanged. It takes the character's faction so that friendly-fire guards see the character.
 /// </summary>
-public sealed class BodyPartDamageReciever : HitEntity
+public sealed class BodyPartDamageReciever : HitEntity, IBodyPart
 {
     public HitEntity? RerouteEntity;
     public float DamageCounter = 1f;
+
+    public HitEntity? Owner => RerouteEntity;
 
     protected override void OnEnable()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
+using Ironvale.Game.Vehicles.Traffic;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Npc;
@@ -34,6 +35,9 @@ public sealed class DriverStatus : HitEntity, IInitable
         IsPlayer = false;
     }
 
+    /// <summary>Seated by a traffic NPC driver.</summary>
+    public void Init(DummyDriver dummy, bool vulnerable) => Init(dummy.gameObject, vulnerable);
+
     /// <summary>Takes the driver's health, defence and faction; <paramref name="vulnerable"/> false means armoured.</summary>
     public void Init(GameObject driverObject, bool vulnerable)
     {
@@ -53,7 +57,9 @@ public sealed class DriverStatus : HitEntity, IInitable
         }
         else
         {
-            source = dummyDriver.DriverStatus;
+            // The seated character's own status when the driver model is an NPC; the driver's entity is often this one.
+            source = (dummyDriver as DummyDriver)?.DriverModelInstance?.GetComponent<BaseStatusNPC>();
+            if (source == null && dummyDriver.DriverStatus != this) source = dummyDriver.DriverStatus;
         }
         if (source == null) return;
         Health.Max = source.Health.Max;
@@ -75,7 +81,7 @@ public sealed class DriverStatus : HitEntity, IInitable
         if (Dead) return;
         base.OnDie();
         if (IsPlayer) PlayerInteractionsManager.Instance?.DieInCar();
-        else dummyDriver?.DriverDie();
+        else (dummyDriver as DummyDriver)?.DriverDie();
         PoolManager.Instance.ReturnToPool(gameObject);
     }
 }

@@ -16,7 +16,7 @@ namespace Ironvale.Game.Npc;
 /// can be shot through the window. When he must leave or dies he is swapped for a real pooled NPC that climbs out or
 /// falls out as a ragdoll, with the driver's health. Pooled; seated by the traffic manager. Main thread only.
 /// </summary>
-public sealed class DummyDriver : Behaviour, ITrafficDummyDriver
+public class DummyDriver : Behaviour, ITrafficDummyDriver
 {
     public const float CorpseFallAnimationLength = 1.7f;
     public const float GetOutAlarmRange = 20f;
@@ -134,7 +134,7 @@ public sealed class DummyDriver : Behaviour, ITrafficDummyDriver
     }
 
     /// <summary>The driver dies in the seat: posed dead, the lane driver goes, the car stops.</summary>
-    public void DriverDie()
+    public virtual void DriverDie()
     {
         var vehicle = localDrivableVehicle;
         var dead = vehicle?.VehicleSpecificPrefab?.SkeletonDead ?? DefaultDeadSkeleton;

@@ -92,9 +92,10 @@ public class SimpleHumanoidController : BaseControllerNPC
         float a = 0.5f - 0.5f * Vector3.Dot(d, forward);
         if (a <= float.Epsilon) return;
         float step = MathF.Min(1f, RotateSpeed * Time.deltaTime / a);
-        var f = Vec3.Slerp(forward, d, step);
-        f.Y = 0f;
-        if (f.LengthSquared() > 1e-8f) t.rotation = Quat.LookRotation(Vector3.Normalize(f));
+        // Between the two yaws rather than the two vectors: facing exactly away still turns.
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var from = flat.LengthSquared() > 1e-8f ? Quat.LookRotation(Vector3.Normalize(flat)) : t.rotation;
+        t.rotation = Quat.Slerp(from, Quat.LookRotation(d), step);
     }
 
     private void BecomeSmartOnHit(HitEntity? attacker)

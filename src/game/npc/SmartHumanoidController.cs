@@ -19,6 +19,9 @@ public class SmartHumanoidController : BaseControllerNPC
 
     public SmartHumanoidWeaponController? WeaponController;
 
+    /// <summary>The move asked for when closing in (1 is a sprint); a coward runs away at full speed.</summary>
+    public float RunAmount = 0.8f;
+
     [NonSerialized] private readonly List<HitEntity> personalTargets = new();
     [NonSerialized] private SmartHumanoidAnimationController? animationController;
     [NonSerialized] private bool backToDummy;
@@ -113,7 +116,7 @@ public class SmartHumanoidController : BaseControllerNPC
         if (inReach) WeaponController?.Attack(currentTarget);
         var attack = WeaponController?.UpdateAttackState(inReach && facing);
         input.AttackState = attack;
-        if (!inReach) input.CamMove = dir;
+        if (!inReach) input.CamMove = dir * RunAmount;
         else
         {
             // Turn on the spot towards the target: a small push along the facing gives the motor its turn.

@@ -1,4 +1,5 @@
 using Ironvale.Game.Core;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Progression;
 
@@ -20,7 +21,9 @@ public sealed class StatsManager
     public List<StatsMas> upgradeValues = new();
 
     /// <summary>The manager of the current player: the one initialised last.</summary>
-    public static StatsManager? Instance { get; private set; }
+    public static StatsManager? Instance { get => slot.Get(); private set => slot.Set(value); }
+
+    private static readonly ServiceKey<StatsManager> slot = new(nameof(StatsManager));
 
     public StatsManager()
     {
@@ -71,7 +74,4 @@ public sealed class StatsManager
         Debug.LogWarning($"StatsManager: stored level {level} of {key} is outside 0..{MaxLevel}; using {Math.Clamp(level, 0, MaxLevel)}");
         return Math.Clamp(level, 0, MaxLevel);
     }
-
-    /// <summary>Forgets the instance (tests, returning to the menu).</summary>
-    internal static void ResetInstance() => Instance = null;
 }

@@ -4,9 +4,9 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Progression;
 
 /// <summary>The upgrade screen: spends one upgrade point per stat level, gated by the player level.</summary>
-public sealed class UpgradeManager : Behaviour
+public sealed class UpgradeManager : SceneSingleton<UpgradeManager>
 {
-    private static UpgradeManager? instance;
+    private static readonly ServiceKey<IUpgradePlayer> playerSlot = new("UpgradeManager.Player");
 
     public UpgradePanel[] Panels = [];
 
@@ -14,27 +14,11 @@ public sealed class UpgradeManager : Behaviour
     public int[] LevelPerStatLevel = [];
 
     /// <summary>The player's counters and stats; plugged in by the player when it is set up.</summary>
-    public static IUpgradePlayer? Player { get; set; }
+    public static IUpgradePlayer? Player { get => playerSlot.Get(); set => playerSlot.Set(value); }
 
-    public static UpgradeManager? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = FindObjectOfType<UpgradeManager>();
-            return instance;
-        }
-    }
+    public static UpgradeManager? Instance => RegisteredOrFound();
 
-    protected override void Awake()
-    {
-        if (instance is not { IsDestroyed: false }) instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override bool FirstWins => true;
 
     public void UpgradeStat(UpgradeElement element) => Upgrade(element);
 
@@ -77,6 +61,4 @@ public sealed class UpgradeManager : Behaviour
             p.OffState?.SetActive(!on);
         }
     }
-
-    internal static void ResetInstance() => instance = null;
 }

@@ -201,6 +201,11 @@ public partial class CarController : VehicleController
                 }
             }
         }
+        else
+        {
+            // At the cap the last torques would keep pushing; hold the speed as the missing pull does forward.
+            for (int i = 0; i < wheels.Length; i++) wheels[i].motorTorque = 0f;
+        }
 
         float sign = speed < 0f ? -1f : 1f;
         rb.AddTorque(rb.transform.up * (sign * steer * RotateForce * dt));

@@ -8,7 +8,7 @@ namespace Ironvale.Game.Vehicles;
 /// The trigger at the player's garage: puts a newly bought vehicle in place once the spot is free, clearing parked
 /// vehicles that nobody drives out of the way. One per scene.
 /// </summary>
-public sealed class GarageSensor : Behaviour
+public sealed class GarageSensor : SceneSingleton<GarageSensor>
 {
     private const float SlowPeriod = 1f;
 
@@ -21,7 +21,7 @@ public sealed class GarageSensor : Behaviour
     private GameObject? newVehicle;
     private SlowUpdateProc? slowUpdateProc;
 
-    public static GarageSensor? Instance { get; private set; }
+    public static GarageSensor? Instance => Registered;
 
     public IReadOnlyList<VehicleSource> EnteredVehicles => enteredVehicles;
 
@@ -31,13 +31,7 @@ public sealed class GarageSensor : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         slowUpdateProc = new SlowUpdateProc(SlowUpdate, SlowPeriod);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnEnable()

@@ -13,7 +13,4 @@ public interface IDummyDriver
 
     /// <summary>Drops the NPC as a ragdoll on water at the surface height (it cannot wake up).</summary>
     void DropRagdollOnWater(float waterHeight);
-
-    /// <summary>The driver's health ran out while seated.</summary>
-    void DriverDie();
 }

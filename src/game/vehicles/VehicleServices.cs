@@ -1,3 +1,4 @@
+using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Vehicles;
 
 /// <summary>
@@ -6,27 +7,23 @@ namespace Ironvale.Game.Vehicles;
 /// </summary>
 public static class VehicleServices
 {
-    public static IVehicleEvents? Events { get; set; }
+    private static readonly ServiceKey<IVehicleEvents> eventsSlot = new("VehicleServices.Events");
+    private static readonly ServiceKey<IVehicleSounds> soundsSlot = new("VehicleServices.Sounds");
+    private static readonly ServiceKey<IVehicleCamera> cameraSlot = new("VehicleServices.Camera");
+    private static readonly ServiceKey<IVehiclePlayer> playerSlot = new("VehicleServices.Player");
+    private static readonly ServiceKey<IActiveSectors> sectorsSlot = new("VehicleServices.Sectors");
+    private static readonly ServiceKey<DrivableVehicle> lastVehicleSlot = new("VehicleServices.LastVehicle");
 
-    public static IVehicleSounds? Sounds { get; set; }
+    public static IVehicleEvents? Events { get => eventsSlot.Get(); set => eventsSlot.Set(value); }
 
-    public static IVehicleCamera? Camera { get; set; }
+    public static IVehicleSounds? Sounds { get => soundsSlot.Get(); set => soundsSlot.Set(value); }
 
-    public static IVehiclePlayer? Player { get; set; }
+    public static IVehicleCamera? Camera { get => cameraSlot.Get(); set => cameraSlot.Set(value); }
 
-    public static IActiveSectors? Sectors { get; set; }
+    public static IVehiclePlayer? Player { get => playerSlot.Get(); set => playerSlot.Set(value); }
+
+    public static IActiveSectors? Sectors { get => sectorsSlot.Get(); set => sectorsSlot.Set(value); }
 
     /// <summary>The vehicle the player drove last (its body colour is reused by detailed models).</summary>
-    public static DrivableVehicle? LastVehicle { get; set; }
-
-    /// <summary>Empties every slot (tests, scene teardown).</summary>
-    public static void Clear()
-    {
-        Events = null;
-        Sounds = null;
-        Camera = null;
-        Player = null;
-        Sectors = null;
-        LastVehicle = null;
-    }
+    public static DrivableVehicle? LastVehicle { get => lastVehicleSlot.Get(); set => lastVehicleSlot.Set(value); }
 }

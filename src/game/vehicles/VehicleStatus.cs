@@ -6,9 +6,9 @@ namespace Ironvale.Game.Vehicles;
 
 /// <summary>
 /// A vehicle's health and damage entity, on the vehicle's body collider in its children. Taking the vehicle from the
-/// pool again refills the health and clears the dead state.
+/// pool again refills the health and clears the dead state. Shots into it go on to the people inside.
 /// </summary>
-public class VehicleStatus : HitEntity
+public class VehicleStatus : HitEntity, IVehicleStatusEntity
 {
     public bool IsArmored;
 

@@ -27,8 +27,6 @@ public sealed class AudioSystem : EngineSystem
         public float Scale;
     }
 
-    public override int Order => 200;
-
     /// <summary>The sound device, or null to run silently.</summary>
     public IAudioOutput? Output { get; set; }
 

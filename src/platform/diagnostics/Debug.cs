@@ -11,6 +11,7 @@ public static class Debug
     private static readonly object fileLock = new();
     private static readonly ConcurrentQueue<LogEntry> memory = new();
     private static StreamWriter? file;
+    private static string? filePath;
     private static int memoryCount;
 
     /// <summary>How many lines the in-memory sink keeps; older lines are dropped first.</summary>
@@ -51,27 +52,69 @@ public static class Debug
             if (level == LogLevel.Error) Console.Error.WriteLine(line);
             else Console.WriteLine(line);
         }
-        if (file != null)
-        {
-            lock (fileLock)
-            {
-                file?.WriteLine(Format(entry));
-            }
-        }
+        if (file != null) WriteToFile(entry);
         Logged?.Invoke(entry);
     }
 
-    /// <summary>Also writes every line to this file (appending); null closes the file.</summary>
-    public static void SetLogFile(string? path)
+    private static void WriteToFile(in LogEntry entry)
     {
+        string? failure = null;
         lock (fileLock)
         {
-            file?.Dispose();
-            file = null;
-            if (path == null) return;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (file == null) return;
+            try
+            {
+                file.WriteLine(Format(entry));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk must not take the game down with it: the file is dropped and the console carries on.
+                failure = $"Debug: cannot write the log file {filePath} ({e.Message}); logging to the console only";
+                DropFile();
+            }
         }
+        if (failure != null) Write(LogLevel.Warning, "", failure);
+    }
+
+    // Called under the lock; a writer that cannot flush its buffer must not throw again on the way out.
+    private static void DropFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        file = null;
+        filePath = null;
+    }
+
+    /// <summary>
+    /// Also writes every line to this file (appending); null closes the file. False, with one warning line, when the
+    /// file cannot be opened: the log then goes to the console and the memory sink only.
+    /// </summary>
+    public static bool SetLogFile(string? path)
+    {
+        string? failure = null;
+        lock (fileLock)
+        {
+            DropFile();
+            if (path == null) return true;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                filePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = $"Debug: cannot open the log file {path} ({e.Message}); logging to the console only";
+            }
+        }
+        if (failure == null) return true;
+        Write(LogLevel.Warning, "", failure);
+        return false;
     }
 
     /// <summary>A snapshot of the lines kept in memory, oldest first.</summary>

@@ -6,9 +6,10 @@ namespace Ironvale.Platform.Hosting;
 
 /// <summary>
 /// Runs the frame loop of one engine. The order of a frame is written here once:
-/// poll input → fixed steps (FixedUpdate, physics and its callbacks, WaitForFixedUpdate routines) → Update →
-/// due Invoke calls → routines (null, seconds, conditions) → animators → LateUpdate → draw → OnGUI →
-/// end-of-frame routines → deferred destroys and scene switches.
+/// poll input → fixed steps (FixedUpdate, physics-mode animators, physics and its callbacks, WaitForFixedUpdate
+/// routines) → Update → due Invoke calls → routines (null, seconds, conditions) → animators → LateUpdate → draw →
+/// OnGUI → end-of-frame routines → deferred destroys and scene switches. The order of the systems at each of
+/// these points is <see cref="FrameOrder"/>.
 /// Headless, <see cref="Step"/> runs frames of a fixed length; the desktop backend calls <see cref="RunFrame"/>
 /// with the measured frame time. Main thread only.
 /// </summary>
@@ -76,7 +77,6 @@ public sealed class EngineHost : IDisposable
         var e = Engine;
         Engine.SetCurrent(e);
         var clock = e.Clock;
-        var systems = e.Systems;
 
         clock.FrameCount++;
         e.Routines.BeginFrame();
@@ -90,6 +90,7 @@ public sealed class EngineHost : IDisposable
         clock.SmoothDeltaTime = clock.SmoothDeltaTime + (clock.DeltaTime - clock.SmoothDeltaTime) * 0.2f;
 
         Input?.Poll(clock.FrameCount, dt);
+        var systems = e.SystemsAt(FrameHook.FrameStart);
         for (int i = 0; i < systems.Count; i++) systems[i].FrameStart();
 
         // Fixed steps catch up with scaled time.
@@ -101,6 +102,7 @@ public sealed class EngineHost : IDisposable
             clock.FixedUnscaledTime += fixedDt;
             e.Behaviours.RunPendingStarts();
             e.Behaviours.Run(BehaviourRegistry.FixedList, e);
+            systems = e.SystemsAt(FrameHook.FixedStep);
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(fixedDt);
             e.Routines.RunFixedPass();
             clock.InFixedStep = false;
@@ -111,10 +113,13 @@ public sealed class EngineHost : IDisposable
         e.Behaviours.Run(BehaviourRegistry.UpdateList, e);
         e.Invokes.RunDue(e);
         e.Routines.RunFramePass();
+        systems = e.SystemsAt(FrameHook.Animate);
         for (int i = 0; i < systems.Count; i++) systems[i].Animate(clock.DeltaTime);
         e.Behaviours.Run(BehaviourRegistry.LateList, e);
+        systems = e.SystemsAt(FrameHook.Render);
         for (int i = 0; i < systems.Count; i++) systems[i].Render();
         e.Behaviours.Run(BehaviourRegistry.GuiList, e);
+        systems = e.SystemsAt(FrameHook.AfterGui);
         for (int i = 0; i < systems.Count; i++) systems[i].AfterGui();
         e.Routines.RunEndOfFramePass();
 
@@ -124,6 +129,7 @@ public sealed class EngineHost : IDisposable
             e.Scenes.ProcessPending();
             e.FlushDestroys();
         }
+        systems = e.SystemsAt(FrameHook.FrameEnd);
         for (int i = 0; i < systems.Count; i++) systems[i].FrameEnd();
 
         if (Ironvale.Platform.Services.Application.isQuitting) QuitRequested = true;
@@ -170,6 +176,7 @@ public sealed class EngineHost : IDisposable
         if (disposed) return;
         Shutdown();
         disposed = true;
+        Engine.Services.DropAll();
         if (Engine.Current == Engine) Engine.SetCurrent(null);
     }
 }

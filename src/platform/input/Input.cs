@@ -106,6 +106,9 @@ public static class Input
         if (float.IsFinite(position.X) && float.IsFinite(position.Y)) S.MousePosition = position;
     }
 
+    /// <summary>The pointer jumped without the player moving it (a cursor lock or release): no mouse delta this frame.</summary>
+    public static void FeedMouseJump() => S.ForgetMouse();
+
     public static void FeedScroll(Vector2 delta) => S.Scroll += delta;
 
     public static void FeedGamepadAxis(GamepadAxis axis, float value) => S.SetPadAxis(axis, value);

@@ -98,6 +98,9 @@ internal sealed class InputState
 
     public void AddChar(char c) => typed.Append(c);
 
+    /// <summary>The pointer jumped by itself (the cursor was locked or freed): this frame reports no mouse motion.</summary>
+    public void ForgetMouse() => mouseSeen = false;
+
     public void EndFrame()
     {
         MouseDelta = mouseSeen ? MousePosition - previousMouse : Vector2.Zero;

@@ -18,8 +18,6 @@ public sealed class NavigationSystem : EngineSystem
 
     internal readonly float[] AreaCosts = CreateCosts();
 
-    public override int Order => -100;
-
     /// <summary>Agents currently registered (enabled, on active objects).</summary>
     public int agentCount => agents.Count;
 

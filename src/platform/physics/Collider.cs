@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal bool WarnedSize;
     internal int QueryStamp;
     internal int QueryIndex;
+    internal bool CountedTrigger;
 
     /// <summary>A trigger reports overlaps (OnTrigger…) and never pushes anything.</summary>
     public bool isTrigger

@@ -40,7 +40,6 @@ public sealed partial class PhysicsSystem
     private void InitEvents()
     {
         World.PostSubStep += AccumulateImpulses;
-        World.PreSubStep += CombineMaterials;
     }
 
     private void BeginStepEvents()
@@ -78,7 +77,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            uint used = Touching(ref cd);
             if (used == 0) continue;
             float sum = 0f;
             if ((used & ContactData.MaskContact0) != 0) sum += cd.Contact0.Impulse;
@@ -91,33 +90,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void CombineMaterials(TimeStep ts)
-    {
-        if (!anyMaterial) return;
-        var span = World.RawData.ActiveContacts;
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var cd = ref span[i];
-            var a = OwnerOf(cd.Key.Key1);
-            var b = OwnerOf(cd.Key.Key2);
-            if (a == null || b == null) continue;
-            var ma = a.sharedMaterial;
-            var mb = b.sharedMaterial;
-            if (ma == null && mb == null) continue;
-            cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma?.dynamicFriction ?? 0.6f, ma?.frictionCombine ?? PhysicMaterialCombine.Average,
-                mb?.dynamicFriction ?? 0.6f, mb?.frictionCombine ?? PhysicMaterialCombine.Average));
-            cd.Restitution = Math.Clamp(PhysicMaterial.Combine(ma?.bounciness ?? 0f, ma?.bounceCombine ?? PhysicMaterialCombine.Average,
-                mb?.bounciness ?? 0f, mb?.bounceCombine ?? PhysicMaterialCombine.Average), 0f, 1f);
-        }
-    }
-
     private void ReadContacts()
     {
         var span = World.RawData.Contacts;
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            uint valid = Touching(ref cd);
             if (valid == 0) continue;
             var a = OwnerOf(cd.Key.Key1);
             var b = OwnerOf(cd.Key.Key2);
@@ -133,6 +112,13 @@ public sealed partial class PhysicsSystem
             FillCollision(ref cd, valid, a, b, ca, cb);
         }
     }
+
+    /// <summary>
+    /// The contact slots where the bodies touch: those still valid after the step, and those the solver used this
+    /// step. A body driven into a wall at a set speed, or sliding along it, is held off by contacts of the second
+    /// kind only, so without them it would meet the wall without ever reporting it.
+    /// </summary>
+    private static uint Touching(ref ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
 
     private void FillCollision(ref ContactData cd, uint valid, Collider a, Collider b, Collision ca, Collision cb)
     {
@@ -193,7 +179,8 @@ public sealed partial class PhysicsSystem
 
     private static bool Asleep(Collider c)
     {
-        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive;
+        // A kinematic side is looked up afresh every step, asleep or not.
+        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive && c.Body.J.MotionType != MotionType.Kinematic;
         return c.StaticBody != null;
     }
 

@@ -125,7 +125,10 @@ public sealed partial class PhysicsSystem
                 return false;
             }
             if (shapeA is TriangleShape || shapeB is TriangleShape)
-                return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            {
+                if (!edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            }
+            if (sys.anyMaterial) sys.PrimeMaterials(a, b, shapeA.RigidBody, shapeB.RigidBody);
             return true;
         }
     }

@@ -99,11 +99,24 @@ public sealed partial class PhysicsSystem
 
     private static bool Direction(ref Vector3 dir, float maxDistance)
     {
-        if (!PhysicsMath.IsFinite(dir) || float.IsNaN(maxDistance) || maxDistance < 0f) return false;
+        if (!Valid(dir, "direction")) return false;
+        if (float.IsNaN(maxDistance))
+        {
+            Ironvale.Platform.Diagnostics.Debug.LogWarning("Physics: query maxDistance is NaN; no hit");
+            return false;
+        }
+        if (maxDistance < 0f) return false;
         float len = dir.Length();
         if (len < 1e-12f) return false;
         dir /= len;
         return true;
+    }
+
+    private static bool Valid(Quaternion q)
+    {
+        if (PhysicsMath.IsFinite(q)) return true;
+        Ironvale.Platform.Diagnostics.Debug.LogWarning($"Physics: query orientation {q} is not finite; no hit");
+        return false;
     }
 
     private static bool Valid(Vector3 v, string what)
@@ -111,6 +124,17 @@ public sealed partial class PhysicsSystem
         if (PhysicsMath.IsFinite(v)) return true;
         Ironvale.Platform.Diagnostics.Debug.LogWarning($"Physics: query {what} {v} is not finite; no hit");
         return false;
+    }
+
+    /// <summary>A radius must be finite (a warning otherwise) and, for casts, above zero.</summary>
+    private static bool Radius(float r, bool allowZero)
+    {
+        if (!float.IsFinite(r))
+        {
+            Ironvale.Platform.Diagnostics.Debug.LogWarning($"Physics: query radius {r} is not finite; no hit");
+            return false;
+        }
+        return allowZero ? r >= 0f : r > 0f;
     }
 
     private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) || maxDistance > 1e9f ? 1e9f : maxDistance;
@@ -154,7 +178,7 @@ public sealed partial class PhysicsSystem
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q)
     {
         hit = default;
-        if (!Valid(origin, "origin") || !Direction(ref direction, maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
+        if (!Valid(origin, "origin") || !Direction(ref direction, maxDistance) || !Radius(radius, false)) return false;
         Begin(mask, q);
         if (!World.DynamicTree.SweepCastSphere(radius, JConv.ToJ(origin), JConv.ToJ(direction), Limit(maxDistance), sweepPre, sweepPost,
                 out var proxy, out _, out var pB, out var normal, out float lambda)) return false;
@@ -164,7 +188,7 @@ public sealed partial class PhysicsSystem
     public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, List<RaycastHit> into)
     {
         into.Clear();
-        if (!Valid(origin, "origin") || !Direction(ref direction, maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
+        if (!Valid(origin, "origin") || !Direction(ref direction, maxDistance) || !Radius(radius, false)) return 0;
         Begin(mask, q);
         collect = into;
         queryOrigin = origin;
@@ -185,7 +209,7 @@ public sealed partial class PhysicsSystem
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction q)
     {
         hit = default;
-        if (!Valid(point1, "point1") || !Valid(point2, "point2") || !Direction(ref direction, maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
+        if (!Valid(point1, "point1") || !Valid(point2, "point2") || !Direction(ref direction, maxDistance) || !Radius(radius, false)) return false;
         Begin(mask, q);
         Capsule(point1, point2, out var center, out var ori, out float halfLength);
         if (!World.DynamicTree.SweepCastCapsule(radius, halfLength, ori, JConv.ToJ(center), JConv.ToJ(direction), Limit(maxDistance), sweepPre, sweepPost,
@@ -285,14 +309,14 @@ public sealed partial class PhysicsSystem
     public int OverlapSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction q, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
-        if (!Valid(position, "position") || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
+        if (!Valid(position, "position") || !Radius(radius, true)) return 0;
         return Overlap(Probe.Sphere, position, default, MathF.Max(radius, 1e-5f), JQuaternion.Identity, 0f, mask, q, into, firstOnly);
     }
 
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggerInteraction q, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
-        if (!Valid(center, "center") || !Valid(halfExtents, "halfExtents") || !PhysicsMath.IsFinite(orientation)) return 0;
+        if (!Valid(center, "center") || !Valid(halfExtents, "halfExtents") || !Valid(orientation)) return 0;
         var h = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
         return Overlap(Probe.Box, center, h, 0f, JConv.ToJ(Quaternion.Normalize(orientation)), 0f, mask, q, into, firstOnly);
     }
@@ -300,7 +324,7 @@ public sealed partial class PhysicsSystem
     public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int mask, QueryTriggerInteraction q, List<Collider>? into, bool firstOnly = false)
     {
         into?.Clear();
-        if (!Valid(point0, "point0") || !Valid(point1, "point1") || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
+        if (!Valid(point0, "point0") || !Valid(point1, "point1") || !Radius(radius, true)) return 0;
         Capsule(point0, point1, out var center, out var ori, out float hl);
         return Overlap(Probe.Capsule, center, default, MathF.Max(radius, 1e-5f), ori, hl, mask, q, into, firstOnly);
     }

@@ -76,6 +76,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var rb = FindRegisteredBody(c);
         if (rb != null) Attach(c, rb);
         else MakeStatic(c);
+        CountTrigger(c, true);
         if (c is WheelCollider w) wheels.Add(w);
     }
 
@@ -86,6 +87,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.Body != null) Detach(c);
         else RemoveStatic(c);
         if (c is WheelCollider w) wheels.Remove(w);
+        CountTrigger(c, false);
         c.System = null;
         ForgetIgnores(c);
     }
@@ -93,6 +95,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void ColliderChanged(Collider c)
     {
         if (c.System != this) return;
+        CountTrigger(c, true);
         if (c.Body != null) BodyShapeChanged(c.Body);
         else if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
     }
@@ -101,8 +104,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (c.System != this) return;
         anyMaterial = true;
-        if (c.Body?.J != null) ApplyMaterial(c.Body.J, c);
-        else if (c.StaticBody != null) ApplyMaterial(c.StaticBody, c);
+        materialSwapped = true;
     }
 
     internal void BodyShapeChanged(Rigidbody rb)
@@ -398,20 +400,59 @@ public sealed partial class PhysicsSystem : EngineSystem
         j.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
     }
 
-    private bool anyMaterial;
+    private bool anyMaterial, materialSwapped;
 
     private void ApplyMaterial(JBody j, Collider c)
     {
         var m = c.sharedMaterial;
-        if (m == null)
+        if (m != null) anyMaterial = true;
+        j.Friction = Friction(m);
+        j.Restitution = Bounciness(m);
+    }
+
+    private static float Friction(PhysicMaterial? m) => m == null || !float.IsFinite(m.dynamicFriction) ? DefaultFriction : MathF.Max(0f, m.dynamicFriction);
+
+    private static float Bounciness(PhysicMaterial? m) => m == null || !float.IsFinite(m.bounciness) ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+
+    private const float DefaultFriction = 0.6f;
+
+    /// <summary>
+    /// Jitter2 gives a new contact the larger friction and bounciness of its two bodies; set both bodies to the pair's
+    /// combined values just before the solver makes the contact, so each pair starts with its own.
+    /// </summary>
+    internal void PrimeMaterials(Collider a, Collider b, JBody ja, JBody jb)
+    {
+        var ma = a.sharedMaterial;
+        var mb = b.sharedMaterial;
+        float friction = DefaultFriction, bounce = 0f;
+        if (ma != null || mb != null) CombinedMaterial(ma, mb, out friction, out bounce);
+        ja.Friction = friction;
+        jb.Friction = friction;
+        ja.Restitution = bounce;
+        jb.Restitution = bounce;
+    }
+
+    private static void CombinedMaterial(PhysicMaterial? ma, PhysicMaterial? mb, out float friction, out float bounce)
+    {
+        friction = MathF.Max(0f, PhysicMaterial.Combine(Friction(ma), ma?.frictionCombine ?? PhysicMaterialCombine.Average,
+            Friction(mb), mb?.frictionCombine ?? PhysicMaterialCombine.Average));
+        bounce = Math.Clamp(PhysicMaterial.Combine(Bounciness(ma), ma?.bounceCombine ?? PhysicMaterialCombine.Average,
+            Bounciness(mb), mb?.bounceCombine ?? PhysicMaterialCombine.Average), 0f, 1f);
+    }
+
+    /// <summary>A collider's material was swapped: contacts that already exist take the new combination.</summary>
+    private void RecombineContacts()
+    {
+        materialSwapped = false;
+        var span = World.RawData.Contacts;
+        for (int i = 0; i < span.Length; i++)
         {
-            j.Friction = 0.6f;
-            j.Restitution = 0f;
-            return;
+            ref var cd = ref span[i];
+            var a = OwnerOf(cd.Key.Key1);
+            var b = OwnerOf(cd.Key.Key2);
+            if (a == null || b == null) continue;
+            CombinedMaterial(a.sharedMaterial, b.sharedMaterial, out cd.Friction, out cd.Restitution);
         }
-        anyMaterial = true;
-        j.Friction = MathF.Max(0f, float.IsFinite(m.dynamicFriction) ? m.dynamicFriction : 0.6f);
-        j.Restitution = Math.Clamp(float.IsFinite(m.bounciness) ? m.bounciness : 0f, 0f, 1f);
     }
 
     // Transform sync.
@@ -478,8 +519,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         StepWheels(dt);
         PreStep(dt);
         BeginStepEvents();
+        if (materialSwapped) RecombineContacts();
         World.Step(dt, false);
         PostStep(dt);
+        RecordKinematicTriggers();
         PostStepJoints(dt);
         PostStepWheels(dt);
         DispatchEvents();

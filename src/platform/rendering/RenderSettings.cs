@@ -1,25 +1,32 @@
 using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Scene;
 
 namespace Ironvale.Platform.Rendering;
 
 /// <summary>
-/// Scene-wide look: linear distance fog, the ambient light, the sky material and the sun.
-/// Static like the common engines' settings; main thread only. <see cref="Reset"/> restores the defaults.
+/// Scene-wide look: linear distance fog, the ambient light, the sky material and the sun. Static to read, but
+/// kept by the running engine, so a new host starts from the defaults and a destroyed sun reads as none.
+/// Main thread only. <see cref="Reset"/> restores the defaults.
 /// </summary>
 public static class RenderSettings
 {
-    public static bool fog { get; set; }
-    public static Color fogColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
-    public static float fogStartDistance { get; set; }
-    public static float fogEndDistance { get; set; } = 300f;
-    public static Color ambientLight { get; set; } = new(0.21f, 0.23f, 0.26f, 1f);
-    public static float ambientIntensity { get; set; } = 1f;
+    // Used only while no engine runs (templates built outside a host).
+    private static readonly RenderLook detached = new();
+
+    private static RenderLook Look => Engine.Current is { } e ? e.GetSystem<RenderingSystem>().Look : detached;
+
+    public static bool fog { get => Look.Fog; set => Look.Fog = value; }
+    public static Color fogColor { get => Look.FogColor; set => Look.FogColor = value; }
+    public static float fogStartDistance { get => Look.FogStartDistance; set => Look.FogStartDistance = value; }
+    public static float fogEndDistance { get => Look.FogEndDistance; set => Look.FogEndDistance = value; }
+    public static Color ambientLight { get => Look.AmbientLight; set => Look.AmbientLight = value; }
+    public static float ambientIntensity { get => Look.AmbientIntensity; set => Look.AmbientIntensity = value; }
 
     /// <summary>The sky drawn by cameras that clear to the skybox: a material on a sky shader ("_SkyColor", "_HorizonColor", "_GroundColor", "_Rotation").</summary>
-    public static Material? skybox { get; set; }
+    public static Material? skybox { get => Look.Skybox; set => Look.Skybox = value; }
 
     /// <summary>The directional light used as the sun; null picks the brightest directional light.</summary>
-    public static Light? sun { get; set; }
+    public static Light? sun { get => Look.Sun is { IsDestroyed: false } l ? l : null; set => Look.Sun = value; }
 
     /// <summary>The default sky: blue above, pale at the horizon, grey-brown below.</summary>
     public static Material CreateDefaultSky()
@@ -33,15 +40,5 @@ public static class RenderSettings
         return m;
     }
 
-    public static void Reset()
-    {
-        fog = false;
-        fogColor = new Color(0.5f, 0.5f, 0.5f, 1f);
-        fogStartDistance = 0f;
-        fogEndDistance = 300f;
-        ambientLight = new Color(0.21f, 0.23f, 0.26f, 1f);
-        ambientIntensity = 1f;
-        skybox = null;
-        sun = null;
-    }
+    public static void Reset() => Look.Reset();
 }

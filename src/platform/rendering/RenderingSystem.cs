@@ -37,7 +37,8 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Live particles over all systems, kept within the quality level's budget.</summary>
     public int LiveParticles { get; internal set; }
 
-    public override int Order => 100;
+    /// <summary>Fog, ambient light, sky and sun of this engine (read through <see cref="RenderSettings"/>).</summary>
+    internal RenderLook Look { get; } = new();
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -192,8 +193,9 @@ public sealed class RenderingSystem : EngineSystem
     }
 
     /// <summary>
-    /// What <paramref name="camera"/> sees: renderers and batches on its culling mask inside its frustum
-    /// (no farther than the quality level's draw distance). Fills the lists without allocating.
+    /// What <paramref name="camera"/> sees: renderers and batches on its culling mask inside its frustum and within
+    /// its far clip as a distance (no farther than the quality level's draw distance), so nothing past the fog's
+    /// end is drawn in the corners of the view either. Fills the lists without allocating.
     /// </summary>
     public void Cull(Camera camera, List<Renderer> visible, List<StaticBatch> visibleBatches)
     {
@@ -202,11 +204,16 @@ public sealed class RenderingSystem : EngineSystem
         camera.FrustumPlanes(planes, QualitySettings.farClip);
         int mask = camera.cullingMask;
         int frame = DrawnFrame;
+        var eye = camera.transform.position;
+        float far = MathF.Min(camera.farClipPlane, QualitySettings.farClip);
+        // Orthographic views reach by their box, not by distance from the eye.
+        float farSq = camera.orthographic ? float.PositiveInfinity : far * far;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
-            if (!GeometryUtility.TestPlanesAABB(planes, r.bounds)) continue;
+            var rb = r.bounds;
+            if (SqrDistance(rb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, rb)) continue;
             r.VisibleFrame = frame;
             visible.Add(r);
         }
@@ -214,12 +221,19 @@ public sealed class RenderingSystem : EngineSystem
         {
             var b = batches[i];
             if (b.Dirty || (mask & (1 << b.Layer)) == 0) continue;
-            if (!GeometryUtility.TestPlanesAABB(planes, b.Bounds)) continue;
+            var bb = b.Bounds;
+            if (SqrDistance(bb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
             b.VisibleFrame = frame;
             visibleBatches.Add(b);
             var members = b.Members;
             for (int m = 0; m < members.Count; m++) members[m].VisibleFrame = frame;
         }
+    }
+
+    private static float SqrDistance(Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Abs(p - b.center) - b.extents);
+        return d.LengthSquared();
     }
 
     /// <summary>True when the box is inside the camera's view (frustum and culling mask of the layer).</summary>

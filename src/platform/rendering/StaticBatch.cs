@@ -14,7 +14,25 @@ public sealed class StaticBatch
     internal readonly List<MeshRenderer> Members = new();
     internal bool Dirty = true;
 
-    private readonly List<(Material material, int version)> sources = new();
+    private readonly List<Source> sources = new();
+
+    /// <summary>What of a member's material the batch baked: its colour without alpha (the batch draws opaque), texture and tiling.</summary>
+    private struct Source
+    {
+        public Material Material;
+        public int Version;
+        public Vector3 Rgb;
+        public Texture? Texture;
+        public Vector4 Tiling;
+
+        public static Source Of(Material m) => new() { Material = m, Version = m.Version, Rgb = RgbOf(m), Texture = m.mainTexture, Tiling = TilingOf(m) };
+
+        public readonly bool Same(Material m) => Rgb == RgbOf(m) && ReferenceEquals(Texture, m.mainTexture) && Tiling == TilingOf(m);
+
+        private static Vector3 RgbOf(Material m) => new(m.color.r, m.color.g, m.color.b);
+
+        private static Vector4 TilingOf(Material m) => m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+    }
 
     internal StaticBatch(Material first, bool bakeColours, int layer, int sectorX, int sectorZ)
     {
@@ -31,11 +49,20 @@ public sealed class StaticBatch
 
     public bool BakesColours { get; }
 
-    /// <summary>True when a member's material changed since the last build.</summary>
+    /// <summary>
+    /// True when a member's material changed what the batch baked since the last build. A change of alpha alone
+    /// (a fading occluder sharing the scenery's material) changes nothing an opaque batch draws, so it rebuilds nothing.
+    /// </summary>
     internal bool SourcesChanged()
     {
         for (int i = 0; i < sources.Count; i++)
-            if (sources[i].material.Version != sources[i].version) return true;
+        {
+            var src = sources[i];
+            if (src.Material.Version == src.Version) continue;
+            if (!src.Same(src.Material)) return true;
+            src.Version = src.Material.Version;
+            sources[i] = src;
+        }
         return false;
     }
     public int Layer { get; }
@@ -76,9 +103,10 @@ public sealed class StaticBatch
             if (BakesColours && mat != null)
             {
                 tint = mat.color;
+                tint.a = 1f;
                 bool known = false;
-                for (int k = 0; k < sources.Count && !known; k++) known = ReferenceEquals(sources[k].material, mat);
-                if (!known) sources.Add((mat, mat.Version));
+                for (int k = 0; k < sources.Count && !known; k++) known = ReferenceEquals(sources[k].Material, mat);
+                if (!known) sources.Add(Source.Of(mat));
             }
             var world = r.transform.localToWorldMatrix;
             Matrix4x4.Invert(world, out var inv);

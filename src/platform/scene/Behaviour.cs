@@ -69,6 +69,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    // Engine-side steps just before Awake and just after OnDestroy (a scene singleton claims and frees its slot here).
+    internal virtual void BeforeAwake() { }
+
+    internal virtual void AfterDestroy() { }
+
     internal override void EngineActivate() => Activate();
 
     internal override void EngineDeactivate() => Deactivate();
@@ -82,6 +87,7 @@ public abstract class Behaviour : Component
         if ((State & BehaviourState.Awake) == 0)
         {
             State |= BehaviourState.Awake;
+            engine.Safe(this, static b => b.BeforeAwake());
             engine.Safe(this, static b => b.Awake());
             if (IsDestroyed || IsDestroyPending || Owner == null || !Owner.activeInHierarchy) return;
         }
@@ -126,6 +132,7 @@ public abstract class Behaviour : Component
         {
             if (engine != null) engine.Safe(this, static b => b.OnDestroy());
             else OnDestroy();
+            if (engine != null) engine.Safe(this, static b => b.AfterDestroy());
         }
         State = BehaviourState.Destroyed;
     }

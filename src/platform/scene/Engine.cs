@@ -1,4 +1,5 @@
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Timing;
 
 namespace Ironvale.Platform.Scene;
@@ -13,6 +14,8 @@ public sealed class Engine
 
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private readonly List<(EngineSystem System, int Rank)>[] hooks = CreateHooks();
+    private readonly List<EngineSystem>[] hookSystems = new List<EngineSystem>[Enum.GetValues<FrameHook>().Length];
     private readonly List<(Object obj, double due)> delayedDestroys = new();
     private readonly List<Object> destroyQueue = new();
     private readonly List<Object> destroyScratch = new();
@@ -25,6 +28,8 @@ public sealed class Engine
         Invokes = new InvokeScheduler(Clock);
         Routines = new RoutineScheduler(this, Clock);
         Scenes = new SceneSet(this);
+        Services = new ServiceRegistry(this);
+        for (int i = 0; i < hookSystems.Length; i++) hookSystems[i] = new();
         ownerThread = Environment.CurrentManagedThreadId;
     }
 
@@ -44,6 +49,9 @@ public sealed class Engine
     internal RoutineScheduler Routines { get; }
     internal SceneSet Scenes { get; }
 
+    /// <summary>The services of this engine, each in the engine's scope or a loaded scene's.</summary>
+    public ServiceRegistry Services { get; }
+
     /// <summary>The thread that owns the scene.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == ownerThread;
 
@@ -53,11 +61,35 @@ public sealed class Engine
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T { Engine = this };
         systemsByType[typeof(T)] = created;
-        int at = systems.Count;
-        while (at > 0 && systems[at - 1].Order > created.Order) at--;
-        systems.Insert(at, created);
+        systems.Add(created);
+        for (int h = 0; h < hooks.Length; h++)
+        {
+            var hook = (FrameHook)h;
+            int rank = FrameOrder.Rank(typeof(T), hook);
+            if (rank < 0)
+            {
+                if (!FrameOrder.Overrides(typeof(T), hook)) continue;
+                Debug.LogError($"{typeof(T).Name} is missing from the frame order at {hook}; it runs after the listed systems");
+                rank = int.MaxValue;
+            }
+            var list = hooks[h];
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Rank > rank) at--;
+            list.Insert(at, (created, rank));
+            hookSystems[h].Insert(at, created);
+        }
         return created;
     }
+
+    private static List<(EngineSystem, int)>[] CreateHooks()
+    {
+        var h = new List<(EngineSystem, int)>[Enum.GetValues<FrameHook>().Length];
+        for (int i = 0; i < h.Length; i++) h[i] = new();
+        return h;
+    }
+
+    /// <summary>The systems that run at a hook, in the frame order's sequence.</summary>
+    internal IReadOnlyList<EngineSystem> SystemsAt(FrameHook hook) => hookSystems[(int)hook];
 
     /// <summary>The system of this type if it exists.</summary>
     public T? FindSystem<T>() where T : EngineSystem
@@ -67,6 +99,7 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>Every system, in the order of first use.</summary>
     internal IReadOnlyList<EngineSystem> Systems => systems;
 
     internal void QueueDestroy(Object obj, float delay)

@@ -2,15 +2,13 @@ namespace Ironvale.Platform.Scene;
 
 /// <summary>
 /// An engine module hooked into the frame (physics, animation, drawing, sound, UI, navigation). Created on
-/// first use through <see cref="Engine.GetSystem{T}"/>; each hook runs at its fixed point of the frame order.
+/// first use through <see cref="Engine.GetSystem{T}"/>; each hook runs at its fixed point of the frame, and
+/// systems sharing a hook run in the order <see cref="Hosting.FrameOrder"/> gives them.
 /// </summary>
 public abstract class EngineSystem
 {
     /// <summary>The engine this system belongs to.</summary>
     public Engine Engine { get; internal set; } = null!;
-
-    /// <summary>Order among systems at the same hook; lower first.</summary>
-    public virtual int Order => 0;
 
     /// <summary>Start of the frame, before any fixed step (input is polled here).</summary>
     public virtual void FrameStart() { }

@@ -30,6 +30,8 @@ internal sealed class SceneSet
 
     public Scene DontDestroyOnLoadScene => dontDestroy ??= new Scene("DontDestroyOnLoad") { isLoaded = true };
 
+    public Scene? DontDestroyOnLoadSceneOrNull => dontDestroy;
+
     /// <summary>Where `new GameObject()` goes: the scene being built or the active one; nowhere while templates are built.</summary>
     public Scene? SceneForNewObjects => detachedDepth > 0 ? null : building ?? Active;
 
@@ -160,6 +162,7 @@ internal sealed class SceneSet
         scratch.Clear();
         s.isLoaded = false;
         loaded.Remove(s);
+        engine.Services.DropScope(s);
         if (Active == s)
         {
             if (loaded.Count > 0) Active = loaded[0];

@@ -29,20 +29,64 @@ public static class Application
     {
         get
         {
+            string? note = null;
+            string folder;
             lock (gate)
             {
-                dataFolder ??= DefaultDataFolder(
-                    Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-                    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+                var chosen = dataFolder != null;
+                if (!chosen)
+                {
+                    var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+                    var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                    dataFolder = DefaultDataFolder(xdg, home);
+                    if (dataFolder == FallbackDataFolder())
+                        note = $"Application: neither $XDG_DATA_HOME nor $HOME names a folder; using {dataFolder}";
+                }
                 if (!dataFolderCreated)
                 {
-                    Directory.CreateDirectory(dataFolder);
                     dataFolderCreated = true;
+                    note = MakeDataFolder(chosen) ?? note;
                 }
-                return dataFolder;
+                folder = dataFolder!;
             }
+            // Logged outside the lock: a log sink may ask for the data folder itself.
+            if (note != null) Debug.LogWarning(note);
+            return folder;
         }
     }
+
+    /// <summary>
+    /// Makes the data folder; a default folder that cannot be made gives way to one in the temp folder, a chosen one
+    /// is kept (what uses it runs without files and says so). Returns the line to log, or null. Called under the lock.
+    /// </summary>
+    private static string? MakeDataFolder(bool chosen)
+    {
+        var wanted = dataFolder!;
+        var error = TryCreate(wanted);
+        if (error == null || chosen) return null;
+        var fallback = FallbackDataFolder();
+        dataFolder = fallback;
+        var fallbackError = TryCreate(fallback);
+        return fallbackError == null
+            ? $"Application: cannot make the data folder {wanted} ({error}); using {fallback}"
+            : $"Application: cannot make the data folder {wanted} ({error}) nor {fallback} ({fallbackError}); files are not kept this run";
+    }
+
+    private static string? TryCreate(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Where the data goes when the default folder cannot be made: the temp folder's "ironvale".</summary>
+    internal static string FallbackDataFolder() => Path.Combine(Path.GetTempPath(), "ironvale");
 
     /// <summary>Points the data folder elsewhere (the executable's <c>--data-dir</c>, or a test's temp folder).</summary>
     public static void SetDataFolder(string path)
@@ -51,6 +95,16 @@ public static class Application
         lock (gate)
         {
             dataFolder = Path.GetFullPath(path);
+            dataFolderCreated = false;
+        }
+    }
+
+    /// <summary>Goes back to the default folder, looked up again on next use (tests of the default).</summary>
+    internal static void UseDefaultDataFolder()
+    {
+        lock (gate)
+        {
+            dataFolder = null;
             dataFolderCreated = false;
         }
     }
@@ -75,6 +129,12 @@ public static class Application
     public static int targetFrameRate { get; set; } = -1;
 
     public static bool runInBackground { get; set; }
+
+    /// <summary>The window has the keyboard and mouse; the desktop input source updates it every frame.</summary>
+    public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>Played on a touch screen (the <c>--touch</c> option): the game shows and reads its touch controls.</summary>
+    public static bool isMobilePlatform { get; set; }
 
     /// <summary>True once <see cref="Quit"/> was called.</summary>
     public static bool isQuitting => Volatile.Read(ref quitRequested) != 0;
@@ -160,7 +220,7 @@ public static class Application
         // XDG asks for an absolute path; a relative one is ignored.
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
             return Path.Combine(xdgDataHome, "ironvale");
-        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        if (string.IsNullOrEmpty(home)) return FallbackDataFolder();
         return Path.Combine(home, ".local", "share", "ironvale");
     }
 

@@ -26,6 +26,27 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>
+    /// Opens the store of a folder that cannot be written: what its file holds is read, and changes last this run
+    /// only. The caller has already said why; nothing more is logged unless the file cannot be read.
+    /// </summary>
+    public static void OpenReadOnly(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        lock (gate)
+        {
+            store?.Dispose();
+            store = null;
+            store = PrefsStore.OpenReadOnly(folder);
+        }
+    }
+
+    /// <summary>Makes the open file refuse to grow past this many pages, as a full disk would (tests).</summary>
+    internal static void LimitPages(long pages)
+    {
+        lock (gate) Store.LimitPages(pages);
+    }
+
     /// <summary>Closes the database; the next call opens it again.</summary>
     public static void Close()
     {

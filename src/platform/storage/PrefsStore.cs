@@ -21,6 +21,10 @@ internal sealed class PrefsStore : IDisposable
     private readonly SqliteCommand? delete;
     private readonly SqliteParameter? deleteKey;
     private readonly SqliteCommand? deleteAll;
+    // Keys whose last change did not reach the file; see Commit.
+    private readonly HashSet<string> pending = new(StringComparer.Ordinal);
+    private bool pendingDeleteAll;
+    private bool writesFailing;
 
     public string Folder { get; }
     public string DatabasePath { get; }
@@ -33,12 +37,18 @@ internal sealed class PrefsStore : IDisposable
         Folder = folder;
         DatabasePath = Path.Combine(folder, PlayerPrefs.FileName);
         this.connection = connection;
-        if (connection == null) return;
+        if (connection == null)
+        {
+            // Whatever the file holds is still read, so settings made on a writable day are not lost on a read-only one.
+            LoadReadOnly();
+            return;
+        }
 
         // A single statement outside an explicit transaction is its own transaction, committed before it returns.
         upsert = connection.CreateCommand();
         upsert.CommandText =
-            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+            // Texts arrive as UTF-8 bytes and are stored as text: bound as a string, a long text stops at a NUL.
+            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, CASE WHEN typeof($value) = 'blob' THEN CAST($value AS TEXT) ELSE $value END) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
         upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
         upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
@@ -61,6 +71,12 @@ internal sealed class PrefsStore : IDisposable
         Load();
     }
 
+    /// <summary>
+    /// Opens the folder's database read-only: its values are loaded and every change lasts this run only. For a
+    /// folder already known to be unwritable (and said so); nothing is logged unless the file cannot be read.
+    /// </summary>
+    public static PrefsStore OpenReadOnly(string folder) => new(Path.GetFullPath(folder), null);
+
     /// <summary>Opens (or creates) the folder's database. A corrupt file is moved aside and a new one started.</summary>
     public static PrefsStore Open(string folder)
     {
@@ -76,26 +92,27 @@ internal sealed class PrefsStore : IDisposable
             return new PrefsStore(folder, null);
         }
 
+        string damage;
         try
         {
             return Start(folder, path);
         }
         catch (SqliteException e) when (IsCorruption(e))
         {
-            Debug.LogError($"PlayerPrefs: {path} is damaged ({e.Message})");
+            damage = e.Message;
         }
         catch (InvalidDataException e)
         {
-            Debug.LogError($"PlayerPrefs: {path} is damaged ({e.Message})");
+            damage = e.Message;
         }
         catch (SqliteException e)
         {
-            // Locked, unreadable or out of space: the file may be fine, so it is left alone.
-            Debug.LogError($"PlayerPrefs: cannot open {path} ({e.Message}); preferences last this run only");
+            // Locked, read-only or out of space: the file may be fine, so it is left alone and only read.
+            Debug.LogError($"PlayerPrefs: cannot open {path} for writing ({e.Message}); what it holds is read, changes last this run only");
             return new PrefsStore(folder, null);
         }
 
-        if (!MoveAside(path)) return new PrefsStore(folder, null);
+        if (!MoveAside(path, damage)) return new PrefsStore(folder, null);
         try
         {
             return Start(folder, path);
@@ -115,40 +132,40 @@ internal sealed class PrefsStore : IDisposable
     {
         cache[key] = value;
         if (upsert == null) return;
-        upsertKey!.Value = key;
-        upsertKind!.Value = (int)value.Kind;
-        switch (value.Kind)
-        {
-            case PrefKind.Int:
-                upsertValue!.SqliteType = SqliteType.Integer;
-                upsertValue.Value = value.Int;
-                break;
-            case PrefKind.Float:
-                upsertValue!.SqliteType = SqliteType.Real;
-                // SQLite has no NaN; it is kept as NULL and read back as NaN.
-                upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
-                break;
-            default:
-                upsertValue!.SqliteType = SqliteType.Text;
-                upsertValue.Value = value.String ?? "";
-                break;
-        }
-        Execute(upsert, key);
+        Commit(key, Upsert(key, value));
     }
 
     public void Delete(string key)
     {
         cache.Remove(key);
         if (delete == null) return;
-        deleteKey!.Value = key;
-        Execute(delete, key);
+        Commit(key, Remove(key));
     }
 
     public void DeleteAll()
     {
         cache.Clear();
         if (deleteAll == null) return;
-        Execute(deleteAll, "(all keys)");
+        if (TryExecute(deleteAll, out var error))
+        {
+            // Nothing older than this may be written back.
+            pending.Clear();
+            pendingDeleteAll = false;
+            Commit("(all keys)", null);
+            return;
+        }
+        pending.Clear();
+        pendingDeleteAll = true;
+        Commit("(all keys)", error);
+    }
+
+    /// <summary>Limits the file to this many pages, so that writes fail as on a full disk (tests).</summary>
+    internal void LimitPages(long pages)
+    {
+        if (connection == null) return;
+        using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA max_page_count = {pages}";
+        command.ExecuteScalar();
     }
 
     public void Dispose()
@@ -187,6 +204,8 @@ internal sealed class PrefsStore : IDisposable
         try
         {
             connection.Open();
+            // Before anything writes to the file, so that a file of another layout is moved aside as it was.
+            CheckLayout(connection);
             var mode = Pragma(connection, "PRAGMA journal_mode = WAL", null);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Debug.LogWarning($"PlayerPrefs: {path} runs in journal mode \"{mode}\", not WAL; writes stay atomic but slower");
@@ -213,9 +232,71 @@ internal sealed class PrefsStore : IDisposable
         return result;
     }
 
-    private void Load()
+    // name, declared type, not null, position in the primary key: the one layout this store writes.
+    private static readonly (string Name, string Type, long NotNull, long Key)[] Layout =
     {
-        using var command = connection!.CreateCommand();
+        ("key", "TEXT", 1, 1),
+        ("kind", "INTEGER", 1, 0),
+        ("value", "", 0, 0),
+    };
+
+    /// <summary>
+    /// Any other layout of the table (a missing, extra or retyped column) is treated as damage: an extra NOT NULL
+    /// column, say, would refuse every write of this store while the file looked healthy.
+    /// </summary>
+    private static void CheckLayout(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        var columns = new List<string>();
+        var same = true;
+        while (reader.Read())
+        {
+            var i = columns.Count;
+            var column = (reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3));
+            columns.Add($"{column.Item1} {column.Item2}{(column.Item3 != 0 ? " NOT NULL" : "")}{(column.Item4 != 0 ? " KEY" : "")}".Trim());
+            same &= i < Layout.Length
+                && string.Equals(column.Item1, Layout[i].Name, StringComparison.OrdinalIgnoreCase)
+                && string.Equals(column.Item2, Layout[i].Type, StringComparison.OrdinalIgnoreCase)
+                && column.Item3 == Layout[i].NotNull
+                && column.Item4 == Layout[i].Key;
+        }
+        // No table yet: a new file, which gets the game's own.
+        if (columns.Count == 0) return;
+        if (!same || columns.Count != Layout.Length)
+            throw new InvalidDataException($"the prefs table has another layout ({string.Join(", ", columns)})");
+    }
+
+    private void LoadReadOnly()
+    {
+        if (!File.Exists(DatabasePath)) return;
+        // Immutable: no log or lock files are made next to it, which a read-only folder would refuse.
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(DatabasePath).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        try
+        {
+            using var readOnly = new SqliteConnection(builder.ToString());
+            readOnly.Open();
+            CheckLayout(readOnly);
+            Load(readOnly);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            cache.Clear();
+            Debug.LogError($"PlayerPrefs: cannot read {DatabasePath} ({e.Message}); preferences start empty this run");
+        }
+    }
+
+    private void Load() => Load(connection!);
+
+    private void Load(SqliteConnection source)
+    {
+        using var command = source.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
@@ -236,7 +317,8 @@ internal sealed class PrefsStore : IDisposable
                     cache[key] = PrefValue.FromFloat(float.NaN);
                     break;
                 case (long)PrefKind.String when type == "TEXT":
-                    cache[key] = PrefValue.FromString(reader.GetString(2));
+                    // Read as bytes: a long text read as a string stops at its first NUL character.
+                    cache[key] = PrefValue.FromString(System.Text.Encoding.UTF8.GetString(reader.GetFieldValue<byte[]>(2)));
                     break;
                 default:
                     // Left in the file untouched; the next write of the key replaces it.
@@ -246,16 +328,90 @@ internal sealed class PrefsStore : IDisposable
         }
     }
 
-    private void Execute(SqliteCommand command, string key)
+    private string? Upsert(string key, in PrefValue value)
+    {
+        upsertKey!.Value = key;
+        upsertKind!.Value = (int)value.Kind;
+        switch (value.Kind)
+        {
+            case PrefKind.Int:
+                upsertValue!.SqliteType = SqliteType.Integer;
+                upsertValue.Value = value.Int;
+                break;
+            case PrefKind.Float:
+                upsertValue!.SqliteType = SqliteType.Real;
+                // SQLite has no NaN; it is kept as NULL and read back as NaN.
+                upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
+                break;
+            default:
+                upsertValue!.SqliteType = SqliteType.Blob;
+                upsertValue.Value = System.Text.Encoding.UTF8.GetBytes(value.String ?? "");
+                break;
+        }
+        return TryExecute(upsert!, out var error) ? null : error;
+    }
+
+    private string? Remove(string key)
+    {
+        deleteKey!.Value = key;
+        return TryExecute(delete!, out var error) ? null : error;
+    }
+
+    /// <summary>
+    /// After a write: a failed key waits in memory for the next write, which takes the waiting ones along once the
+    /// disk takes writes again (a full disk that was cleared). The failure is said once, not once per write.
+    /// </summary>
+    private void Commit(string key, string? error)
+    {
+        if (error != null)
+        {
+            if (key != "(all keys)") pending.Add(key);
+            if (writesFailing) return;
+            writesFailing = true;
+            Debug.LogError($"PlayerPrefs: could not write \"{key}\" to {DatabasePath} ({error}); changes are kept in memory and go to the file with the first write it accepts");
+            return;
+        }
+        if (!writesFailing) return;
+        if (!WritePending()) return;
+        writesFailing = false;
+        Debug.Log($"PlayerPrefs: {DatabasePath} takes writes again; the changes kept in memory are written");
+    }
+
+    private bool WritePending()
+    {
+        if (pendingDeleteAll)
+        {
+            if (!TryExecute(deleteAll!, out _)) return false;
+            pendingDeleteAll = false;
+            foreach (var key in cache.Keys) pending.Add(key);
+        }
+        while (pending.Count > 0)
+        {
+            string? next = null;
+            foreach (var key in pending)
+            {
+                next = key;
+                break;
+            }
+            var error = cache.TryGetValue(next!, out var value) ? Upsert(next!, value) : Remove(next!);
+            if (error != null) return false;
+            pending.Remove(next!);
+        }
+        return true;
+    }
+
+    private static bool TryExecute(SqliteCommand command, out string? error)
     {
         try
         {
             command.ExecuteNonQuery();
+            error = null;
+            return true;
         }
         catch (SqliteException e)
         {
-            // The value stays in memory for this run; the game plays on.
-            Debug.LogError($"PlayerPrefs: could not write \"{key}\" to {DatabasePath} ({e.Message})");
+            error = e.Message;
+            return false;
         }
     }
 
@@ -263,7 +419,7 @@ internal sealed class PrefsStore : IDisposable
         (e.SqliteErrorCode & 0xff) is SqliteCorrupt or SqliteNotADatabase;
 
     /// <summary>Renames the damaged file (and its log files) so nothing is lost and a fresh one can start.</summary>
-    private static bool MoveAside(string path)
+    private static bool MoveAside(string path, string damage)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
@@ -279,10 +435,10 @@ internal sealed class PrefsStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"PlayerPrefs: cannot move {path} aside ({e.Message}); preferences last this run only");
+            Debug.LogError($"PlayerPrefs: {path} is damaged ({damage}) and cannot be moved aside ({e.Message}); preferences last this run only");
             return false;
         }
-        Debug.LogError($"PlayerPrefs: moved the damaged {path} to {target} and started empty");
+        Debug.LogError($"PlayerPrefs: {path} is damaged ({damage}); moved it to {target} and started empty");
         return true;
     }
 }

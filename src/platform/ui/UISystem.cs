@@ -23,8 +23,6 @@ public sealed class UISystem : EngineSystem
         EventSystem = new EventSystem(this);
     }
 
-    public override int Order => 100;
-
     public EventSystem EventSystem { get; }
 
     /// <summary>Root canvases in drawing order (bottom first), as of the last layout.</summary>

@@ -40,6 +40,7 @@ public sealed class RaylibInputSource : IInputSource
 
     private bool cursorDisabled;
     private bool cursorHidden;
+    private bool cursorToggled;
 
     public RaylibInputSource(InputBindings? bindings = null)
     {
@@ -54,16 +55,20 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(int frame, float unscaledDeltaTime)
     {
         InputState.FeedBeginFrame(frame, unscaledDeltaTime);
-        for (int i = 0; i < keys.Length; i++) InputState.FeedKey(keys[i].code, Raylib.IsKeyDown(keys[i].key));
-        InputState.FeedKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        InputState.FeedKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        InputState.FeedKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        InputState.FeedKey(KeyCode.Mouse3, Raylib.IsMouseButtonDown(MouseButton.Side));
-        InputState.FeedKey(KeyCode.Mouse4, Raylib.IsMouseButtonDown(MouseButton.Extra));
+        // A tap that went down and up between two frames still counts as held for one frame.
+        for (int i = 0; i < keys.Length; i++) InputState.FeedKey(keys[i].code, Raylib.IsKeyDown(keys[i].key) || Raylib.IsKeyPressed(keys[i].key));
+        InputState.FeedKey(KeyCode.Mouse0, Held(MouseButton.Left));
+        InputState.FeedKey(KeyCode.Mouse1, Held(MouseButton.Right));
+        InputState.FeedKey(KeyCode.Mouse2, Held(MouseButton.Middle));
+        InputState.FeedKey(KeyCode.Mouse3, Held(MouseButton.Side));
+        InputState.FeedKey(KeyCode.Mouse4, Held(MouseButton.Extra));
 
         int height = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         InputState.FeedMousePosition(new Vector2(mouse.X, height - mouse.Y));
+        // Locking or freeing the cursor moves it: the frame after is no look input.
+        if (cursorToggled) InputState.FeedMouseJump();
+        cursorToggled = false;
         InputState.FeedScroll(Raylib.GetMouseWheelMoveV());
 
         if (Raylib.IsGamepadAvailable(0))
@@ -100,9 +105,12 @@ public sealed class RaylibInputSource : IInputSource
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) InputState.FeedChar('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) InputState.FeedChar('\n');
 
+        Ironvale.Platform.Services.Application.isFocused = Raylib.IsWindowFocused();
         ApplyCursor();
         InputState.FeedEndFrame(Bindings);
     }
+
+    private static bool Held(MouseButton b) => Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b);
 
     private void ApplyCursor()
     {
@@ -113,6 +121,7 @@ public sealed class RaylibInputSource : IInputSource
             else Raylib.EnableCursor();
             cursorDisabled = wantDisabled;
             cursorHidden = wantDisabled;
+            cursorToggled = true;
         }
         if (!cursorDisabled)
         {

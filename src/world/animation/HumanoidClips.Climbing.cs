@@ -24,6 +24,10 @@ public static partial class HumanoidClips
         var climbA = new Pose().Turn("upper_arm.L", -160, 0, -15).Turn("forearm.L", -30).Turn("upper_arm.R", -120, 0, 25).Turn("forearm.R", -80)
             .Turn("thigh.L", -30).Turn("shin.L", 50).Turn("thigh.R", -70).Turn("shin.R", 100).Turn("spine", -5).Turn("head", -20);
         clips.Add(new ClipAuthor(WallClimbUp, true).Key(0, climbA).Key(0.5f, climbA.Mirrored()).Key(1f, climbA).Root(0, 0).Root(1f, 0, 1.0f).Build());
+        // Down is the same reach played the other way; hanging still only breathes.
+        clips.Add(new ClipAuthor(WallClimbDown, true).Key(0, climbA.Mirrored()).Key(0.5f, climbA).Key(1f, climbA.Mirrored()).Root(0, 0).Root(1f, 0, -1.0f).Build());
+        var hangB = climbA.Copy().Turn("spine", -8).Turn("head", -25);
+        clips.Add(new ClipAuthor(WallHang, true).Key(0, climbA).Key(1f, hangB).Key(2f, climbA).Root(0, 0).Root(2f, 0).Build());
         var sideA = new Pose().Turn("upper_arm.L", -120, 0, -60).Turn("forearm.L", -20).Turn("upper_arm.R", -120, 0, 20).Turn("forearm.R", -70)
             .Turn("thigh.L", -20, 0, -25).Turn("shin.L", 40).Turn("thigh.R", -40, 0, 5).Turn("shin.R", 60).Turn("head", 0, -40);
         var sideB = new Pose().Turn("upper_arm.L", -120, 0, -20).Turn("forearm.L", -70).Turn("upper_arm.R", -120, 0, 30).Turn("forearm.R", -60)

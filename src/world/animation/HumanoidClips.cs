@@ -21,7 +21,7 @@ public static partial class HumanoidClips
     [
         Idle, Walk, Run, Sprint, CrouchIdle, CrouchWalk, StrafeLeft, StrafeRight, TurnLeft, TurnRight,
         JumpStart, JumpAir, JumpLand, Fall, HardLanding, SuperheroLanding,
-        VaultLow, VaultMedium, WallClimbUp, WallClimbLeft, WallClimbRight, WallClimbOver,
+        VaultLow, VaultMedium, WallHang, WallClimbUp, WallClimbDown, WallClimbLeft, WallClimbRight, WallClimbOver,
         SwimIdle, Swim, Glide, FlightHover, FlightForward, FlightSprint,
         RopeThrow, RopeFlight, RopeDrag,
         Punch1, Punch2, Punch3, Kick1, Kick2, SuperKick, BatSwing, KnifeSwing, SwordSwing,
@@ -37,6 +37,7 @@ public static partial class HumanoidClips
     public const string JumpStart = "jump_start", JumpAir = "jump_air", JumpLand = "jump_land", Fall = "fall";
     public const string HardLanding = "hard_landing", SuperheroLanding = "superhero_landing";
     public const string VaultLow = "vault_low", VaultMedium = "vault_medium";
+    public const string WallHang = "wall_hang", WallClimbDown = "wall_climb_down";
     public const string WallClimbUp = "wall_climb_up", WallClimbLeft = "wall_climb_left", WallClimbRight = "wall_climb_right", WallClimbOver = "wall_climb_over";
     public const string SwimIdle = "swim_idle", Swim = "swim", Glide = "glide";
     public const string FlightHover = "flight_hover", FlightForward = "flight_forward", FlightSprint = "flight_sprint";

@@ -1,4 +1,9 @@
+using Ironvale.Game.Combat;
+using Ironvale.Game.Core;
+using Ironvale.Game.Missions;
+using Ironvale.Game.Progression;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Weapons;
 
 namespace Ironvale.World.Boot;
 
@@ -21,6 +26,7 @@ public static class WorldBoot
             if (registered) return;
             registered = true;
             LayerTable.Apply();
+            RegisterProgress();
             SceneManager.RegisterScene(EmptyScene, static _ => { });
             Scenes.RigViewerScene.Register();
             Scenes.SandboxScene.Register();
@@ -33,5 +39,22 @@ public static class WorldBoot
             Scenes.VehicleDemoScene.Register();
             Scenes.WeaponsDemoScene.Register();
         }
+    }
+
+    /// <summary>
+    /// The names and owners that the progress reset and the save migration walk. They are the game's own lists,
+    /// known before any scene loads: the menu resets and migrates without a hero or a weapon in the world.
+    /// </summary>
+    private static void RegisterProgress()
+    {
+        ProgressOwners.StatNames = StatsManager.StatNames;
+        ProgressOwners.WeaponNames = CombatProgress.WeaponNames;
+        ProgressOwners.QwestProfileNames = QwestProfile.Keys;
+        ProgressOwners.Loadout = CombatProgress.Loadout;
+        ProgressOwners.BoughtItems = CombatProgress.BoughtItems;
+        var ids = new List<int>();
+        foreach (var (_, id) in WeaponTemplates.Ids) ids.Add(id);
+        foreach (var ammo in WeaponTemplates.AmmoItems) ids.Add(ammo.ID);
+        ProfileBoughtItemsStore.ItemIds = ids;
     }
 }

@@ -18,15 +18,20 @@ public static class CameraOccluders
         foreach (var r in renderers)
         {
             r.gameObject.tag = Tag;
-            var source = r.sharedMaterial;
-            var own = new Material("Transparent/Diffuse") { name = (source?.name ?? "Occluder") + " (fading)" };
-            if (source != null)
-            {
-                own.color = source.color;
-                own.mainTexture = source.mainTexture;
-            }
-            r.sharedMaterial = own;
+            r.sharedMaterial = FadingCopy(r.sharedMaterial, r.sharedMaterial?.name ?? "Occluder");
         }
         occluder.tag = Tag;
+    }
+
+    /// <summary>A see-through copy of <paramref name="source"/> for occluders to fade without touching what else wears it.</summary>
+    public static Material FadingCopy(Material? source, string name)
+    {
+        var own = new Material("Transparent/Diffuse") { name = name + " (fading)" };
+        if (source != null)
+        {
+            own.color = source.color;
+            own.mainTexture = source.mainTexture;
+        }
+        return own;
     }
 }

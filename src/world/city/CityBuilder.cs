@@ -6,6 +6,8 @@ using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Boot;
 
+using Ironvale.World.Cameras;
+
 namespace Ironvale.World.City;
 
 /// <summary>
@@ -218,6 +220,12 @@ public sealed class CityBuilder
             [CityPropKind.Bin] = (CityPropMeshes.Bin(), new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f)),
             [CityPropKind.SubwayKiosk] = (CityPropMeshes.SubwayKiosk(), new Vector3(0, 1.4f, 0), new Vector3(4.4f, 2.8f, 2.4f)),
         };
+        // Trees and lamps fade when they hide the hero: one material per kind, never the city's plain one.
+        var fading = new Dictionary<CityPropKind, Material>
+        {
+            [CityPropKind.Tree] = CameraOccluders.FadingCopy(plain, "City tree"),
+            [CityPropKind.Lamp] = CameraOccluders.FadingCopy(plain, "City lamp"),
+        };
         int stationIndex = 0;
         foreach (var p in layout.Props)
         {
@@ -230,12 +238,13 @@ public sealed class CityBuilder
                 isStatic = !movable,
             };
             // Trees and lamps do not block the camera's view of the hero.
-            if (p.Kind is CityPropKind.Tree or CityPropKind.Lamp) go.tag = "CameraTransparent";
+            bool occluder = fading.TryGetValue(p.Kind, out var see);
+            if (occluder) go.tag = CameraOccluders.Tag;
             go.transform.SetParent(movable ? rootCity : scenery, false);
             go.transform.position = p.Position;
             go.transform.rotation = Quat.Euler(0f, p.Yaw, 0f);
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = plain;
+            go.AddComponent<MeshRenderer>().sharedMaterial = occluder ? see! : plain;
             var box = go.AddComponent<BoxCollider>();
             box.center = cc;
             box.size = cs;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironvale.Platform.Animation;
 using Ironvale.World.Animation;
 using P = Ironvale.Platform.Animation.AnimatorControllerParameterType;
@@ -61,7 +62,14 @@ public static class HeroAnimatorController
         var climbLow = sm.AddState("ClimbLow", HumanoidClips.Get(HumanoidClips.VaultLow));
         var climbMedium = sm.AddState("ClimbMedium", HumanoidClips.Get(HumanoidClips.VaultMedium));
         var climbHigh = sm.AddState("ClimbHigh", HumanoidClips.Get(HumanoidClips.WallClimbOver));
-        var wall = sm.AddState("WallClimb", HumanoidClips.Get(HumanoidClips.WallClimbUp));
+        // On the wall the stick picks the clip: up, down, left, right, or hanging still.
+        var wallTree = new BlendTree("Wall", BlendTreeType.FreeformCartesian2D, "StrafeDir", "Forward");
+        wallTree.AddChild(HumanoidClips.Get(HumanoidClips.WallHang), Vector2.Zero);
+        wallTree.AddChild(HumanoidClips.Get(HumanoidClips.WallClimbUp), new Vector2(0f, 1f));
+        wallTree.AddChild(HumanoidClips.Get(HumanoidClips.WallClimbDown), new Vector2(0f, -1f));
+        wallTree.AddChild(HumanoidClips.Get(HumanoidClips.WallClimbLeft), new Vector2(-1f, 0f));
+        wallTree.AddChild(HumanoidClips.Get(HumanoidClips.WallClimbRight), new Vector2(1f, 0f));
+        var wall = sm.AddState("WallClimb", wallTree);
         var glide = sm.AddState("Gliding", HumanoidClips.Get(HumanoidClips.Glide));
         var fly = sm.AddState("SuperFly", Blend1D("Flight", "Forward",
             (HumanoidClips.FlightHover, 0f), (HumanoidClips.FlightForward, RunForward), (HumanoidClips.FlightSprint, SprintForward)));

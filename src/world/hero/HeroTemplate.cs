@@ -25,6 +25,9 @@ public static class HeroTemplate
     public const float Radius = 0.3f;
     public const float Mass = 75f;
 
+    /// <summary>About 2.5 m of rise; gravity and drag stay plain so falls hurt by their true speed.</summary>
+    public const float JumpPower = 7f;
+
     public static void Register()
     {
         Templates.Register(Path, BuildHero);
@@ -76,6 +79,8 @@ public static class HeroTemplate
         motor.animator = animator;
         motor.surfaceSensor = sensor;
         motor.CharacterModel = go.transform.Find(HumanoidRig.Root);
+        // Lands at 7 m/s, under the 10 m/s that hurts: a plain jump is safe, a roof or a tower still is not.
+        motor.jumpPower = JumpPower;
         motor.advancedSettings.GroundLayerMask = HeroLayers.GroundMask;
         motor.advancedSettings.zeroFrictionMaterial = HeroMaterials.ZeroFriction;
         motor.advancedSettings.highFrictionMaterial = HeroMaterials.HighFriction;

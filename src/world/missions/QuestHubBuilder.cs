@@ -17,9 +17,11 @@ public static class QuestHubBuilder
 {
     private static GameObject? startTemplate, pointTemplate, vehiclePointTemplate;
 
-    public static GameEventManager Build(string? listText = null)
+    /// <summary>The hub; <paramref name="addPool"/> false when the scene being built has its pool already.</summary>
+    public static GameEventManager Build(string? listText = null, bool addPool = true)
     {
-        if (Object.FindObjectOfType<PoolManager>() == null) new GameObject("Pools").AddComponent<PoolManager>();
+        // A scene still being built is not searchable yet: its builder says whether it made a pool.
+        if (addPool && Object.FindObjectOfType<PoolManager>(true) == null) new GameObject("Pools").AddComponent<PoolManager>();
         var root = new GameObject("Quests");
         root.AddComponent<QwestTimerManager>();
         var hub = root.AddComponent<GameEventManager>();
@@ -31,7 +33,11 @@ public static class QuestHubBuilder
         return hub;
     }
 
-    // A trigger sphere with a see-through beacon the player can spot from down the street.
+    /// <summary>How high the beacon column over a quest trigger stands (above the tallest roofs).</summary>
+    public const float BeaconHeight = 160f;
+
+    // A trigger sphere with a see-through marker where to step in, and a thin column above it that the player
+    // spots over the roofs from streets away. Neither has a collider.
     private static GameObject Template<T>(string name, float radius, Color color, float height) where T : Behaviour, new() =>
         Templates.BuildDetached(() =>
         {
@@ -40,11 +46,18 @@ public static class QuestHubBuilder
             sphere.radius = radius;
             sphere.isTrigger = true;
             go.AddComponent<T>();
+            var material = new Material("Transparent/Diffuse") { name = name + " beacon", color = color };
+            var marker = Primitives.Create(PrimitiveType.Cylinder, "Marker");
+            marker.transform.SetParent(go.transform, false);
+            marker.transform.localPosition = new Vector3(0f, height * 0.5f - 1f, 0f);
+            marker.transform.localScale = new Vector3(radius * 2f, height * 0.5f, radius * 2f);
+            marker.GetComponent<MeshRenderer>()!.sharedMaterial = material;
             var beacon = Primitives.Create(PrimitiveType.Cylinder, "Beacon");
             beacon.transform.SetParent(go.transform, false);
-            beacon.transform.localPosition = new Vector3(0f, height * 0.5f - 1f, 0f);
-            beacon.transform.localScale = new Vector3(radius * 2f, height * 0.5f, radius * 2f);
-            beacon.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Transparent/Diffuse") { name = name + " beacon", color = color };
+            beacon.transform.localPosition = new Vector3(0f, BeaconHeight * 0.5f - 1f, 0f);
+            beacon.transform.localScale = new Vector3(2.4f, BeaconHeight * 0.5f, 2.4f);
+            // Unlit: the column keeps its colour against a bright sky, in shade and at dusk alike.
+            beacon.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Unlit/Color") { name = name + " column", color = new Color(color.r, color.g, color.b, 1f) };
             return go;
         });
 }

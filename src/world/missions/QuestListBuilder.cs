@@ -20,6 +20,10 @@ public static class QuestListBuilder
     // Triggers stand a metre up so a walking hero's body centre passes through them.
     private static Vector3 At(CityPlace place) => place.Position + new Vector3(0f, 1f, 0f);
 
+    // The station's own place lies inside its building: a car stops at the kerb of the street it faces.
+    private static Vector3 Kerbside(CityPlace place) =>
+        new(place.Position.X, place.Position.Y + 1f, place.Yaw == 0f ? place.Area.MaxZ + 3f : place.Area.MinZ - 3f);
+
     public static string BuildText(CityLayout city) => QwestListSerializer.Write(Build(city));
 
     /// <summary>The quests in list order (each parent before its children).</summary>
@@ -59,7 +63,7 @@ public static class QuestListBuilder
             "One last job across town.",
             Teleport("Get a lift to the hospital", At(city.HospitalRespawn), city.HospitalRespawn.Yaw),
             Steal("Get into a car"),
-            Drive("Drive to the police station", At(city.PoliceStation)),
+            Drive("Drive to the police station", Kerbside(city.PoliceStation)),
             Leave("Leave the car at the garage", At(city.Garage), "Park it by the garage door."));
 
         Chain(firstSteps, borrowed, delivery, backToTown, cityTour);

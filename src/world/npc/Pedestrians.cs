@@ -74,8 +74,7 @@ public static class Pedestrians
             var rotation = facing.LengthSquared() > 0f ? Quat.LookRotation(Vector3.Normalize(facing)) : Quaternion.Identity;
             var kind = civilians[placed % civilians.Count];
             var npc = pool.GetFromPool(NpcTemplates.Get(kind), at + new Vector3(0f, 0.05f, 0f), rotation).GetComponent<BaseNPC>()!;
-            npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
-            (npc.ChangeController(BaseNPC.NPCControllerType.Pedestrian) as PedestrianHumanoidController)?.InitPedestrianPath(from, to, line);
+            npc.WalkSidewalk(from, to, line);
             placed++;
         }
         return placed;

@@ -53,7 +53,7 @@ public static class ControlsDemoScene
         ground.isStatic = true;
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Diffuse") { color = new Color(0.42f, 0.55f, 0.36f), name = "Grass" };
 
-        GameControlsUI.BuildWithCanvas();
+        GameControlsUI.BuildWithCanvas().GetComponent<TouchControlsVisibility>()!.AlwaysShow = true;
 
         var input = new GameObject(InputManager.ObjectName);
         input.SetActive(false);

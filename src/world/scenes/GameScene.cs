@@ -72,15 +72,22 @@ public static class GameScene
         manager.UnityCamera!.nearClipPlane = 0.3f;
         manager.UnityCamera.farClipPlane = 2000f;
         PlayerServices.Camera = new CameraManagerPlayerCamera(manager);
+        new GameObject("CursorLock").AddComponent<GameCursorLock>();
         var hud = HeroHud.Build();
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        // Upgrades bought on the upgrade screen reach the hero of this scene.
+        Ironvale.Game.Progression.UpgradeManager.Player = new PlayerUpgrades();
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
-        CityBuilder.Build(Layout);
-        QuestHubBuilder.Build();
-        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer(hero.transform);
+        var city = CityBuilder.Build(Layout);
+        CityNavigation.Build(Layout, city.City);
+        // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
+        QuestHubBuilder.Build(addPool: false);
+        QuestStatusLine.Build();
+        Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
+        // The traffic puts the pedestrians on the sidewalks.
         var traffic = Traffic.CityTraffic.Build(Layout);
         if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1")
         {
@@ -91,7 +98,7 @@ public static class GameScene
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
-        Interactions(manager);
+        Interactions(manager, hud);
     }
 
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>
@@ -101,7 +108,7 @@ public static class GameScene
     public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
 
     // Getting in and out of vehicles: the manager, the car camera, the control panels.
-    private static void Interactions(CameraManager camera)
+    private static void Interactions(CameraManager camera, GameObject ui)
     {
         var go = new GameObject("PlayerInteractionsManager");
         var interactions = go.AddComponent<PlayerInteractionsManager>();
@@ -112,8 +119,48 @@ public static class GameScene
             return status;
         });
         VehicleServices.Camera = new HeroVehicleCamera(camera);
-        if (GameObject.Find("UI/Canvas/Game/Controls") == null) GameControlsUI.BuildWithCanvas();
+        var controls = ui.transform.Find("Game/" + GameControlsUI.ControlsName)!;
+        interactions.GetInVehicleButton = controls.Find("Character/" + GameControlsUI.OnGroundControls + "/GetInButton")?.gameObject;
+        interactions.GetOutVehicleButton = controls.Find("Car/GetOutButton")?.gameObject;
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
+        if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
+    }
+
+    /// <summary>
+    /// "look": the hero steps from his start into the middle of the street and turns towards the first offered
+    /// quest's start (its beacon over the roofs); "near": he is put 6 m short of it, facing it, so that walking
+    /// forward (--autowalk) takes him in (screenshots).
+    /// </summary>
+    public const string QuestDemoVariable = "IRONVALE_DEMO_QUEST";
+
+    private sealed class QuestDemo : Behaviour
+    {
+        private bool done;
+
+        protected override void Update()
+        {
+            var hub = Ironvale.Game.Missions.GameEventManager.Current;
+            var hero = PlayerInteractionsManager.Instance?.Player;
+            if (done || hub == null || hero == null || hub.AvailableQwests.Count == 0 || Time.timeSinceLevelLoad < 0.5f) return;
+            done = true;
+            var target = hub.AvailableQwests[0].StartPosition;
+            var from = hero.transform.position;
+            if (Environment.GetEnvironmentVariable(QuestDemoVariable) == "look")
+            {
+                // Off the kerb onto the middle of the street: the block beside the sidewalk hides the view.
+                from = new Vector3(HeroStart.X - 15.5f, from.Y, HeroStart.Z);
+                hero.transform.position = from;
+            }
+            else
+            {
+                // From the street side of the start (its place faces +Z).
+                from = new Vector3(target.X, from.Y, target.Z + 6f);
+                hero.transform.position = from;
+            }
+            float yaw = MathF.Atan2(target.X - from.X, target.Z - from.Z);
+            hero.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            PlayerServices.Camera?.ResetMode();
+        }
     }
 
     /// <summary>Puts the hero 4 m beside the nearest parked car at 1 s, asks to get in at 1.5 s, drives off once seated.</summary>
@@ -180,8 +227,7 @@ public static class GameScene
 
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
-        // The tour sees the city's traffic around its camera.
-        new GameObject("PoolManager").AddComponent<PoolManager>();
+        // The tour sees the city's traffic around its camera (its cars come from the hub's pool).
         var traffic = Traffic.CityTraffic.Build(Layout);
         if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1") traffic.ChangeTrafficDensity(Traffic.CityTraffic.MaxCount);
     }

@@ -248,7 +248,11 @@ public static class HeroDemoScene
         public float Yaw;
         public float Pitch = 12f;
 
+        /// <summary>Metres to the right of the hero while in the flight view (a rope flight), so the rope shows beside him.</summary>
+        public float FlightShoulder = 1f;
+
         private Transform? target;
+        private float shoulder;
         private int frames;
 
         public string ConfigMode { get; private set; } = "Default";
@@ -293,7 +297,9 @@ public static class HeroDemoScene
         {
             if (target == null || target.IsDestroyed) return;
             var rot = Quat.Euler(Pitch, Yaw, 0f);
-            var focus = target.position + Vector3.UnitY * Height;
+            float wanted = ConfigMode == AnimationController.FlyCameraConfigMode ? FlightShoulder : 0f;
+            shoulder = Mathf.MoveTowards(shoulder, wanted, 2f * Time.deltaTime);
+            var focus = target.position + Vector3.UnitY * Height + Vector3.Transform(Vector3.UnitX, rot) * shoulder;
             transform.position = focus - Vector3.Transform(Vector3.UnitZ, rot) * Distance;
             transform.rotation = rot;
         }

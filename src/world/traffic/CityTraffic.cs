@@ -47,12 +47,10 @@ public static class CityTraffic
         // The city has no transformer cars.
         manager.TransformersMaxCountOnHighLevel = 0;
         manager.CiviliansWeightPoints = WeightPoints(layout, go.transform);
-        manager.Pedestrians = new TrafficPedestrians();
         manager.VehicleDriversWeight = DriverTemplates.BuildWeights(go);
         NpcTemplates.Register();
-        // Pedestrians walk the traffic manager's sidewalk lines.
+        // Pedestrians walk the traffic manager's sidewalk lines (the slot goes with the scene).
         NpcServices.SidewalkRoutes = manager;
-        go.AddComponent<SidewalkRoutesSlot>();
         ApplyDensity(manager, QualitySettings.GetQualityLevel());
 
         CityTrafficLights.Build(layout.RoadGraph);

@@ -10,11 +10,59 @@ namespace Ironvale.World.UI;
 /// <summary>
 /// Builds the on-screen control panels: "Controls" with one panel per control type, each with its sticks, pads
 /// and buttons bound to the virtual axis and button names the game reads. Only the character panel is shown
-/// at first; <see cref="Controls.SetControlsByType"/> switches between them. Laid out against 1920×1080.
+/// at first; <see cref="Controls.SetControlsByType"/> switches between them. Laid out against 1920×1080: the
+/// buttons of each panel come from one table of cells on a grid that grows up and left from the bottom right.
+/// The panels are drawn only for touch input (<see cref="TouchControlsVisibility"/>); the get-in and get-out
+/// buttons then become small prompts that name their key.
 /// </summary>
 public static class GameControlsUI
 {
     public const string ControlsName = "Controls";
+    public const string OnGroundControls = "OnGroundControls";
+
+    /// <summary>One button of a panel: the object under the panel (a sub-object path first), its virtual button, grid cell, label.</summary>
+    public readonly record struct Cell(string Path, string Button, int Col, int Row, string Label, bool Hidden = false);
+
+    /// <summary>The character panel: the shared row of the hero's abilities, then the on-foot and the flying buttons.</summary>
+    public static readonly Cell[] CharacterCells =
+    [
+        new(OnGroundControls + "/SprintButton", Controls.Sprint, 0, 1, "Sprint"),
+        new(OnGroundControls + "/FlyButton", Controls.Fly, 0, 3, "Fly"),
+        new(OnGroundControls + "/RopeButton", Controls.ShootRope, 1, 2, "Rope"),
+        new(OnGroundControls + "/GetInButton", Controls.Action, 1, 3, "Get in", Hidden: true),
+        new(OnGroundControls + "/Transformation", "", 2, 3, "Transform", Hidden: true),
+        new("OnFoot/Jump", Controls.Jump, 0, 0, "Jump"),
+        new("OnFoot/Crouch", Controls.Crouch, 0, 2, "Crouch"),
+        new("OnFoot/Fire", Controls.Fire, 1, 0, "Fire"),
+        new("OnFoot/Aim", Controls.Aim, 1, 1, "Aim"),
+        new("OnFoot/Jab", Controls.Jab, 2, 0, "Jab"),
+        new("OnFoot/Cross", Controls.Cross, 2, 1, "Cross"),
+        new("OnFly/Fire", Controls.Fire, 1, 0, "Fire"),
+        new("OnFly/Aim", Controls.Aim, 1, 1, "Aim"),
+    ];
+
+    /// <summary>The car panel: the get-out button waits for the interactions manager's delay.</summary>
+    public static readonly Cell[] CarCells =
+    [
+        new("Fire", Controls.Fire, 0, 0, "Fire"),
+        new("Reset", Controls.Reset, 0, 1, "View"),
+        new("GetOutButton", Controls.Action, 0, 3, "Get out", Hidden: true),
+    ];
+
+    public static readonly Cell[] BikeCells = [new("Sprint", Controls.Sprint, 0, 0, "Sprint")];
+    public static readonly Cell[] GunCells = [new("Fire", Controls.Fire, 0, 0, "Fire")];
+    public static readonly Cell[] MechCells =
+    [
+        new("Fire", Controls.Fire, 0, 0, "Fire"),
+        new("Jump", Controls.Jump, 0, 1, "Jump"),
+        new("TurnLeft", Controls.TurnLeft, 1, 0, "Turn left"),
+        new("TurnRight", Controls.TurnRight, 1, 1, "Turn right"),
+    ];
+
+    /// <summary>Grid of the button cells against 1920×1080, from the bottom right corner.</summary>
+    public static readonly Vector2 CellSize = new(170, 130);
+    public static readonly Vector2 CellPitch = new(190, 150);
+    public static readonly Vector2 CellMargin = new(40, 40);
 
     private static readonly Color AreaColor = new(1f, 1f, 1f, 0.04f);
     private static readonly Color BaseColor = new(0.1f, 0.12f, 0.16f, 0.55f);
@@ -55,6 +103,8 @@ public static class GameControlsUI
         MechPanel(controls.transform).SetActive(false);
 
         controls.AddComponent<ControlsPanelManager>();
+        controls.AddComponent<CanvasGroup>();
+        controls.AddComponent<TouchControlsVisibility>();
         controls.SetActive(true);
         return controls;
     }
@@ -69,13 +119,16 @@ public static class GameControlsUI
         var footPanel = foot.AddComponent<SubCharacterPanel>();
         footPanel.ControlsType = ControlsType.OnFoot;
         CharacterWidgets(foot.transform, out footPanel.AimJoystick, out footPanel.RotatePad, out footPanel.MoveJoystick);
-        ButtonColumn(foot.transform, Controls.Jump, Controls.Sprint, Controls.Crouch, Controls.Fire, Controls.Aim, Controls.Action, Controls.Jab, Controls.Cross);
 
         var fly = Stretched("OnFly", go.transform);
         var flyPanel = fly.AddComponent<SubCharacterPanel>();
         flyPanel.ControlsType = ControlsType.OnFly;
         CharacterWidgets(fly.transform, out flyPanel.AimJoystick, out flyPanel.RotatePad, out flyPanel.MoveJoystick);
-        ButtonColumn(fly.transform, Controls.Fly, Controls.Sprint, Controls.Fire, Controls.ShootRope, Controls.Action);
+
+        // Drawn after both sub-panels' look areas, so the shared buttons sit on top of them.
+        Stretched(OnGroundControls, go.transform);
+        Buttons(go.transform, CharacterCells);
+        KeyPrompt.Add(go.transform.Find(OnGroundControls + "/GetInButton")!.gameObject, Controls.Action, "Get in");
         fly.SetActive(false);
 
         controller.ControlPanels = [foot, fly];
@@ -89,7 +142,8 @@ public static class GameControlsUI
         LookPad(go.transform);
         Stick(go.transform, "Steer", new Vector2(0, 0), new Vector2(0, 0), AxisOption.OnlyHorizontal, Controls.Horizontal, Controls.Vertical);
         Stick(go.transform, "Pedals", new Vector2(1, 0), new Vector2(-560, 0), AxisOption.OnlyVertical, Controls.Horizontal, Controls.Vertical);
-        ButtonColumn(go.transform, Controls.Action, Controls.Fire, Controls.Reset);
+        Buttons(go.transform, CarCells);
+        KeyPrompt.Add(go.transform.Find("GetOutButton")!.gameObject, Controls.Action, "Get out");
         return go;
     }
 
@@ -101,7 +155,7 @@ public static class GameControlsUI
         panel.GetInAnimationLength = 1f;
         panel.Joysticks = [Stick(go.transform, "Steer", new Vector2(0, 0), new Vector2(0, 0), AxisOption.OnlyHorizontal, Controls.Horizontal, Controls.Vertical)];
         panel.ButtonManager = Pedals(go.transform, "Pedals", Controls.Vertical, "Gas", "Brake");
-        ButtonColumn(go.transform, Controls.Sprint);
+        Buttons(go.transform, BikeCells);
         panel.GetOutButton = GetOut(go.transform);
         return go;
     }
@@ -117,7 +171,7 @@ public static class GameControlsUI
             Stick(go.transform, "Move", new Vector2(0, 0), new Vector2(0, 0), AxisOption.Both, Controls.Horizontal, Controls.Vertical),
             Stick(go.transform, "Turret", new Vector2(1, 0), new Vector2(-560, 0), AxisOption.Both, Controls.HorizontalR, Controls.VerticalR),
         ];
-        var fire = ButtonColumn(go.transform, Controls.Fire)[0];
+        var fire = Buttons(go.transform, GunCells)[0];
         panel.ReloadIndicator = ReloadIndicator(fire.transform);
         panel.GetOutButton = GetOut(go.transform);
         return go;
@@ -130,7 +184,7 @@ public static class GameControlsUI
         panel.ControlsType = ControlsType.Copter;
         CharacterWidgets(go.transform, out panel.AimJoystick, out panel.RotatePad, out panel.MoveJoystick);
         Pedals(go.transform, "Altitude", Controls.VerticalHeli, "Up", "Down");
-        var fire = ButtonColumn(go.transform, Controls.Fire)[0];
+        var fire = Buttons(go.transform, GunCells)[0];
         panel.ReloadIndicator = ReloadIndicator(fire.transform);
         panel.GetOutButton = GetOut(go.transform);
         return go;
@@ -143,7 +197,7 @@ public static class GameControlsUI
         panel.ControlsType = ControlsType.Mech;
         panel.GetInAnimationLength = 1f;
         CharacterWidgets(go.transform, out panel.AimJoystick, out panel.RotatePad, out panel.MoveJoystick);
-        var buttons = ButtonColumn(go.transform, Controls.Fire, Controls.Jump, Controls.TurnLeft, Controls.TurnRight);
+        var buttons = Buttons(go.transform, MechCells);
         panel.ReloadIndicator = ReloadIndicator(buttons[0].transform);
         (panel.RotateLeft, panel.RotateRight) = (buttons[2], buttons[3]);
         panel.RotateLeft.SetActive(false);
@@ -212,24 +266,30 @@ public static class GameControlsUI
         return (b.gameObject, t.gameObject);
     }
 
-    /// <summary>Buttons up the right edge, first at the bottom; each holds the virtual button of its name.</summary>
-    private static GameObject[] ButtonColumn(Transform parent, params string[] names)
+    /// <summary>The table's buttons under <paramref name="panel"/>; each holds its virtual button while pressed.</summary>
+    private static GameObject[] Buttons(Transform panel, Cell[] cells)
     {
-        var made = new GameObject[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        var made = new GameObject[cells.Length];
+        for (int i = 0; i < cells.Length; i++)
         {
-            int col = i / 4, row = i % 4;
-            var pos = new Vector2(-40 - col * 190, 40 + row * 150);
-            var rt = Button(parent, names[i], pos, names[i]);
-            rt.gameObject.AddComponent<ButtonHandler>().Name = names[i];
+            var c = cells[i];
+            var parent = panel;
+            int slash = c.Path.LastIndexOf('/');
+            if (slash > 0) parent = panel.Find(c.Path[..slash]) ?? throw new ArgumentException($"no '{c.Path[..slash]}' under '{panel.name}'");
+            var rt = Button(parent, c.Path[(slash + 1)..], CellPosition(c.Col, c.Row), c.Label);
+            if (c.Button.Length > 0) rt.gameObject.AddComponent<ButtonHandler>().Name = c.Button;
+            if (c.Hidden) rt.gameObject.SetActive(false);
             made[i] = rt.gameObject;
         }
         return made;
     }
 
+    /// <summary>Where a cell's bottom right corner sits, from the screen's bottom right.</summary>
+    public static Vector2 CellPosition(int col, int row) => new(-CellMargin.X - col * CellPitch.X, CellMargin.Y + row * CellPitch.Y);
+
     private static RectTransform Button(Transform parent, string name, Vector2 bottomRightOffset, string label)
     {
-        var rt = Rect(name, parent, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), bottomRightOffset, new Vector2(170, 130));
+        var rt = Rect(name, parent, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), bottomRightOffset, CellSize);
         rt.gameObject.AddComponent<Image>().color = ButtonColor;
         var text = Rect("Text", rt.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
         text.text = label;

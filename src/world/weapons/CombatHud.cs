@@ -6,6 +6,8 @@ using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.UI;
 
+using Ironvale.World.UI;
+
 namespace Ironvale.World.Weapons;
 
 /// <summary>
@@ -21,6 +23,9 @@ public static class CombatHud
         if (Font.Default == null) SystemFonts.InstallDefault();
         var canvasGo = new GameObject(Name, typeof(RectTransform));
         canvasGo.AddComponent<Canvas>().sortingOrder = 20;
+        // Scaled as the control panels are, so the slots keep clear of their buttons at every window size.
+        canvasGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<HiddenInVehicle>();
         var root = canvasGo.GetComponent<RectTransform>()!;
 
         var home = Rect("CrosshairStart", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4, 4));
@@ -31,7 +36,8 @@ public static class CombatHud
         targets.CrosshairImage = crossImage;
         targets.CrosshairStart = home.transform;
 
-        var ammo = Rect("AmmoText", root, new Vector2(1f, 0f), new Vector2(-170, 60), new Vector2(260, 50));
+        // The weapon and its ammunition at the top right, away from the buttons in the bottom corner.
+        var ammo = Rect("AmmoText", root, new Vector2(1f, 1f), new Vector2(-270, -80), new Vector2(260, 50));
         var ammoText = ammo.gameObject.AddComponent<Text>();
         ammoText.fontSize = 34;
         ammoText.alignment = TextAnchor.MiddleRight;
@@ -39,7 +45,7 @@ public static class CombatHud
         ammoText.raycastTarget = false;
         controller.AmmoText = ammoText;
 
-        var icon = Rect("WeaponImage", root, new Vector2(1f, 0f), new Vector2(-70, 130), new Vector2(90, 90));
+        var icon = Rect("WeaponImage", root, new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(90, 90));
         controller.WeaponImage = icon.gameObject.AddComponent<Image>();
         controller.WeaponImage.raycastTarget = false;
 

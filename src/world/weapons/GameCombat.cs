@@ -33,7 +33,7 @@ public static class GameCombat
             var ammo = new GameObject("AmmoManager").AddComponent<AmmoManager>();
             foreach (var item in WeaponTemplates.AmmoItems) ammo.CreateContainer(item);
         }
-        new GameObject("ShotEffects").AddComponent<LineTracers>();
+        CombatServices.ShotEffects = new GameObject("ShotEffects").AddComponent<LineTracers>();
 
         var targets = new GameObject("TargetManager").AddComponent<TargetManager>();
         targets.Camera = camera;
@@ -46,9 +46,6 @@ public static class GameCombat
             var hud = CombatHud.Build(controller, targets);
             var keys = hero.GetComponent<HeroWeaponKeys>();
             if (keys != null) keys.Hud = hud;
-            // The ammunition and the weapon icon sit above the hero's ability buttons in the corner.
-            if (controller.AmmoText?.GetComponent<RectTransform>() is { } ammo) ammo.anchoredPosition = new Vector2(-170f, 170f);
-            if (controller.WeaponImage?.GetComponent<RectTransform>() is { } icon) icon.anchoredPosition = new Vector2(-70f, 255f);
             if (Environment.GetEnvironmentVariable(AutoFireVariable)?.Trim() == "1") hero.gameObject.AddComponent<GameCombatAutoFire>();
         }
         else

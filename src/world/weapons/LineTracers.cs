@@ -45,12 +45,6 @@ public sealed class LineTracers : Behaviour, IShotEffects
         flash.intensity = 2f;
         flash.color = new Color(1f, 0.8f, 0.4f);
         flash.enabled = false;
-        CombatServices.ShotEffects = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (CombatServices.ShotEffects == this) CombatServices.ShotEffects = null;
     }
 
     public void StartShootSFX(Transform muzzle, ShotSFXType type)

@@ -138,10 +138,9 @@ public sealed class CameraUtilitiesTests
     [Fact]
     public void Profiler_reports_one_line_per_stopwatch()
     {
-        Profiler.Clear();
-        Profiler.Start("blend");
-        Profiler.Stop("blend");
-        Assert.Matches(@"^blend \d+ \[ms\] \| \d+ \[us\]\n$", Profiler.GetResults());
+        Profiler.Start("utilities-blend");
+        Profiler.Stop("utilities-blend");
+        Assert.Matches(@"(^|\n)utilities-blend \d+ \[ms\] \| \d+ \[us\]\n", Profiler.GetResults());
     }
 
     [Fact]

@@ -41,7 +41,6 @@ public sealed class ControlsTests : IDisposable
     {
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        ControlsPanelManager.ResetInstance();
         var ui = new GameObject("UI");
         var canvas = Child(ui, "Canvas");
         var game = Child(canvas, "Game");
@@ -91,7 +90,6 @@ public sealed class ControlsTests : IDisposable
 
     public void Dispose()
     {
-        ControlsPanelManager.ResetInstance();
         host.Dispose();
     }
 

@@ -86,17 +86,19 @@ public sealed class InputFilterAndWaypointTests
         }
         finally
         {
-            GameInput.WaypointRaycast = null;
+            GameInput.WaypointRaycast = PhysicsWaypointRaycast.Shared;
         }
     }
 
     [Fact]
     public void No_hit_or_no_ray_caster_reports_no_waypoint()
     {
+        using var host = EngineHost.CreateHeadless();
         GameInput.WaypointRaycast = new FakeRaycast();
         Assert.False(GameInput.FindWaypointPosition(Vector2.Zero, out _));
         GameInput.WaypointRaycast = null;
         Assert.False(GameInput.FindWaypointPosition(Vector2.Zero, out var p));
         Assert.Equal(Vector3.Zero, p);
+        GameInput.WaypointRaycast = PhysicsWaypointRaycast.Shared;
     }
 }

@@ -53,7 +53,7 @@ public sealed class InputFixture : IDisposable
 
     public void Dispose()
     {
-        GameInput.WaypointRaycast = null;
+        GameInput.WaypointRaycast = PhysicsWaypointRaycast.Shared;
         CursorLocking.Unlock();
         Cursor.lockState = CursorLockMode.None;
         Host.Dispose();

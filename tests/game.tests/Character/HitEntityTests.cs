@@ -21,7 +21,6 @@ public sealed class HitEntityTests : IDisposable
 
     public void Dispose()
     {
-        HitEntityServices.Clear();
         host.Dispose();
     }
 

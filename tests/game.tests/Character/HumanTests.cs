@@ -104,20 +104,13 @@ public class HumanTests
         using var host = EngineHost.CreateHeadless();
         var alarm = new AlarmSpy();
         PlayerServices.Alarm = alarm;
-        try
-        {
-            var h = Make();
-            h.OnHit(DamageType.Bullet, null, 5f, Vector3.Zero, Vector3.Zero, 0f);
-            Assert.Equal(0, alarm.Calls);
-            var owner = new GameObject("owner").AddComponent<HitEntity>();
-            h.OnHit(DamageType.Bullet, owner, 5f, Vector3.Zero, Vector3.Zero, 0f);
-            Assert.Equal(1, alarm.Calls);
-            Assert.Equal(Human.AlarmShoutRange, alarm.Range);
-        }
-        finally
-        {
-            PlayerServices.Clear();
-        }
+        var h = Make();
+        h.OnHit(DamageType.Bullet, null, 5f, Vector3.Zero, Vector3.Zero, 0f);
+        Assert.Equal(0, alarm.Calls);
+        var owner = new GameObject("owner").AddComponent<HitEntity>();
+        h.OnHit(DamageType.Bullet, owner, 5f, Vector3.Zero, Vector3.Zero, 0f);
+        Assert.Equal(1, alarm.Calls);
+        Assert.Equal(Human.AlarmShoutRange, alarm.Range);
     }
 
     private sealed class AlarmSpy : IHitAlarm

@@ -32,7 +32,6 @@ public sealed class CombatWorld : IDisposable
     public CombatWorld()
     {
         Layers.SetName(CharacterLayer, "Character");
-        CombatServices.Clear();
         CombatServices.BoughtItems = Store;
         CombatServices.Loadout = Loadout;
         CombatServices.Alarms = new AlarmLog(Alarms);
@@ -53,7 +52,6 @@ public sealed class CombatWorld : IDisposable
 
     public void Dispose()
     {
-        CombatServices.Clear();
         // The managers die with their scene; here the scene outlives the host, so end them by hand.
         foreach (var o in new Component[] { pool, Ammo, Targets })
             if (!o.IsDestroyed) Object.DestroyImmediate(o.gameObject);

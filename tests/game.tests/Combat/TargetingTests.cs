@@ -13,10 +13,6 @@ public sealed class TargetingTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private sealed class TestVehicle : HitEntity, IVehicleStatusEntity
-    {
-    }
-
     [Theory]
     [InlineData("self", TargetType.Default, null)]
     [InlineData("friendly", TargetType.Default, "Friend")]
@@ -44,7 +40,7 @@ public sealed class TargetingTests : IDisposable
                 var body = car.AddComponent<BoxCollider>();
                 body.center = new Vector3(0, 1, 0);
                 body.size = new Vector3(2, 2, 1);
-                car.AddComponent<TestVehicle>().Faction = Faction.Gang;
+                car.AddComponent<Ironvale.Game.Vehicles.VehicleStatus>().Faction = Faction.Gang;
                 CombatWorld.Dummy("Driver", new Vector3(0, 0, 8.5f), Faction.Gang); // behind the glass, within 4 m
                 break;
             case "sky": dir = Vec3.Normalize(new Vector3(0, 1, 1)); break;

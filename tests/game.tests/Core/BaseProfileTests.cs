@@ -163,6 +163,7 @@ public sealed class BaseProfileTests : IDisposable
     public void The_progress_reset_keeps_system_settings_and_raw_keys_and_clears_owners_in_order()
     {
         var calls = new List<string>();
+        using var host = Ironvale.Platform.Hosting.EngineHost.CreateHeadless();
         ProgressOwners.StatNames = new[] { "none", "Health" };
         ProgressOwners.WeaponNames = new[] { "Pistol" };
         ProgressOwners.QwestProfileNames = new[] { "QwestStatus" };

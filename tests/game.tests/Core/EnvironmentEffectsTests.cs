@@ -14,15 +14,10 @@ public sealed class EnvironmentEffectsTests : IDisposable
     public EnvironmentEffectsTests()
     {
         Debug.ConsoleEnabled = false;
-        RenderSettings.Reset();
         host = EngineHost.CreateHeadless();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        RenderSettings.Reset();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(4.8f, true)]

@@ -240,4 +240,33 @@ public sealed class PoolManagerTests : IDisposable
         var none = Assert.Throws<InvalidOperationException>(() => PoolManager.Instance);
         Assert.Equal("PoolManager is not initialized", none.Message);
     }
+
+    [Fact]
+    public void The_debug_report_names_every_object_in_use_with_the_time_it_was_taken()
+    {
+        pool.IsDebug = true;
+        GameManager.ShowDebugs = true;
+        try
+        {
+            var bullet = Template("Bullet");
+            host.Step(25, 0.02f);
+            pool.GetFromPool(bullet);
+            pool.GetFromPool(bullet);
+            host.Step(500, 0.02f);
+
+            var report = Debug.Entries.Last(e => e.Message.Contains("Bullet")).Message;
+            var lines = report.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            foreach (var line in lines)
+            {
+                Assert.EndsWith(" Bullet(Clone) (GameObject)", line);
+                Assert.DoesNotContain("True", line);
+                Assert.True(float.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) > 0.4f, line);
+            }
+        }
+        finally
+        {
+            GameManager.ShowDebugs = false;
+        }
+    }
 }

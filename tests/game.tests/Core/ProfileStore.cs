@@ -15,7 +15,6 @@ public sealed class ProfileStore : IDisposable
         PlayerPrefs.Open(Folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        ProgressOwners.Clear();
     }
 
     /// <summary>The raw text under the prefixed key, or null when missing.</summary>
@@ -28,7 +27,6 @@ public sealed class ProfileStore : IDisposable
 
     public void Dispose()
     {
-        ProgressOwners.Clear();
         PlayerPrefs.Close();
         try
         {

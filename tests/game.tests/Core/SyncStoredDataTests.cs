@@ -8,6 +8,7 @@ namespace Ironvale.Game.Tests.Core;
 public sealed class SyncStoredDataTests : IDisposable
 {
     private readonly ProfileStore store = new();
+    private readonly EngineHost host = EngineHost.CreateHeadless();
     private readonly FakeCounters counters = new();
 
     private sealed class Label : ITextLabel
@@ -21,7 +22,11 @@ public sealed class SyncStoredDataTests : IDisposable
         ProgressOwners.PlayerCounters = counters;
     }
 
-    public void Dispose() => store.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        store.Dispose();
+    }
 
     // One menu start: the component starts, and its panel is hidden 5 s later.
     private static (SyncStoredData Sync, Label Label, GameObject Panel) StartMenu(bool work = true, string version = "1.3")
@@ -44,7 +49,6 @@ public sealed class SyncStoredDataTests : IDisposable
     [Fact]
     public void A_fresh_save_is_marked_current_so_later_earnings_are_never_migrated()
     {
-        using var host = EngineHost.CreateHeadless();
         StartMenu();
         host.Step(1);
         Assert.Equal("1.3", PlayerPrefs.GetString(BaseProfile.VersionKey));
@@ -70,7 +74,6 @@ public sealed class SyncStoredDataTests : IDisposable
         counters.Experience = 7;
         counters.UpgradePoints = 4;
         BaseProfile.StoreValue(true, "Rifle");
-        using var host = EngineHost.CreateHeadless();
 
         var (sync, label, panel) = StartMenu();
         host.Step(1);
@@ -97,7 +100,6 @@ public sealed class SyncStoredDataTests : IDisposable
     public void An_empty_older_save_only_gets_the_version()
     {
         PlayerPrefs.SetString(BaseProfile.VersionKey, "1.2");
-        using var host = EngineHost.CreateHeadless();
         StartMenu();
         host.Step(1);
         Assert.Equal(0, counters.Resets);
@@ -108,7 +110,6 @@ public sealed class SyncStoredDataTests : IDisposable
     public void Switched_off_it_does_nothing_at_all()
     {
         counters.Money = 10;
-        using var host = EngineHost.CreateHeadless();
         var (_, _, panel) = StartMenu(work: false);
         host.StepSeconds(6f);
         Assert.Equal(0, counters.Resets);

@@ -159,6 +159,31 @@ public sealed class QuestHubTests : IDisposable
         Assert.Equal(["FIRST"], QuestRig.QuestLines(QwestLogKind.QuestFinished));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quest_done_inside_its_own_start_gives_that_start_back_once_and_the_next_start_stays(bool repeatable)
+    {
+        // A lift and nothing else: the quest is over before its start trigger has finished reporting the hero.
+        var lift = Quest("lift", new TeleportPlayerToPositionTask { TaskText = "lift", targetPosition = new Vector3(0f, 1f, -500f) });
+        lift.StartPosition = new Vector3(10f, 1f, 10f);
+        lift.RepeatableQuest = repeatable;
+        var child = Child(lift, Quest("child", new RecorderTask("t")));
+        child.StartPosition = new Vector3(-10f, 1f, 10f);
+        rig.Load(lift, child);
+
+        rig.MoveTo(lift.StartPosition);
+        Assert.Equal(50, rig.Payer.Money);
+        var next = repeatable ? lift : child;
+        Assert.Same(next, Assert.Single(rig.Placed<QwestStart>()).Qwest);
+        Assert.Equal([next], rig.Hub.AvailableQwests);
+
+        // The start that the pool handed on works: walking into it starts that quest.
+        rig.MoveTo(next.StartPosition);
+        if (repeatable) Assert.Equal(100, rig.Payer.Money);
+        else Assert.Equal([child], rig.Hub.ActiveQwests);
+    }
+
     [Fact]
     public void Saved_status_decides_what_is_offered_at_load()
     {

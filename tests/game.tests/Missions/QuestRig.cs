@@ -98,9 +98,8 @@ public sealed class QuestRig : IDisposable
         PlayerPrefs.Open(folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        QwestServices.Reset();
-        QwestServices.Rewards = Payer;
         Host = EngineHost.CreateHeadless();
+        QwestServices.Rewards = Payer;
         Pool = new GameObject("Pools").AddComponent<PoolManager>();
         Timer = new GameObject("QuestTimer").AddComponent<QwestTimerManager>();
         Hub = new GameObject("Quests").AddComponent<GameEventManager>();
@@ -178,7 +177,6 @@ public sealed class QuestRig : IDisposable
 
     public void Dispose()
     {
-        QwestServices.Reset();
         foreach (var o in new Object[] { Hub.gameObject, Timer.gameObject, Pool.gameObject, Player.Body })
             if (!o.IsDestroyed) Object.DestroyImmediate(o);
         Host.Dispose();

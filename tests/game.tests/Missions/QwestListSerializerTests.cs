@@ -100,6 +100,31 @@ public sealed class QwestListSerializerTests
         Assert.Contains(Debug.EntriesAtLeast(LogLevel.Error), e => e.Message.Contains(typeName, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Broken_quests_are_left_out_with_one_line_each_and_the_rest_of_the_list_loads()
+    {
+        Debug.ConsoleEnabled = false;
+        Debug.ClearMemory();
+        const string text = """
+        [{"Name":"first","TasksList":[{"TaskText":"plain"}],"QwestTree":null},
+         {"Name":"no tasks","TasksList":null},
+         {"Name":"unknown kind","TasksList":[{"$type":"Game.GlobalComponent.Qwest.FlyToTheMoonTask","TaskText":"x"}]},
+         {"Name":"missing ref","TasksList":[{"$type":"Game.GlobalComponent.Qwest.ReachPointTask","TaskText":"x","NextTask":{"$ref":"41"}}]},
+         {"Name":"last","TasksList":[{"$type":"Game.GlobalComponent.Qwest.ReachPointTask","TaskText":"walk"}]}]
+        """;
+        var quests = QwestListSerializer.Read(text);
+        Assert.Equal(["first", "last"], quests.Select(q => q.Name));
+        // No "$type": a plain task, and a null child list reads as none.
+        Assert.Equal(typeof(BaseTask), Assert.Single(quests[0].TasksList).GetType());
+        Assert.Empty(quests[0].QwestTree);
+        Assert.IsType<ReachPointTask>(Assert.Single(quests[1].TasksList));
+        var lines = Debug.EntriesAtLeast(LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains(lines, l => l.Contains("quest 1 left out", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("FlyToTheMoonTask", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"41\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json")]

@@ -13,17 +13,8 @@ public sealed class StatsManagerTests : IDisposable
     private readonly ProfileStore store = new();
     private readonly EngineHost host = EngineHost.CreateHeadless();
 
-    public StatsManagerTests()
-    {
-        StatsManager.ResetInstance();
-        UpgradeManager.ResetInstance();
-        UpgradeManager.Player = null;
-    }
-
     public void Dispose()
     {
-        StatsManager.ResetInstance();
-        UpgradeManager.Player = null;
         host.Dispose();
         store.Dispose();
     }

@@ -80,6 +80,27 @@ public class CarDrivingTests
         Assert.False(light.activeSelf);
     }
 
+    [Fact]
+    public void Reversing_holds_at_half_the_top_speed_and_stops_speeding_up()
+    {
+        var (f, car, c) = Seated();
+        using var _ = f;
+        float cap = c.CalcMaxSpeed(true);
+        Assert.Equal(50f, cap, 3);
+        f.Keys.Press(KeyCode.S);
+        float fastest = 0f;
+        for (int i = 0; i < 20 * 50; i++)
+        {
+            f.Steps(1);
+            fastest = MathF.Max(fastest, -c.CurrentSpeed);
+        }
+        float late = -c.CurrentSpeed;
+        f.Steps(5 * 50);
+        Assert.True(fastest < cap + 3f, $"backed up to {fastest} km/h");
+        Assert.InRange(-c.CurrentSpeed, cap - 5f, cap + 3f);
+        Assert.True(-c.CurrentSpeed <= late + 0.5f, $"still speeding up: {late} then {-c.CurrentSpeed} km/h");
+    }
+
     [Theory]
     [InlineData(10f, true)]
     [InlineData(0.5f, false)]

@@ -69,7 +69,6 @@ public sealed class CarFixture : IDisposable
         Host.Input = Keys;
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        VehicleServices.Clear();
         VehicleServices.Events = Recorder;
         VehicleServices.Sounds = Recorder;
         VehicleServices.Sectors = Recorder;
@@ -257,7 +256,6 @@ public sealed class CarFixture : IDisposable
         // The pool manager keeps itself as the instance until it is destroyed; the next test brings its own.
         Object.Destroy(Pool.gameObject);
         Steps(1);
-        VehicleServices.Clear();
         Host.Dispose();
     }
 }

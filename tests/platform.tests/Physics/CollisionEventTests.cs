@@ -35,4 +35,40 @@ public class CollisionEventTests
         Assert.True(Vector3.Dot(groundRec.EnterImpulse, groundRec.EnterNormal) > 0f);
         Assert.True(boxRec.CollisionStay > 10);
     }
+
+    /// <summary>Sets its body's velocity every step, as a character motor does.</summary>
+    private sealed class Driver : Behaviour
+    {
+        public Vector3 Velocity;
+
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.velocity = Velocity;
+    }
+
+    [Fact]
+    public void A_body_driven_into_a_wall_and_along_it_reports_one_contact_until_it_pulls_away()
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Static<BoxCollider>(new Vector3(0f, 5f, 5f), "Wall");
+        wall.size = new Vector3(40f, 10f, 1f);
+        var body = s.Sphere(new Vector3(0f, 5f, 0f), 0.3f);
+        body.useGravity = false;
+        var rec = body.gameObject.AddComponent<Recorder>();
+        var driver = body.gameObject.AddComponent<Driver>();
+
+        driver.Velocity = new Vector3(0f, 0f, 8f);
+        s.Seconds(1.5f);
+        Assert.Equal(1, rec.CollisionEnter);
+        Assert.Same(wall, rec.LastOther);
+        Assert.True(rec.EnterNormal.Z < -0.99f, $"normal {rec.EnterNormal}");
+        Assert.True(body.position.Z < 4.5f - 0.25f, $"held off the wall at {body.position.Z}");
+
+        // Sliding along the face keeps the contact; only leaving it ends it.
+        driver.Velocity = new Vector3(8f, 0f, 0f);
+        s.Seconds(1f);
+        Assert.Equal(1, rec.CollisionEnter);
+        Assert.Equal(0, rec.CollisionExit);
+        driver.Velocity = new Vector3(0f, 0f, -8f);
+        s.Seconds(0.5f);
+        Assert.Equal(1, rec.CollisionExit);
+    }
 }

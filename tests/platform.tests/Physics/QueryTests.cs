@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
 
@@ -155,5 +156,34 @@ public class QueryTests
         cap.radius = 0.5f;
         Assert.True(Vector3.Distance(new Vector3(1.5f, 0.5f, 0f), cap.ClosestPoint(new Vector3(1.5f, 5f, 0f))) < 1e-4f);
         Assert.Equal(2f, cap.bounds.extents.X, 3);
+    }
+
+    private static readonly Dictionary<string, Func<bool>> BadArguments = new()
+    {
+        ["ray direction"] = () => Physics.Raycast(Vector3.Zero, new Vector3(0f, 0f, float.NaN), 100f),
+        ["ray max distance"] = () => Physics.Raycast(Vector3.Zero, Z, float.NaN),
+        ["linecast end"] = () => Physics.Linecast(Vector3.Zero, new Vector3(0f, 0f, float.PositiveInfinity)),
+        ["ray all direction"] = () => Physics.RaycastAll(Vector3.Zero, new Vector3(float.NaN, 0f, 1f), 100f).Length > 0,
+        ["sphere cast radius"] = () => Physics.SphereCast(Vector3.Zero, float.NaN, Z, out _, 100f),
+        ["sphere cast direction"] = () => Physics.SphereCastAll(Vector3.Zero, 0.5f, new Vector3(0f, float.NegativeInfinity, 1f), 100f).Length > 0,
+        ["capsule cast radius"] = () => Physics.CapsuleCast(Vector3.Zero, Vector3.UnitY, float.PositiveInfinity, Z, 100f),
+        ["overlap sphere radius"] = () => Physics.OverlapSphere(new Vector3(0f, 0f, 10f), float.NaN).Length > 0,
+        ["overlap box orientation"] = () => Physics.OverlapBox(new Vector3(0f, 0f, 10f), Vector3.One, new Quaternion(float.NaN, 0f, 0f, 1f)).Length > 0,
+        ["check capsule radius"] = () => Physics.CheckCapsule(new Vector3(0f, 0f, 9f), new Vector3(0f, 0f, 11f), float.NaN),
+    };
+
+    public static TheoryData<string> BadArgumentNames => [.. BadArguments.Keys];
+
+    [Theory]
+    [MemberData(nameof(BadArgumentNames))]
+    public void A_non_finite_query_argument_finds_nothing_and_says_so(string name)
+    {
+        using var s = new PhysicsScene();
+        s.Static<BoxCollider>(new Vector3(0f, 0f, 10f), "A").size = new Vector3(2f, 2f, 2f);
+        s.Steps(1);
+        Debug.ClearMemory();
+        Assert.False(BadArguments[name]());
+        var warning = Assert.Single(Debug.EntriesAtLeast(LogLevel.Warning));
+        Assert.StartsWith("Physics: query", warning.Message);
     }
 }

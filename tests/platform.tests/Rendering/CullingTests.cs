@@ -129,6 +129,18 @@ public sealed class CullingTests : IDisposable
         System.RefreshBatches();
         Assert.Equal((Color32)Color.green, big.Mesh.colors32[0]);
 
+        // Fading the shared material (a camera occluder) changes nothing the opaque batch draws: no rebuild each frame.
+        int built = big.Mesh.Version;
+        for (int i = 0; i < 5; i++)
+        {
+            var faded = red.color;
+            faded.a = 1f - 0.1f * (i + 1);
+            red.color = faded;
+            System.RefreshBatches();
+        }
+        Assert.Equal(built, big.Mesh.Version);
+        Assert.Equal(255, big.Mesh.colors32[0].a);
+
         // A box far away lands in another sector.
         Box(new Vector3(500, 0, 5), isStatic: true, material: red);
         System.RefreshBatches();
@@ -139,6 +151,23 @@ public sealed class CullingTests : IDisposable
         System.Cull(cam, visible, batches);
         Assert.Contains(big, batches);
         Assert.DoesNotContain(System.StaticBatches.Single(b => b.SectorX > 0), batches);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 95f, true)]     // straight ahead, inside the far clip
+    [InlineData(60f, 0f, 85f, false)]   // in a corner of the frustum, but 104 m away
+    [InlineData(40f, 0f, 85f, true)]    // 94 m away
+    public void Things_farther_than_the_far_clip_are_not_drawn_even_in_the_corners_of_the_view(float x, float y, float z, bool drawn)
+    {
+        cam.fieldOfView = 90f;
+        var single = Box(new Vector3(x, y, z), isStatic: false);
+        var batched = Box(new Vector3(x, y + 2f, z), isStatic: true);
+        System.RefreshBatches();
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Equal(drawn, visible.Contains(single));
+        Assert.Equal(drawn, batches.Count == 1);
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public sealed class PlayerPrefsTests : IDisposable
 
     private static readonly int[] Ints = { 0, 1, -1, int.MaxValue, int.MinValue };
     private static readonly float[] Floats = { 0f, -0f, 1.5f, float.Epsilon, float.MaxValue, float.MinValue, float.PositiveInfinity, float.NegativeInfinity, float.NaN, 0.1f };
-    private static readonly string[] Strings = { "", "plain", "{\"a\":[1,2]}", "ключ ✓ 🎮", "line\nbreak\ttab", new string('x', 100_000) };
+    private static readonly string[] Strings = { "", "plain", "{\"a\":[1,2]}", "ключ ✓ 🎮", "line\nbreak\ttab", new string('x', 100_000),
+        "a\0b", new string('x', 50_000) + "\0" + new string('y', 50_000) };
 
     [Fact]
     public void Every_kind_of_value_survives_close_and_reopen_exactly()
@@ -278,5 +279,99 @@ public sealed class PlayerPrefsTests : IDisposable
         for (var t = 0; t < threads; t++)
             for (var i = 0; i < perThread; i++)
                 Assert.Equal(i, PlayerPrefs.GetInt($"t{t}_{i}", -1));
+    }
+
+    public static TheoryData<string> ForeignLayouts => new()
+    {
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value TEXT)",
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, owner TEXT NOT NULL)",
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, note TEXT)",
+        "CREATE TABLE prefs (name TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)",
+        "CREATE TABLE prefs (key TEXT NOT NULL, kind INTEGER NOT NULL, value)",
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)",
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignLayouts))]
+    public void A_table_of_another_layout_is_moved_aside_and_the_new_store_keeps_its_writes(string create)
+    {
+        PlayerPrefs.Close();
+        File.Delete(DbPath);
+        using (var raw = Raw())
+        using (var make = raw.CreateCommand())
+        {
+            make.CommandText = create;
+            make.ExecuteNonQuery();
+        }
+        var bytes = File.ReadAllBytes(DbPath);
+        Debug.ClearMemory();
+
+        PlayerPrefs.Open(temp.Path);
+        PlayerPrefs.SetInt("fresh", 5);
+        PlayerPrefs.SetString("text", "kept");
+        Reopen();
+
+        var moved = Assert.Single(Directory.GetFiles(temp.Path, PlayerPrefs.FileName + ".corrupt-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
+        Assert.Equal(bytes, File.ReadAllBytes(moved));
+        var line = Assert.Single(Debug.EntriesAtLeast(LogLevel.Warning));
+        Assert.Contains("another layout", line.Message);
+        Assert.Contains(moved, line.Message);
+        Assert.True(PlayerPrefs.IsPersistent);
+        Assert.Equal(5, PlayerPrefs.GetInt("fresh"));
+        Assert.Equal("kept", PlayerPrefs.GetString("text"));
+    }
+
+    [Fact]
+    public void A_full_disk_is_said_once_and_what_it_refused_is_written_when_it_takes_writes_again()
+    {
+        PlayerPrefs.SetInt("before", 1);
+        PlayerPrefs.SetString("gone", "soon deleted");
+        PlayerPrefs.LimitPages(1);
+        Debug.ClearMemory();
+
+        var big = new string('z', 100_000);
+        for (var i = 0; i < 4; i++) PlayerPrefs.SetString("big" + i, big + i);
+        PlayerPrefs.DeleteKey("gone");
+
+        Assert.Single(Debug.EntriesAtLeast(LogLevel.Warning));
+        Assert.Single(LinesAbout("could not write \"big0\"", LogLevel.Error));
+        Assert.Equal(big + 3, PlayerPrefs.GetString("big3"));
+
+        PlayerPrefs.LimitPages(1_000_000);
+        PlayerPrefs.SetInt("after", 2);
+        Assert.Single(LinesAbout("takes writes again", LogLevel.Info));
+        Reopen();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("before"));
+        Assert.Equal(2, PlayerPrefs.GetInt("after"));
+        for (var i = 0; i < 4; i++) Assert.Equal(big + i, PlayerPrefs.GetString("big" + i));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+    }
+
+    [Fact]
+    public void A_read_only_folder_reads_what_is_stored_keeps_changes_for_the_run_and_leaves_the_file_alone()
+    {
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.SetString("name", "a\0b");
+        PlayerPrefs.Close();
+        var bytes = File.ReadAllBytes(DbPath);
+        using (var readOnly = new ReadOnlyFolder(temp.Path))
+        {
+            if (!readOnly.Works) return;
+            Debug.ClearMemory();
+
+            PlayerPrefs.Open(temp.Path);
+            PlayerPrefs.SetInt("level", 4);
+            PlayerPrefs.SetInt("new", 1);
+
+            Assert.False(PlayerPrefs.IsPersistent);
+            Assert.Equal(4, PlayerPrefs.GetInt("level"));
+            Assert.Equal("a\0b", PlayerPrefs.GetString("name"));
+            Assert.Single(Debug.EntriesAtLeast(LogLevel.Warning));
+            Assert.Single(LinesAbout("cannot open", LogLevel.Error));
+            PlayerPrefs.Close();
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(temp.Path, PlayerPrefs.FileName + ".corrupt-*"));
     }
 }

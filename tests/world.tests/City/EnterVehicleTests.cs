@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
+using Ironvale.Game.Missions;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
@@ -66,6 +67,25 @@ public sealed class EnterVehicleTests : IDisposable
     private void StepUntil(Func<bool> done, int maxSteps)
     {
         for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
+    }
+
+    [Fact]
+    public void The_quests_see_the_car_the_hero_gets_into_through_their_own_view_of_it()
+    {
+        var car = PlaceHeroBesideCar(-1f);
+        var player = QwestServices.Player!;
+        Assert.False(player.IsDrivingAVehicle);
+
+        Tap(KeyCode.E);
+        StepUntil(() => interactions.InVehicle, 400);
+
+        Assert.True(player.IsDrivingAVehicle);
+        var seen = player.LastDrivableVehicle!;
+        Assert.Same(car.gameObject, seen.gameObject);
+        Assert.Equal(VehicleType.Car, seen.GetVehicleType());
+        Assert.Equal(car.VehicleSpecificPrefab!.Name, seen.ModelName);
+        Assert.Equal(car.MainRigidbody!.transform.position, seen.BodyPosition);
+        Assert.Same(seen, player.LastDrivableVehicle);
     }
 
     [Fact]

@@ -12,36 +12,35 @@ namespace Ironvale.World.Tests.Fixtures;
 /// <summary>The real "Game" scene as a player starts it, headless, with scripted keys and a fresh profile.</summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
+    private readonly string folder;
+    private readonly bool ownsFolder;
 
     public EngineHost Host { get; } = EngineHost.CreateHeadless();
     public ScriptedInput Keys { get; } = new();
 
-    public GameSession()
+    /// <summary>The data folder (preferences); a session given one keeps it for the next session (a restart).</summary>
+    public string Folder => folder;
+
+    public GameSession(string? dataFolder = null)
     {
+        ownsFolder = dataFolder == null;
+        folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        ClearServices();
         WorldBoot.RegisterAll();
         Host.Input = Keys;
         Host.LoadSceneNow(GameScene.Name);
     }
 
-    private static void ClearServices()
-    {
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        CombatServices.Clear();
-        Ironvale.Game.Npc.NpcServices.Clear();
-    }
-
     public void Dispose()
     {
-        ClearServices();
         Host.Dispose();
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
         PlayerPrefs.Close();
+        if (!ownsFolder) return;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -32,6 +32,17 @@ public class HeroDamageTests
     }
 
     [Theory]
+    [InlineData(12f, false)]
+    [InlineData(40f, true)]
+    public void A_fall_from_a_roof_hurts_and_from_a_tower_kills(float height, bool dies)
+    {
+        using var f = new HeroFixture(new Vector3(0f, height, 20f));
+        f.Seconds(5f);
+        Assert.Equal(dies, f.Hero.Dead);
+        if (!dies) Assert.InRange(f.Hero.Health.Current, 50f, 95f);
+    }
+
+    [Theory]
     [InlineData(14f, 16f, true)]
     [InlineData(10f, 0f, false)]
     [InlineData(-14f, 16f, true)]

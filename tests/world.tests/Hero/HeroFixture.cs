@@ -27,7 +27,6 @@ public sealed class HeroFixture : IDisposable
         PlayerPrefs.Open(folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        PlayerServices.Clear();
         HeroDemoScene.Register();
         Host.Input = Keys;
         HeroDemoScene.BuildWorld();
@@ -47,7 +46,6 @@ public sealed class HeroFixture : IDisposable
 
     public void Dispose()
     {
-        PlayerServices.Clear();
         Host.Dispose();
         PlayerPrefs.Close();
         try

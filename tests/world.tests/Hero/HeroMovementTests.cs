@@ -32,7 +32,7 @@ public class HeroMovementTests
     }
 
     [Fact]
-    public void A_jump_rises_to_the_height_of_its_jump_power_and_lands_back_in_grounded()
+    public void A_standing_jump_rises_to_the_height_of_its_jump_power_and_lands_unhurt_on_his_feet()
     {
         using var f = new HeroFixture(HeroDemoScene.StreetStart);
         f.Step(10);
@@ -45,17 +45,16 @@ public class HeroMovementTests
         {
             f.Step();
             apex = MathF.Max(apex, f.Position.Y);
+            Assert.True(f.Hero.gameObject.activeSelf, $"knocked down at step {i}");
         }
-        // v^2 / 2g with jumpPower 12 and no drag, plus the launch step that runs before gravity is switched back on.
-        float expected = 12f * 12f / (2f * -Physics.gravity.Y);
-        Assert.InRange(apex - ground, expected, expected + 12f * FixedStep * 2f);
-        // The landing at 11-12 m/s knocks the hero down for a moment; he gets up and stands again.
-        for (int i = 0; i < 400 && !(f.Hero.gameObject.activeSelf && f.Motor.IsOnGround && InGrounded(f)); i++) f.Step();
+        // v^2 / 2g with no drag, plus the launch step that runs before gravity is switched back on.
+        float v = HeroTemplate.JumpPower;
+        float expected = v * v / (2f * -Physics.gravity.Y);
+        Assert.InRange(apex - ground, expected, expected + v * FixedStep * 2f);
         f.Step(30);
-        Assert.True(f.Hero.gameObject.activeSelf);
         Assert.True(f.Motor.IsOnGround);
         Assert.True(InGrounded(f));
-        Assert.False(f.Hero.Dead);
+        Assert.Equal(100f, f.Hero.Health.Current);
     }
 
     private const float FixedStep = 0.02f;

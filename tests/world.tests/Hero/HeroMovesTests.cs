@@ -62,6 +62,43 @@ public class HeroMovesTests
         Assert.True(f.Hero.GetComponent<CapsuleCollider>()!.enabled);
     }
 
+    [Theory]
+    [InlineData(KeyCode.D, 1f)]
+    [InlineData(KeyCode.A, -1f)]
+    public void On_the_wall_the_stick_climbs_sideways_and_the_body_is_animated(KeyCode key, float side)
+    {
+        using var f = new HeroFixture(HeroDemoScene.ClimbStart, 270f);
+        f.Step(10);
+        f.Keys.Press(KeyCode.W);
+        f.Step(10);
+        Tap(f, KeyCode.Space);
+        StepUntil(f, () => f.Motor.IsWallClimbing, 50);
+        f.Step(15);
+        f.Keys.ReleaseAll();
+        f.Step(25);
+        Assert.True(f.Motor.IsWallClimbing);
+        var right = f.Hero.transform.right;
+        var start = f.Position;
+        var hand = f.Hero.GetComponentsInChildren<Ironvale.Platform.Scene.Transform>(true).First(t => t.name == "hand.L");
+        var handLocal = f.Hero.transform.InverseTransformPoint(hand.position);
+
+        f.Keys.Press(key);
+        f.Seconds(1.5f);
+        Assert.True(f.Motor.IsWallClimbing);
+        float along = Vector3.Dot(f.Position - start, right) * side;
+        Assert.True(along > 0.5f, $"moved {along} m to the {(side > 0 ? "right" : "left")} along the wall");
+        Assert.InRange(f.Position.Y - start.Y, -0.3f, 0.3f);
+        float moved = Vector3.Distance(f.Hero.transform.InverseTransformPoint(hand.position), handLocal);
+        Assert.True(moved > 0.05f, $"the hand stayed still ({moved} m): a sliding pose");
+
+        f.Keys.ReleaseAll();
+        f.Step(25);
+        var still = f.Position;
+        f.Seconds(1f);
+        Assert.True(f.Motor.IsWallClimbing);
+        Assert.True(Vector3.Distance(f.Position, still) < 0.2f, $"the released stick hangs still, moved {f.Position - still}");
+    }
+
     [Fact]
     public void A_jump_at_the_block_clings_climbs_twenty_metres_and_goes_over_the_top()
     {
@@ -173,6 +210,16 @@ public class HeroMovesTests
         Assert.True(rope.RopeEnabled);
         StepUntil(f, () => f.Motor.CurrentRopeState == AnimationController.RopeShootState.Flying, 40);
         Assert.Equal(AnimationController.FlyCameraConfigMode, f.Camera.ConfigMode);
+        // Half a second into the flight the camera looks over his shoulder: the rope runs clear of his body.
+        f.Step(25);
+        var camera = f.Camera.GetComponent<Camera>()!;
+        float least = float.MaxValue;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Step();
+            least = MathF.Min(least, Ironvale.World.Tests.Fixtures.RopeView.PixelsBesideTheBody(f.Hero, camera));
+        }
+        Assert.True(least > 50f, $"only {least} px of the rope show beside the hero: {Ironvale.World.Tests.Fixtures.RopeView.Last}");
         StepUntil(f, () => !f.Motor.RopeIsActive, 400);
         Assert.True(f.Motor.IsWallClimbing);
         Assert.InRange(f.Position.Z, HeroDemoScene.RopeWallZ - 0.8f, HeroDemoScene.RopeWallZ);
@@ -181,6 +228,43 @@ public class HeroMovesTests
         Assert.True(f.Motor.IsWallClimbing);
         Assert.True(f.Motor.hasWall);
         Assert.True(Vector3.Dot(f.Hero.transform.forward, Vector3.UnitZ) > 0.95f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rope_search_that_ends_at_a_blocker_or_at_nothing_draws_the_failed_rope_with_its_sound_and_RopeFail(bool blocked)
+    {
+        using var f = new HeroFixture(HeroDemoScene.StreetStart);
+        f.Camera.Pitch = blocked ? -3f : 30f;
+        if (blocked)
+        {
+            // A pane on a layer the rope may not pass, 8 m ahead, in front of the wall it would otherwise reach.
+            Box("pane", HeroDemoScene.StreetStart + new Vector3(0f, 1.5f, 8f), new Vector3(6f, 4f, 0.2f), Layers.Water);
+            f.Motor.DoNotShootThroughThisLayerMask = 1 << Layers.Water;
+        }
+        var clip = Ironvale.Platform.Audio.AudioClip.Create("rope", 1000, 1, 10000);
+        f.Motor.RopeShoot = clip;
+        f.Step(60);
+        float stamina = f.Hero.Stamina.Current;
+
+        Tap(f, KeyCode.Q);
+
+        Assert.Equal(AnimationController.RopeShootState.Default, f.Motor.CurrentRopeState);
+        Assert.False(f.Motor.RopeIsActive);
+        var rope = f.Motor.rope!;
+        Assert.True(rope.failShoot);
+        Assert.True(rope.RopeEnabled, "the failed rope is drawn");
+        Assert.Contains(Object.FindObjectsOfType<Ironvale.Platform.Audio.AudioSource>(), s => s.clip == clip);
+        Assert.Equal(stamina, f.Hero.Stamina.Current, 3);
+        var animator = f.Motor.animator!;
+        bool failing = false;
+        for (int i = 0; i < 30 && !failing; i++)
+        {
+            f.Step();
+            failing = animator.GetCurrentAnimatorStateInfo(0).IsName("Fail") || animator.GetNextAnimatorStateInfo(0).IsName("Fail");
+        }
+        Assert.True(failing, "RopeFail takes the animator to the fail clip");
     }
 
     [Fact]

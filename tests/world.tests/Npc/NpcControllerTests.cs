@@ -104,4 +104,61 @@ public sealed class NpcControllerTests : IDisposable
         Assert.False(status.Dead);
         Assert.Single(status.OnHitEvent!.GetInvocationList());
     }
+
+    [Fact]
+    public void A_fresh_npc_outside_the_active_sectors_stays_for_its_first_second_then_goes_back_to_the_pool()
+    {
+        var npc = f.Take("CivilianOrange", new Vector3(350f, 0f, 350f));
+        f.Seconds(0.9f);
+        Assert.True(npc.gameObject.activeSelf);
+        Assert.NotNull(f.Pool.PrefabOf(npc.gameObject));
+        f.Seconds(1.3f);
+        Assert.False(npc.gameObject.activeSelf);
+        Assert.Null(f.Pool.PrefabOf(npc.gameObject));
+    }
+
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(0f, 1f)]
+    public void After_a_phrase_the_next_waits_twice_the_clip_and_after_a_failed_chance_once(float chance, float clipLengths)
+    {
+        var npc = f.Take("CivilianRed", Vector3.Zero);
+        f.Step();
+        var voice = npc.NPCPhrases!;
+        var clip = Ironvale.Platform.Audio.AudioClip.Create("hello", 22050, 1, 22050);
+        voice.Phrases = [new TalkingObject.Phrase { Type = TalkingObject.PhraseType.Greeting, Clips = [clip], ChanceToProc = chance }];
+        Assert.True(voice.IsGreetingAvaible);
+        float now = Ironvale.Platform.Timing.Time.time;
+        npc.TryTalk(TalkingObject.PhraseType.Greeting);
+        Assert.Equal(now + clip.length * clipLengths, voice.NextAvaibleTalkTime, 3);
+        // Nothing more before that time.
+        float next = voice.NextAvaibleTalkTime;
+        npc.TryTalk(TalkingObject.PhraseType.Greeting);
+        Assert.Equal(next, voice.NextAvaibleTalkTime);
+    }
+
+    private sealed class HostileTo : IPlayerHostility
+    {
+        public bool IsHostileToPlayer(Faction faction) => faction == Faction.Gang;
+    }
+
+    [Theory]
+    [InlineData("GangMember", NPCControllerType.Smart)]
+    [InlineData("CivilianRed", NPCControllerType.Pedestrian)]
+    public void Taken_by_the_traffic_a_side_hostile_to_the_hero_attacks_him_and_any_other_walks(string kind, NPCControllerType expected)
+    {
+        NpcServices.Hostility = new HostileTo();
+        var hero = Ironvale.World.Hero.HeroTemplate.Spawn(new Vector3(6f, 0f, 0f));
+        hero.GetComponent<Ironvale.Game.Combat.HeroWeapons>()!.Initialize();
+        var a = new Ironvale.Game.Vehicles.RoadPoint { Point = Vector3.Zero, LineCount = 1 };
+        var b = new Ironvale.Game.Vehicles.RoadPoint { Point = new Vector3(0f, 0f, 20f), LineCount = 1 };
+        a.RoadLinks = [new Ironvale.Game.Vehicles.RoadLink { Link = b }];
+        b.RoadLinks = [new Ironvale.Game.Vehicles.RoadLink { Link = a }];
+        NpcServices.SidewalkRoutes = new SidewalkGraph([a, b], f.Sectors);
+        var npc = f.Take(kind, Vector3.Zero);
+        f.Step();
+        npc.StartTrafficLife(a, b, 1);
+        Assert.Equal(expected, npc.CurrentControllerType);
+        if (npc.CurrentController is SmartHumanoidController smart) Assert.Contains(hero, smart.PersonalTargets);
+    }
 }

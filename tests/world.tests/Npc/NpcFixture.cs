@@ -32,7 +32,6 @@ public sealed class NpcFixture : IDisposable
         PlayerPrefs.Open(folder);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        Clear();
         WorldBoot.RegisterAll();
         var ground = new GameObject("Ground") { layer = LayerTable.Terrain };
         var box = ground.AddComponent<BoxCollider>();
@@ -66,17 +65,8 @@ public sealed class NpcFixture : IDisposable
 
     public void Seconds(float s) => Step((int)MathF.Round(s / Dt));
 
-    private static void Clear()
-    {
-        PlayerServices.Clear();
-        VehicleServices.Clear();
-        CombatServices.Clear();
-        NpcServices.Clear();
-    }
-
     public void Dispose()
     {
-        Clear();
         Host.Dispose();
         PlayerPrefs.Close();
         try

@@ -37,7 +37,6 @@ public sealed class CrossingFixture : IDisposable
         Ironvale.Platform.Mathematics.Random.InitState(7);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
-        VehicleServices.Clear();
         var ground = new GameObject("Ground") { layer = LayerTable.Terrain, isStatic = true };
         ground.transform.position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(600f, 2f, 600f);
@@ -120,7 +119,6 @@ public sealed class CrossingFixture : IDisposable
 
     public void Dispose()
     {
-        VehicleServices.Clear();
         Host.Dispose();
     }
 }

@@ -139,7 +139,6 @@ public sealed class PoliceSirenTests : IDisposable
         var cop = dummy.InitedStatusNPC!.BaseNPC!;
         Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, cop.CurrentControllerType);
         cop.ChangeController(BaseNPC.NPCControllerType.Smart);
-        f.Traffic.Pedestrians = new TrafficPedestrians();
         f.Traffic.CalmDownCops();
         Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, cop.CurrentControllerType);
 

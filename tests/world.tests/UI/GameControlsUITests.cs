@@ -30,10 +30,18 @@ public sealed class GameControlsUITests : IDisposable
     public static TheoryData<ControlsType, string[], string[], string[]> Panels => new()
     {
         {
-            ControlsType.Character, ["Character/OnFoot/Move", "Character/OnFoot/Rotate", "Character/OnFoot/Aim", "Character/OnFly/Move"], Sticks,
-            [Controls.Jump, Controls.Sprint, Controls.Crouch, Controls.Fire, Controls.Aim, Controls.Action, Controls.Jab, Controls.Cross]
+            ControlsType.Character,
+            [
+                "Character/OnFoot/Move", "Character/OnFoot/Rotate", "Character/OnFoot/Aim", "Character/OnFly/Move",
+                "Character/OnGroundControls/SprintButton", "Character/OnGroundControls/FlyButton", "Character/OnGroundControls/RopeButton",
+                "Character/OnGroundControls/GetInButton", "Character/OnGroundControls/Transformation",
+            ],
+            Sticks,
+            // The get-in button ("Action") waits for a car nearby.
+            [Controls.Jump, Controls.Sprint, Controls.Crouch, Controls.Fire, Controls.Aim, Controls.Jab, Controls.Cross, Controls.ShootRope, Controls.Fly]
         },
-        { ControlsType.Car, ["Car/Steer", "Car/Pedals", "Car/Look"], Sticks, [Controls.Action, Controls.Fire, Controls.Reset] },
+        // The get-out button ("Action") waits for the seat.
+        { ControlsType.Car, ["Car/Steer", "Car/Pedals", "Car/Look", "Car/GetOutButton"], Sticks, [Controls.Fire, Controls.Reset] },
         { ControlsType.Moto, ["Moto/Steer", "Moto/Pedals/Gas", "Moto/Pedals/Brake", "Moto/GetOut"], [Controls.Horizontal, Controls.Vertical], [Controls.Sprint] },
         { ControlsType.Bike, ["Bike/Steer", "Bike/Pedals", "Bike/GetOut"], [Controls.Horizontal, Controls.Vertical], [Controls.Sprint] },
         { ControlsType.Tank, ["Tank/Move", "Tank/Turret", "Tank/Fire/Reload", "Tank/GetOut"], Sticks, [Controls.Fire] },

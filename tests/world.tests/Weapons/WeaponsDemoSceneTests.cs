@@ -26,7 +26,6 @@ public sealed class WeaponsDemoSceneTests : IDisposable
 
     public void Dispose()
     {
-        CombatServices.Clear();
         host.Dispose();
         PlayerPrefs.Close();
         try

@@ -63,7 +63,7 @@ public sealed partial class TrafficManager
             if (!sectorToPedestrianDestribution.ContainsKey(s)) sectorToPedestrianDestribution[s] = w.Distribution;
             foreach (var c in w.Distribution.Chances)
             {
-                if (c.Prefab == null || Pedestrians?.IsPedestrian(c.Prefab) != true)
+                if (c.Prefab == null || c.Prefab.GetComponent<ITrafficPedestrian>() == null)
                 {
                     Debug.LogErrorFormat("Weight object '{0}' contains not suitable prefab = {1}", w.name, c.Prefab?.name ?? "null");
                     continue;
@@ -115,9 +115,9 @@ public sealed partial class TrafficManager
         foreach (var w in civilianWeightObjects)
             foreach (var c in w.Distribution.Chances)
             {
-                if (c.Prefab == null || Pedestrians?.IsPedestrian(c.Prefab) != true) continue;
+                if (c.Prefab?.GetComponent<ITrafficPedestrian>() is not { } npc) continue;
                 scratch.Clear();
-                Pedestrians.CollectPoolTemplates(c.Prefab, scratch);
+                npc.CollectPoolTemplates(scratch);
                 foreach (var s in scratch) Collect(s);
             }
         if (VehicleDriversWeight != null)

@@ -54,8 +54,6 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
     /// <summary>The factions and the player's level; empty until they exist (no police, level 1).</summary>
     [NonSerialized] public ITrafficWorld? World;
 
-    /// <summary>The NPC side that starts pedestrians; without it nobody is put on the sidewalks.</summary>
-    [NonSerialized] public ITrafficPedestrians? Pedestrians;
 
     [NonSerialized] private int currentVehicleCount;
     [NonSerialized] private int currentCopsVehicleCount;
@@ -346,14 +344,15 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         if (grid == null || !sectorToPedestrianDestribution.TryGetValue(grid.GetSector(point.Point), out var mix)) return 0;
         var template = mix.GetRandomPrefab();
         var pool = Pools.Current;
-        var walkers = Pedestrians;
-        if (template == null || pool == null || walkers == null || !walkers.IsPedestrian(template)) return 0;
+        if (template == null || pool == null || template.GetComponent<ITrafficPedestrian>() == null) return 0;
         var go = pool.GetFromPool(template, start, Quaternion.Identity);
+        var npc = go.GetComponent<ITrafficPedestrian>()!;
         spawnedNpcs.Add(go);
         pool.AddBeforeReturnEvent(go, pedestrianReturned!);
+        npc.ResetWaterSensor();
         go.transform.SetParent(transform, true);
         go.transform.rotation = Quaternion.Identity;
-        walkers.StartTrafficLife(go, point, to, line);
+        npc.StartTrafficLife(point, to, line);
         return 1;
     }
 
@@ -394,7 +393,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
     {
         var npcs = spawnedNpcs.ToArray();
         foreach (var n in npcs)
-            if (n != null && !n.IsDestroyed) Pedestrians?.CalmDownCop(n);
+            if (n != null && !n.IsDestroyed) n.GetComponent<ITrafficPedestrian>()?.CalmDownCop();
         // The chasing autopilot is not in the game yet: police cars follow their lanes and stay.
     }
 

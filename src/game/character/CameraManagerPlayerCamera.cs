@@ -1,7 +1,7 @@
-using Ironvale.Game.Character;
+using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Scene;
 
-namespace Ironvale.Game.CameraInput;
+namespace Ironvale.Game.Character;
 
 /// <summary>The hero's view of the game camera, served by the camera manager and its current mode.</summary>
 public sealed class CameraManagerPlayerCamera : IPlayerCamera

@@ -1,0 +1,145 @@
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Hosting;
+
+namespace Ironvale.Bench.City;
+
+/// <summary>
+/// Names where a frame allocates. A probe sits before every engine system and one after the last, at every hook
+/// of the frame; the bytes between two probes belong to the system between them, and the bytes before a hook's
+/// first probe to the behaviours, routines and host work that ran since the previous hook. Behaviours are then
+/// told apart by calling each one's Update, LateUpdate and FixedUpdate once more on its own.
+/// </summary>
+internal sealed class AllocationTracker
+{
+    private static readonly string[] Hooks = ["FrameStart", "FixedStep", "Animate", "Render", "AfterGui", "FrameEnd"];
+    private static readonly string[] Before =
+    [
+        "input poll, end of the previous frame",
+        "FixedUpdate behaviours, fixed routines, pending Starts",
+        "Update behaviours, Invoke calls, routines",
+        "LateUpdate behaviours",
+        "OnGUI behaviours",
+        "end-of-frame routines, destroys, scene switches",
+    ];
+
+    private readonly string[,] labels;
+    private readonly long[,] bytes;
+    private long last;
+
+    public bool Enabled;
+
+    public AllocationTracker(Engine engine)
+    {
+        var systems = engine.Systems.ToArray();
+        labels = new string[Hooks.Length, systems.Length + 1];
+        bytes = new long[Hooks.Length, systems.Length + 1];
+        for (int h = 0; h < Hooks.Length; h++)
+        {
+            labels[h, 0] = Before[h];
+            for (int s = 0; s < systems.Length; s++) labels[h, s + 1] = $"{Hooks[h]}: {systems[s].GetType().Name}";
+        }
+        // A probe before each system of every hook and one after the hook's last.
+        for (int h = 0; h < Hooks.Length; h++)
+        {
+            var hookList = (List<EngineSystem>)engine.SystemsAt((FrameHook)h);
+            var ran = hookList.ToArray();
+            hookList.Clear();
+            foreach (var sys in ran)
+            {
+                hookList.Add(new Probe(this, Array.IndexOf(systems, sys), hookList.Count == 0) { Engine = engine });
+                hookList.Add(sys);
+            }
+            hookList.Add(new Probe(this, systems.Length, ran.Length == 0) { Engine = engine });
+        }
+    }
+
+    public void Reset()
+    {
+        Array.Clear(bytes);
+        last = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private void Mark(int hook, int index)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (Enabled) bytes[hook, index] += now - last;
+        last = now;
+    }
+
+    public long BytesOf(string label)
+    {
+        for (int h = 0; h < labels.GetLength(0); h++)
+            for (int s = 0; s < labels.GetLength(1); s++)
+                if (labels[h, s] == label) return bytes[h, s];
+        return 0;
+    }
+
+    public void Print(int frames, string title)
+    {
+        Console.WriteLine($"  {title} (bytes per frame):");
+        var rows = new List<(string, double)>();
+        for (int h = 0; h < labels.GetLength(0); h++)
+            for (int s = 0; s < labels.GetLength(1); s++)
+                if (bytes[h, s] > 0) rows.Add((labels[h, s], (double)bytes[h, s] / frames));
+        foreach (var (label, b) in rows.OrderByDescending(x => x.Item2).Take(12)) Console.WriteLine($"    {b,10:F1}  {label}");
+        if (rows.Count == 0) Console.WriteLine("    none");
+    }
+
+    private readonly Dictionary<string, long> byType = new();
+    private int fixedPasses;
+
+    /// <summary>
+    /// Calls each live behaviour's per-frame callbacks once more on their own and prints those that allocate;
+    /// FixedUpdate is called from inside a real fixed step of <paramref name="host"/>, as the engine calls it.
+    /// </summary>
+    public void PrintBehaviours(Ironvale.Platform.Hosting.EngineHost host, string title)
+    {
+        var all = Object.FindObjectsOfType<Behaviour>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            byType.Clear();
+            foreach (var b in all)
+            {
+                if (b.IsDestroyed || !b.isActiveAndEnabled || !b.HasStarted) continue;
+                Measure(byType, b, "Update", static x => x.Update());
+                Measure(byType, b, "LateUpdate", static x => x.LateUpdate());
+            }
+            fixedPasses = 1;
+            host.Step(1, 0.02f);
+            fixedPasses = 0;
+        }
+        Console.WriteLine($"  {title} (bytes per call, second pass):");
+        if (byType.Count == 0) Console.WriteLine("    none");
+        foreach (var (name, b) in byType.OrderByDescending(x => x.Value).Take(12)) Console.WriteLine($"    {b,10}  {name}");
+    }
+
+    private static void Measure(Dictionary<string, long> byType, Behaviour b, string callback, Action<Behaviour> call)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try { call(b); }
+        catch (Exception) { return; }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (used <= 0) return;
+        string key = $"{b.GetType().Name}.{callback}";
+        byType[key] = byType.GetValueOrDefault(key) + used;
+    }
+
+    private sealed class Probe(AllocationTracker tracker, int index, bool first) : EngineSystem
+    {
+        public override void FrameStart() => tracker.Mark(0, index);
+        public override void FixedStep(float dt)
+        {
+            if (first && tracker.fixedPasses > 0)
+            {
+                tracker.fixedPasses--;
+                foreach (var b in Object.FindObjectsOfType<Behaviour>())
+                    if (!b.IsDestroyed && b.isActiveAndEnabled && b.HasStarted) Measure(tracker.byType, b, "FixedUpdate", static x => x.FixedUpdate());
+            }
+            tracker.Mark(1, index);
+        }
+        public override void Animate(float dt) => tracker.Mark(2, index);
+        public override void Render() => tracker.Mark(3, index);
+        public override void AfterGui() => tracker.Mark(4, index);
+        public override void FrameEnd() => tracker.Mark(5, index);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Ironvale.Platform.Desktop;
+using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Storage;
+using Ironvale.World.Boot;
+using Ironvale.World.Scenes;
+
+namespace Ironvale.Bench.City;
+
+/// <summary>
+/// The "Game" scene played along <see cref="GameRoute"/> in a 1280×720 window (under Xvfb on CI) at each of the
+/// game's four quality levels with its far clip and fog: median and p99 frame time, draw calls and managed bytes
+/// per frame, walking and driving. Headless, it reports bytes per warm frame on the same route and where they come
+/// from (<see cref="AllocationTracker"/>).
+/// </summary>
+public static class GameRouteBench
+{
+    /// <summary>Frames at the start of each leg left out (the first strides, the car camera's switch).</summary>
+    private const int LegWarmupFrames = 60;
+
+    public static void Run(BenchReport r)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ironvale-bench-route-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Open(folder);
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            WorldBoot.RegisterAll();
+            Headless(r);
+            bool hasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            // IRONVALE_ROUTE_LEVELS=7,9 draws only those levels.
+            var only = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_LEVELS");
+            if (hasDisplay)
+                for (int level = 6; level <= 9; level++)
+                    if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) Windowed(r, level);
+            else Console.WriteLine("(no display: the drawn route is skipped)");
+            QualitySettings.SetQualityLevel(6);
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private sealed class Sampler : Behaviour
+    {
+        public GameRoute route = null!;
+        public readonly List<double>[] ms = [new(), new()];
+        public readonly List<long>[] bytes = [new(), new()];
+        public readonly List<int>[] calls = [new(), new()];
+        private readonly Stopwatch watch = new();
+        private long lastBytes;
+        private int framesInLeg;
+        private GameRoute.Leg leg = GameRoute.Leg.Settle;
+
+        protected internal override void Update()
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            double elapsed = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            if (route.Current != leg)
+            {
+                leg = route.Current;
+                framesInLeg = 0;
+            }
+            int index = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+            if (++framesInLeg > LegWarmupFrames && index >= 0)
+            {
+                ms[index].Add(elapsed);
+                bytes[index].Add(now - lastBytes);
+                calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
+            }
+            lastBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (route.Current == GameRoute.Leg.Done) Ironvale.Platform.Services.Application.Quit();
+        }
+    }
+
+    private static void Windowed(BenchReport r, int level)
+    {
+        QualitySettings.SetQualityLevel(level);
+        float far = GameRoute.FarClipOf(level);
+        Sampler? sampler = null;
+        var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true };
+        DesktopRunner.Run(options, host =>
+        {
+            var keys = new ScriptedInput();
+            host.Input = keys;
+            host.LoadSceneNow(GameScene.Name);
+            GameRoute.ApplyFog(level);
+            var go = new GameObject("Route");
+            var route = go.AddComponent<GameRoute>();
+            route.keys = keys;
+            route.farClip = far;
+            sampler = go.AddComponent<Sampler>();
+            sampler.route = route;
+        });
+        string[] legs = ["walking", "driving"];
+        for (int leg = 0; leg < 2; leg++)
+        {
+            var ms = sampler!.ms[leg].ToArray();
+            if (ms.Length == 0)
+            {
+                r.Add($"route {legs[leg]}, quality {level} ({far:0} m): no frames (the route did not get there)", 0, "frames");
+                continue;
+            }
+            Array.Sort(ms);
+            double median = BenchReport.Median(ms);
+            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), fps from median frame", 1000.0 / median, "fps", 60, lowerIsBetter: false);
+            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), frame time median", median, "ms", 1000.0 / 60);
+            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), frame time p99", BenchReport.Percentile(ms, 99), "ms");
+            var calls = sampler.calls[leg].Select(c => (double)c).Order().ToArray();
+            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
+            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
+        }
+    }
+
+    private static void Headless(BenchReport r)
+    {
+        using var host = EngineHost.CreateHeadless();
+        var keys = new ScriptedInput();
+        host.Input = keys;
+        host.LoadSceneNow(GameScene.Name);
+        var route = new GameObject("Route").AddComponent<GameRoute>();
+        route.keys = keys;
+        var tracker = new AllocationTracker(host.Engine);
+        string[] legs = ["walking", "driving"];
+        var legOf = new[] { GameRoute.Leg.Walk, GameRoute.Leg.Drive };
+        while (route.Current == GameRoute.Leg.Settle) host.Step(1);
+        for (int leg = 0; leg < 2; leg++)
+        {
+            while (route.Current != legOf[leg] && route.Current != GameRoute.Leg.Done) host.Step(1);
+            // Let the leg settle (the hero's first strides, the car camera's switch) before counting.
+            host.Step(LegWarmupFrames);
+            tracker.Reset();
+            int frames = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (route.Current == legOf[leg] && frames < 300)
+            {
+                tracker.Enabled = true;
+                host.Step(1);
+                tracker.Enabled = false;
+                frames++;
+            }
+            long total = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frames == 0)
+            {
+                r.Add($"headless route {legs[leg]}: no frames (the route did not get there)", 0, "frames");
+                continue;
+            }
+            r.Add($"headless route {legs[leg]}: managed bytes per warm frame (all)", (double)total / frames, "B");
+            long physics = tracker.BytesOf("FixedStep: PhysicsSystem");
+            r.Add($"headless route {legs[leg]}: managed bytes per warm frame outside the physics step", (double)(total - physics) / frames, "B", 0);
+            r.Add($"headless route {legs[leg]}: managed bytes per warm frame in the physics step", (double)physics / frames, "B");
+            tracker.Print(frames, $"where the {legs[leg]} frames allocate");
+            tracker.PrintBehaviours(host, $"behaviours that allocate while {legs[leg]}");
+        }
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Ironvale.Game.CameraInput;
+using Ironvale.Game.Character;
+using Ironvale.Game.Core;
+using Ironvale.Game.Missions;
+using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
+using Ironvale.World.Tests.Fixtures;
+
+namespace Ironvale.World.Tests.Missions;
+
+/// <summary>
+/// The committed quest list played in the real Game scene by the real hero with keys: walking into the start points
+/// and the points, E beside a parked car, driving into the points, braking and E to get out. The long way between two
+/// places is skipped: the hero (or his car, with him at the wheel) is put down a few metres short of the next point
+/// on a clear line, and covers the rest with the keys.
+/// </summary>
+public sealed class QuestChainInTheGameTests : IDisposable
+{
+    private const float Dt = 0.02f;
+    private GameSession session;
+    private EngineHost host = null!;
+    private ScriptedInput keys = null!;
+    private Player hero = null!;
+    private PlayerInteractionsManager interactions = null!;
+    private GameEventManager hub = null!;
+    private readonly LoggingRewardPayer payer = new();
+
+    public QuestChainInTheGameTests()
+    {
+        session = new GameSession(Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N")));
+        Attach();
+        QwestServices.Rewards = payer;
+    }
+
+    private void Attach()
+    {
+        host = session.Host;
+        keys = session.Keys;
+        host.Step(5, Dt);
+        hero = Object.FindObjectOfType<Player>()!;
+        interactions = PlayerInteractionsManager.Instance!;
+        hub = GameEventManager.Current!;
+    }
+
+    public void Dispose()
+    {
+        var folder = session.Folder;
+        session.Dispose();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private void Hold(KeyCode key, bool down)
+    {
+        if (down) keys.Press(key);
+        else keys.Release(key);
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var k in new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D }) keys.Release(k);
+    }
+
+    private void Tap(KeyCode key)
+    {
+        keys.Press(key);
+        host.Step(1, Dt);
+        keys.Release(key);
+    }
+
+    private void StepUntil(Func<bool> done, int maxSteps)
+    {
+        for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
+    }
+
+    // A spot `distance` short of the target with nothing solid between them (wide enough for a car when asked).
+    private static Vector3 ClearSpotBefore(Vector3 target, float distance, float halfWidth)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var side = new Vector3(dir.Z, 0f, -dir.X) * halfWidth;
+            bool clear = true;
+            foreach (var off in new[] { Vector3.Zero, side, -side, side - Vector3.UnitY * 0.7f, -side - Vector3.UnitY * 0.7f })
+                if (Physics.Raycast(target + off, dir, distance + 3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) clear = false;
+            var spot = target + dir * distance;
+            if (clear && Physics.Raycast(spot + Vector3.UnitY * 2f, -Vector3.UnitY, 5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                return spot;
+        }
+        throw new InvalidOperationException($"no clear approach to {target}");
+    }
+
+    /// <summary>On foot: put down short of the target, then walk in with the keys until <paramref name="arrived"/>.</summary>
+    private void WalkInto(Vector3 target, Func<bool> arrived)
+    {
+        Assert.False(interactions.InVehicle);
+        if (Vector3.Distance(Flat(hero.transform.position), Flat(target)) > 14f)
+        {
+            var spot = ClearSpotBefore(target, 8f, 0.5f);
+            hero.transform.SetPositionAndRotation(new Vector3(spot.X, target.Y - 0.9f, spot.Z), Quaternion.Identity);
+            host.Step(20, Dt);
+        }
+        var camera = CameraManager.Instance!.UnityCamera!.transform;
+        for (int i = 0; i < 1500 && !arrived(); i++)
+        {
+            // Keys are camera-relative: pick the one of eight directions nearest the target.
+            var f = Vector3.Normalize(Flat(camera.forward));
+            var r = new Vector3(f.Z, 0f, -f.X);
+            var d = Vector3.Normalize(Flat(target - hero.transform.position));
+            float x = Vector3.Dot(d, r), y = Vector3.Dot(d, f);
+            Hold(KeyCode.W, y > 0.38f);
+            Hold(KeyCode.S, y < -0.38f);
+            Hold(KeyCode.D, x > 0.38f);
+            Hold(KeyCode.A, x < -0.38f);
+            host.Step(1, Dt);
+        }
+        ReleaseAll();
+        Assert.True(arrived(), $"walked into {target}; the hero stands at {hero.transform.position}");
+    }
+
+    private DrivableVehicle Car => interactions.LastDrivableVehicle!;
+
+    /// <summary>At the wheel: the car is put down short of the target facing it, then driven in and braked to a stop.</summary>
+    private void DriveInto(Vector3 target, Func<bool> arrived)
+    {
+        Assert.True(interactions.SitInVehicle);
+        var car = Car;
+        var spot = ClearSpotBefore(target, 14f, 1.6f);
+        var body = car.MainRigidbody!;
+        car.transform.SetPositionAndRotation(new Vector3(spot.X, car.transform.position.Y, spot.Z),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(target.X - spot.X, target.Z - spot.Z)));
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        host.Step(25, Dt);
+        for (int i = 0; i < 1500 && !arrived(); i++)
+        {
+            var f = Vector3.Normalize(Flat(car.transform.forward));
+            var d = Vector3.Normalize(Flat(target - car.transform.position));
+            float side = f.Z * d.X - f.X * d.Z; // > 0: the target lies to the right
+            Hold(KeyCode.D, side > 0.05f);
+            Hold(KeyCode.A, side < -0.05f);
+            Hold(KeyCode.W, car.Speed() < 20f);
+            host.Step(1, Dt);
+        }
+        ReleaseAll();
+        string what = "";
+        foreach (var h in new[] { 0.1f, 0.3f, 0.6f, 1f })
+            if (Physics.Raycast(car.transform.position + Vector3.UnitY * h, Vector3.Normalize(Flat(target - car.transform.position)), out var hit, 20f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                what += $" {h}:{hit.collider.gameObject.name}@{hit.distance:F1}";
+        Assert.True(arrived(), $"drove into {target} from {spot}; the car is at {car.transform.position}, {car.Speed():F1} km/h fwd {car.transform.forward} ctrl {car.Controller} {what}");
+        keys.Press(KeyCode.S);
+        StepUntil(() => car.Speed() < 2f, 400);
+        keys.Release(KeyCode.S);
+        host.Step(10, Dt);
+    }
+
+    /// <summary>Out of the car with E, calmly, and back on his feet.</summary>
+    private void GetOut()
+    {
+        Tap(KeyCode.E);
+        StepUntil(() => hero.transform.parent == null && hero.enabled, 300);
+        Assert.False(interactions.InVehicle);
+        Assert.Null(hero.transform.parent);
+        host.Step(10, Dt);
+    }
+
+    /// <summary>Beside the nearest parked car (put down there), E, and seated.</summary>
+    private DrivableVehicle GetIntoNearestCar()
+    {
+        var cars = new DrivableVehicle[64];
+        int n = PoolManager.Instance.GetItemInUse(cars);
+        var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
+        var t = car.transform;
+        var p = t.position - t.right * 4.5f;
+        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+        host.Step(25, Dt);
+        Assert.NotNull(interactions.LastDrivableVehicle); // that car, or a neighbour of its bay nearer still
+        Tap(KeyCode.E);
+        StepUntil(() => interactions.SitInVehicle, 800);
+        Assert.True(interactions.SitInVehicle, "seated in a parked car");
+        return Car;
+    }
+
+    private Vector3 TargetOf(Qwest q) => q.GetQwestTarget()!.transform.position;
+
+    // The next start may stand where the hero already is; otherwise he walks into it.
+    private Qwest Begin(Qwest q)
+    {
+        Assert.Contains(q, hub.AvailableQwests);
+        if (!hub.ActiveQwests.Contains(q)) WalkInto(q.StartPosition, () => hub.ActiveQwests.Contains(q));
+        Assert.Equal([q], hub.ActiveQwests);
+        return q;
+    }
+
+    private void Done(Qwest q)
+    {
+        Assert.False(q.IsRunning);
+        Assert.DoesNotContain(q, hub.ActiveQwests);
+        Assert.True(QwestProfile.QwestStatus[q.Name]);
+    }
+
+    private static int Lines(QwestLogKind kind, string title) =>
+        Debug.Entries.Count(e => e.Category == "Quest" && e.Message == kind + ": " + title);
+
+    [Fact]
+    public void The_hero_plays_every_quest_of_the_list_from_its_start_to_its_reward_and_the_status_survives_a_restart()
+    {
+        var quests = hub.AllQwests;
+        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour"], quests.Select(q => q.Name));
+        Assert.Equal([quests[0]], hub.AvailableQwests);
+        Assert.Single(Object.FindObjectsOfType<PoolManager>(true)); // cars and quest triggers share the scene's pool
+
+        // 1. Walk into the start at the hospital, then to the shop.
+        var q = Begin(quests[0]);
+        Assert.Equal("First steps: Walk to the shop", q.GetQwestStatus());
+        WalkInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+        Assert.Equal(100, payer.Money);
+
+        // 2. E beside a parked car, drive it to the garage.
+        q = Begin(quests[1]);
+        var car = GetIntoNearestCar();
+        Assert.IsType<DriveToPointTask>(q.GetCurrentTask());
+        DriveInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+        GetOut();
+
+        // 3. The same car to the docks; getting out there completes it and the car is taken away.
+        q = Begin(quests[2]);
+        Assert.IsType<StealAVehicleTask>(q.GetCurrentTask());
+        Assert.Same(car, GetIntoNearestCar());
+        Assert.IsType<LeaveACarAtPointTask>(q.GetCurrentTask());
+        var docks = TargetOf(q);
+        DriveInto(docks, () => Vector3.Distance(Flat(car.transform.position), Flat(docks)) < 3f);
+        Assert.True(q.IsRunning, "arriving does not complete a leave-the-car task");
+        GetOut();
+        // The car reports the get-out once its door has closed behind him.
+        StepUntil(() => !q.IsRunning, 300);
+        Done(q);
+        host.Step(5, Dt);
+        Assert.False(car.gameObject.activeInHierarchy, "the car left at the docks is gone");
+        Assert.False(car.IsDestroyed);
+        Assert.True(car.transform.IsChildOf(PoolManager.Instance.transform), "back in the pool of the scene's cars");
+
+        // 4. A lift to the police station, then a walk to the park.
+        q = Begin(quests[3]);
+        Assert.IsType<ReachPointTask>(q.GetCurrentTask());
+        host.Step(5, Dt);
+        var lift = ((TeleportPlayerToPositionTask)q.TasksList[0]).targetPosition;
+        Assert.True(Vector3.Distance(hero.transform.position, lift) < 1.5f, $"lifted to {lift}, stands at {hero.transform.position}");
+        WalkInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+
+        // 5. A lift to the hospital, a parked car, the police station, and the car left at the garage.
+        q = Begin(quests[4]);
+        Assert.IsType<StealAVehicleTask>(q.GetCurrentTask());
+        car = GetIntoNearestCar();
+        Assert.IsType<DriveToPointTask>(q.GetCurrentTask());
+        DriveInto(TargetOf(q), () => q.GetCurrentTask() is LeaveACarAtPointTask);
+        var garage = TargetOf(q);
+        DriveInto(garage, () => Vector3.Distance(Flat(car.transform.position), Flat(garage)) < 3f);
+        GetOut();
+        StepUntil(() => !q.IsRunning, 300);
+        Done(q);
+
+        // Each quest paid once, and nothing more.
+        host.Step(50, Dt);
+        Assert.Equal(100 + 200 + 300 + 500, payer.Money);
+        Assert.Equal(50 + 80 + 120 + 150 + 200, payer.Experience);
+        Assert.Equal(-1f, payer.Relations[Faction.Police]);
+        foreach (var quest in quests) Assert.Equal(1, Lines(QwestLogKind.QuestFinished, quest.QwestTitle));
+        Assert.Empty(hub.AvailableQwests);
+        Assert.Empty(hub.ActiveQwests);
+        Assert.Empty(Debug.EntriesAtLeast(LogLevel.Error));
+
+        // A second engine over the same data folder: everything is done, nothing is offered.
+        var folder = session.Folder;
+        session.Dispose();
+        session = new GameSession(folder);
+        Attach();
+        Assert.Equal(quests.Select(x => x.Name).Order(), QwestProfile.QwestStatus.Keys.Order());
+        Assert.Equal(5, hub.AllQwests.Count);
+        Assert.Empty(hub.AvailableQwests);
+        Assert.Empty(hub.GetComponentsInChildren<QwestStart>());
+    }
+}
