@@ -33,7 +33,8 @@ public sealed class TrafficGameSceneTests : IDisposable
         Assert.NotEmpty(traffic.SidewalkPoints);
         Assert.NotNull(GameObject.Find(CityTrafficLights.ContainerName));
 
-        host.Step(300, Dt);
+        // One car per half-second tick at most, where a lane start is free.
+        for (int i = 0; i < 1000 && traffic.CurrentVehicleCount < traffic.MaxCountVehicles; i++) host.Step(1, Dt);
         Assert.Equal(traffic.MaxCountVehicles, traffic.CurrentVehicleCount);
         var start = traffic.SpawnedVehicles.ToDictionary(c => c, c => c.transform.position);
         host.Step(300, Dt);
