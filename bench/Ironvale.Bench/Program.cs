@@ -21,6 +21,7 @@ public static class Program
         ("route", Ironvale.Bench.City.GameRouteBench.Run),
         ("hero", Ironvale.Bench.Character.HeroBench.Run),
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
+        ("traffic", Ironvale.Bench.Traffic.TrafficBench.Run),
         ("npc", Ironvale.Bench.Npc.NpcBench.Run),
     ];
 

@@ -200,6 +200,11 @@ public class BaseNPC : Behaviour, IInitable, ITrafficPedestrian
 
     public void ResetWaterSensor() => WaterSensor?.Reset();
 
+    public void CalmDownCop()
+    {
+        if (StatusNpc != null && StatusNpc.Faction == Faction.Police) ChangeController(QuietControllerType);
+    }
+
     public void TryTalk(TalkingObject.PhraseType type) => NPCPhrases?.TalkPhraseOfType(type);
 
     protected override void FixedUpdate() => slowUpdateProc?.ProceedOnFixedUpdate();

@@ -11,7 +11,7 @@ namespace Ironvale.Game.Npc;
 /// The health entity of whoever drives a vehicle, the hero or an NPC driver: it mirrors the driver's health and
 /// forwards hits (an armoured vehicle only lets instant kills through). Pooled. Main thread only.
 /// </summary>
-public sealed class DriverStatus : HitEntity, IInitable, IDriverStatus
+public sealed class DriverStatus : HitEntity, IInitable
 {
     [NonSerialized] private GameObject? driver;
     [NonSerialized] private IDummyDriver? dummyDriver;

@@ -44,7 +44,8 @@ public static class CityRoadMaps
     public static (string vehicle, string pedestrian) Build(CityLayout layout) =>
         (BuildOne(layout.RoadGraph, "VehicleNodes"), BuildOne(layout.SidewalkGraph, "PedestrianNodes"));
 
-    private static string BuildOne(CityGraph graph, string rootName)
+    /// <summary>The road-map text of one graph.</summary>
+    public static string BuildOne(CityGraph graph, string rootName)
     {
         var nodes = LayNodes(graph, rootName, out var root);
         try

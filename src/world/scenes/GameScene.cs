@@ -91,13 +91,22 @@ public static class GameScene
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Progression.PickUpsBuilder.ShowMessagesOn(statusLine);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
-        Traffic.CityTraffic.Build(Layout);
-        new GameObject("Pedestrians").AddComponent<Npc.PedestrianSpawner>().Near = hero.transform;
+        // The traffic puts the pedestrians on the sidewalks.
+        var traffic = Traffic.CityTraffic.Build(Layout);
+        if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1")
+        {
+            // Screenshots: the top population, and the hero turned toward the crossing behind his start.
+            traffic.ChangeTrafficDensity(Traffic.CityTraffic.MaxCount);
+            hero.transform.rotation = Quat.Euler(0f, 200f, 0f);
+        }
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
         Interactions(manager, hud);
     }
+
+    /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>
+    public const string TrafficDemoVariable = "IRONVALE_DEMO_TRAFFIC";
 
     /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>
     public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
@@ -222,6 +231,9 @@ public static class GameScene
 
         CityBuilder.Build(Layout);
         QuestHubBuilder.Build();
+        // The tour sees the city's traffic around its camera (its cars come from the hub's pool).
+        var traffic = Traffic.CityTraffic.Build(Layout);
+        if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1") traffic.ChangeTrafficDensity(Traffic.CityTraffic.MaxCount);
     }
 
     private static void Lighting()

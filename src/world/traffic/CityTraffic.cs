@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.Core;
+using Ironvale.Game.Npc;
 using Ironvale.Game.Vehicles.Traffic;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
@@ -7,6 +8,7 @@ using Ironvale.Platform.Resources;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Boot;
 using Ironvale.World.City;
+using Ironvale.World.Npc;
 using Ironvale.World.Vehicles;
 
 namespace Ironvale.World.Traffic;
@@ -44,9 +46,11 @@ public static class CityTraffic
         manager.CopVehiclesPrefab = [Templates.GetRequired(CarTemplates.PathOf(CarModels.Police))];
         // The city has no transformer cars.
         manager.TransformersMaxCountOnHighLevel = 0;
-        var weights = new GameObject("CiviliansWeightPoints");
-        weights.transform.SetParent(go.transform, false);
-        manager.CiviliansWeightPoints = weights;
+        manager.CiviliansWeightPoints = WeightPoints(layout, go.transform);
+        manager.VehicleDriversWeight = DriverTemplates.BuildWeights(go);
+        NpcTemplates.Register();
+        // Pedestrians walk the traffic manager's sidewalk lines (the slot goes with the scene).
+        NpcServices.SidewalkRoutes = manager;
         ApplyDensity(manager, QualitySettings.GetQualityLevel());
 
         CityTrafficLights.Build(layout.RoadGraph);
@@ -78,6 +82,29 @@ public static class CityTraffic
         {
             return DefaultCount; // no profile open (tools, benches)
         }
+    }
+
+    /// <summary>The civilian mixes: an even mix downtown, brighter clothes by the parks, work clothes by the docks.</summary>
+    private static GameObject WeightPoints(CityLayout layout, Transform parent)
+    {
+        var root = new GameObject("CiviliansWeightPoints");
+        root.transform.SetParent(parent, false);
+        var civilians = NpcTemplates.Civilians.ToList();
+        void Point(string name, Vector3 at, params float[] shares)
+        {
+            var go = new GameObject("CivilianWeight " + name);
+            go.transform.SetParent(root.transform, false);
+            go.transform.position = at;
+            var w = go.AddComponent<CivilianWeightObject>();
+            for (int i = 0; i < civilians.Count; i++)
+                w.Distribution.Chances.Add(new Chance { Prefab = NpcTemplates.Get(civilians[i]), Percent = i < shares.Length ? shares[i] : 10f });
+            w.Distribution.Normalize();
+        }
+        Point("Downtown", layout.Centre);
+        foreach (var park in layout.Parks) Point(park.Name, park.Position, 10f, 25f, 25f, 5f, 10f, 25f);
+        Point(layout.Docks.Name, layout.Docks.Position, 5f, 10f, 5f, 35f, 40f, 5f);
+        Point(layout.Hospital.Name, layout.Hospital.Position, 10f, 10f, 10f, 40f, 10f, 20f);
+        return root;
     }
 
     // The docks and the garage yard call transformer cars in faster.

@@ -25,8 +25,11 @@ public static class CityTrafficLights
     /// <summary>Configured seconds per colour (the end colours run half of it on each side of a turn).</summary>
     public const float RedTime = 20f, YellowTime = 3f, GreenTime = 20f;
 
-    /// <summary>The stop zone's depth along the road and its gap before the lane end.</summary>
-    public const float ZoneDepth = 3f, ZoneGap = 1f;
+    /// <summary>
+    /// The stop zone's depth along the road and its gap before the lane end: deep enough that a car standing at the
+    /// arm point before it still touches it with its shortest look-ahead box.
+    /// </summary>
+    public const float ZoneDepth = 4f, ZoneGap = 1f;
 
     private const float LaneWidth = 3f;
 
@@ -93,7 +96,8 @@ public static class CityTrafficLights
         return light;
     }
 
-    // One arm: the incoming lanes lie on the right of a car driving in, which is the left of the arm's outward direction.
+    // One arm: the incoming lanes lie on the right of a car driving in, which is the left of the arm's outward
+    // direction. The stop zone faces outward: it holds the cars that drive against its forward axis.
     private static void BuildArm(Transform pack, TrafficLight light, Vector3 centre, Vector3 u, int lanes, float spacer, float laneEnd)
     {
         var left = new Vector3(-u.Z, 0f, u.X);
@@ -106,7 +110,11 @@ public static class CityTrafficLights
         var box = zone.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(width, 3f, ZoneDepth);
-        zone.SetActive(false);
+        // The light switches the zone's signal, not its shape.
+        var signal = new GameObject("Signal");
+        signal.transform.SetParent(zone.transform, false);
+        signal.SetActive(false);
+        zone.AddComponent<TrafficStopZone>().Signal = signal;
 
         var pole = new GameObject("Pole");
         pole.transform.SetParent(pack, false);
@@ -122,9 +130,9 @@ public static class CityTrafficLights
         green.SetActive(false);
 
         light.LightAndObjects[0].Objects.Add(red);
-        light.LightAndObjects[0].Objects.Add(zone);
+        light.LightAndObjects[0].Objects.Add(signal);
         light.LightAndObjects[1].Objects.Add(yellow);
-        light.LightAndObjects[1].Objects.Add(zone);
+        light.LightAndObjects[1].Objects.Add(signal);
         light.LightAndObjects[2].Objects.Add(green);
     }
 

@@ -23,6 +23,9 @@ public static class CarTemplates
 
     private const float SuspensionDistance = 0.22f;
 
+    /// <summary>Where a seated driver's root is, in the car's frame.</summary>
+    public static readonly Vector3 DriverSeat = new(-0.4f, -0.15f, -0.1f);
+
     private static readonly object gate = new();
     private static bool registered;
 
@@ -102,6 +105,7 @@ public static class CarTemplates
         if (m.PoliceLights)
         {
             float roof = cabinY + m.CabinHeight / 2f + 0.06f;
+            Box(parent, "LightBar", new Vector3(0f, roof - 0.02f, cabinZ), new Vector3(1.0f, 0.1f, 0.24f), Chrome);
             Box(parent, "LightBarRed", new Vector3(-0.25f, roof, cabinZ), new Vector3(0.45f, 0.12f, 0.22f), new Material("Unlit/Color") { name = "PoliceRed", color = new Color(0.9f, 0.1f, 0.1f) });
             Box(parent, "LightBarBlue", new Vector3(0.25f, roof, cabinZ), new Vector3(0.45f, 0.12f, 0.22f), new Material("Unlit/Color") { name = "PoliceBlue", color = new Color(0.1f, 0.25f, 0.95f) });
             Box(parent, "DoorStripe", new Vector3(0f, bodyY + 0.05f, 0f), new Vector3(w + 0.02f, 0.22f, l * 0.55f), Lit("PoliceWhite", new Color(0.92f, 0.92f, 0.92f)));
@@ -218,7 +222,7 @@ public static class CarTemplates
         var vp = new VehiclePointsContainer
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, -0.05f, 0.05f)),
-            DriverPosition = Point(points.transform, "DriverPosition", new Vector3(-0.4f, -0.15f, -0.1f)), // hips low enough that a seated head stays under the roof
+            DriverPosition = Point(points.transform, "DriverPosition", DriverSeat), // hips low enough that a seated head stays under the roof
             TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.45f, m.Length / 2f)), // the nose: the look-ahead box starts there
             JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
             EnterFromPositions =
@@ -250,7 +254,29 @@ public static class CarTemplates
         car.VehiclePoints = vp;
         car.ExitLeftMinDistance = side;
         car.ExitRightMinDistance = side;
+        if (m.PoliceLights) AddSiren(root, simple.transform);
         return root;
+    }
+
+    private static AudioClip? siren;
+
+    // The siren runs while an NPC policeman drives: roof lamps taking turns and the wail.
+    private static void AddSiren(GameObject root, Transform simple)
+    {
+        var go = new GameObject("Siren");
+        go.transform.SetParent(root.transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = true;
+        source.spatialBlend = 1f;
+        source.minDistance = 8f;
+        source.maxDistance = 200f;
+        source.volume = 0.5f;
+        var s = root.AddComponent<Game.Vehicles.Traffic.PoliceSiren>(); // on the root: the pool initialises only its components
+        s.RedLight = simple.Find("LightBarRed")?.gameObject;
+        s.BlueLight = simple.Find("LightBarBlue")?.gameObject;
+        s.SirenAudioSource = source;
+        s.SirenSound = siren ??= Traffic.TrafficSounds.Siren();
     }
 
     /// <summary>How far the wheel mounts stand above the ground when the springs carry the car.</summary>

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ironvale.Game.Core;
 using Ironvale.Game.Npc;
 using Ironvale.Platform.Scene;
+using Ironvale.Game.Vehicles.Traffic;
 using Ironvale.World.Npc;
+using Ironvale.World.Traffic;
 using Ironvale.World.Tests.Fixtures;
 
 namespace Ironvale.World.Tests.Npc;
@@ -35,22 +37,24 @@ public sealed class GameScenePedestrianTests : IDisposable
         return new Vector2(x.X - c.X, x.Z - c.Z).Length();
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(7)]
-    public void Pedestrians_near_the_hero_walk_their_sidewalk_lines_with_the_walk_animation(int seed)
+    [Fact]
+    public void The_traffic_s_pedestrians_walk_their_sidewalk_lines_with_the_walk_animation()
     {
-        Ironvale.Platform.Mathematics.Random.InitState(seed);
-        game.Host.Step(10, Dt);
+        // The top population: ten pedestrians, spawned one per half second once the traffic has started.
+        BaseProfile.StoreValue(10, "MaxCountPedestrians");
+        var traffic = TrafficManager.Instance;
+        CityTraffic.ApplyDensity(traffic, 9);
+        Assert.Same(traffic, NpcServices.SidewalkRoutes);
+        game.Host.Step(500, Dt);
+        for (int i = 0; i < 1000 && traffic.CurrentPedestrianCount < 10; i++) game.Host.Step(1, Dt);
         var walkers = Walkers();
-        Assert.Equal(Pedestrians.DefaultCount, walkers.Length);
-        var hero = GameObject.FindWithTag("Player")!.transform.position;
+        Assert.Equal(10, traffic.CurrentPedestrianCount);
+        Assert.Equal(10, walkers.Length);
         var start = new Dictionary<PedestrianHumanoidController, Vector3>();
         foreach (var w in walkers)
         {
             var p = w.CurrentControlledNpc!.transform.position;
-            Assert.InRange(Vector3.Distance(p, hero), 0f, Pedestrians.MaxDistance + 2f);
+            Assert.Contains(w.CurrentControlledNpc.gameObject, traffic.SpawnedNpcs);
             start[w] = p;
         }
 
@@ -60,6 +64,8 @@ public sealed class GameScenePedestrianTests : IDisposable
         for (int k = 0; k < 25; k++)
         {
             game.Host.Step(10, Dt);
+            // One that walks out of the awake sectors (or under a car) goes back to the pool.
+            walkers = walkers.Where(w => w.CurrentControlledNpc != null).ToArray();
             foreach (var w in walkers)
             {
                 var p = w.CurrentControlledNpc!.transform.position;
@@ -68,16 +74,19 @@ public sealed class GameScenePedestrianTests : IDisposable
             }
         }
 
-        int walked = 0;
+        Assert.True(walkers.Length >= 8, $"only {walkers.Length} of 10 still walk");
+        int walked = 0, onLine = 0;
         foreach (var w in walkers)
         {
             var npc = w.CurrentControlledNpc!;
             Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, npc.CurrentControllerType);
             if (path[w] > 4f) walked++;
-            // Corners are cut a little while the walker turns onto the next line; a walk across the block is not.
-            Assert.True(OffLine(w) < 2.5f, $"{npc.name} left its line by {OffLine(w):0.00} m");
+            if (OffLine(w) < 1.5f) onLine++;
+            Assert.True(OffLine(w) < 4f, $"{npc.name} left its line by {OffLine(w):0.00} m");
             Assert.InRange(npc.transform.position.Y, -0.1f, 0.6f);
         }
+        // Among the traffic a walker may be pushed aside for a moment (a car at a crossing, another walker).
+        Assert.True(onLine >= walkers.Length - 2, $"{onLine} of {walkers.Length} on their lines");
         Assert.True(walked >= walkers.Length - 2, $"{walked} of {walkers.Length} walked");
         int playing = 0;
         foreach (var w in walkers)

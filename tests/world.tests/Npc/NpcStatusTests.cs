@@ -223,7 +223,7 @@ public sealed class NpcStatusTests : IDisposable
         Assert.Equal(-1.5f, ((HumanoidStatusNPC)status).LastWaterHeight);
     }
 
-    private sealed class Seat : Ironvale.Game.Vehicles.Traffic.DummyDriver
+    private sealed class Seat : DummyDriver
     {
         public int Died;
 

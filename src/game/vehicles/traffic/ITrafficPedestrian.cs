@@ -14,4 +14,7 @@ public interface ITrafficPedestrian
 
     /// <summary>Walks the sidewalk line from <paramref name="point"/> toward <paramref name="to"/>, or attacks the player when its faction is hostile to him.</summary>
     void StartTrafficLife(RoadPoint point, RoadPoint to, int line);
+
+    /// <summary>A policeman goes back to his quiet controller; anyone else is left alone.</summary>
+    void CalmDownCop();
 }

@@ -40,6 +40,12 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
     /// <summary>Two cars count as facing the same way within this cosine (about 2.5 degrees).</summary>
     public const float SameHeadingCosine = 0.999f;
 
+    /// <summary>How squarely a car must drive into a stop zone for it to hold the car (cosine, 60 degrees).</summary>
+    public const float StopZoneFacingCosine = 0.5f;
+
+    /// <summary>The look-ahead box's depth changes in steps of this many metres.</summary>
+    public const float TriggerDepthStep = 0.5f;
+
     private const float NextPointDistance = 3f;
     private const float RangeCheckPeriod = 0.5f;
     private const float RangeGraceTime = 2f;
@@ -134,6 +140,13 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         {
             var size = trigger.size;
             trigger.center = new Vector3(0f, 0.51f * size.Y, 0.51f * size.Z);
+            // Taken from the pool before it was hung under the car, the box is still a shape of its own: seat it on
+            // the car's body, which is what meets stop zones and other static things.
+            if (trigger.attachedRigidbody != rb)
+            {
+                trigger.enabled = false;
+                trigger.enabled = true;
+            }
         }
         TrafficManager.Current?.CalcTargetPoint(from, to, lane, out startLine, out target);
 
@@ -188,6 +201,9 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         startSpeedRoutine = null;
         calculateStartSpeed = false;
         IsControlled = false;
+        // The wheels keep a torque until told otherwise: a car whose driver is gone must not drive on by itself.
+        for (int i = 0; i < wheels.Length; i++)
+            if (wheels[i] != null) wheels[i].motorTorque = 0f;
         RootBody = null;
         InitialPoint = null;
         drivableVehicle = null;
@@ -366,11 +382,17 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
     {
         if (trigger != null)
         {
+            // Reshaping a shape rebuilds the car's whole body: the depth moves in half-metre steps (rounded up), so a
+            // car cruising at a steady speed keeps its box.
             float depth = MathF.Max(MathF.Abs(speed) * CollideTriggerSpeedCoef, MinTriggerSize);
+            depth = MathF.Ceiling(depth / TriggerDepthStep) * TriggerDepthStep;
             var size = trigger.size;
-            trigger.size = new Vector3(size.X, size.Y, depth);
-            var c = trigger.center;
-            trigger.center = new Vector3(c.X, c.Y, depth / 2f);
+            if (MathF.Abs(size.Z - depth) > 1e-3f)
+            {
+                trigger.size = new Vector3(size.X, size.Y, depth);
+                var c = trigger.center;
+                trigger.center = new Vector3(c.X, c.Y, depth / 2f);
+            }
         }
         var rb = RootBody;
         var grid = SectorManager.Current;
@@ -398,6 +420,10 @@ public sealed class TrafficDriver : Behaviour, ITrafficDriver
         // Other sensors and the road itself are not in the way.
         if ((other.isTrigger && !stopZone) || go.layer == terrainLayer) return;
         if (RootBody != null && other.attachedRigidbody == RootBody) return; // its own car
+        // A stop zone faces out of the crossing it guards and holds only the cars driving into it, not one whose
+        // look-ahead box sweeps over it while turning off across the crossing.
+        if (stopZone && RootBody != null && Vector3.Dot(RootBody.transform.forward, go.transform.forward) > -StopZoneFacingCosine) return;
+        if (stopZone && go.GetComponent<TrafficStopZone>() is { Holding: false }) return;
         stayTimeout = StayTimeout;
         roadBlocked = true;
         LastObstacle = other;

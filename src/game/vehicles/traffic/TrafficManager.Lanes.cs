@@ -129,6 +129,10 @@ public sealed partial class TrafficManager
         return p;
     }
 
+    RoadPoint? ISidewalkRoutes.BestDestinationPoint(RoadPoint point) => BestDestinationPoint(point);
+
+    void ISidewalkRoutes.GetNextRoute(ref RoadPoint from, ref RoadPoint to, ref int line) => GetNextRoute(ref from, ref to, ref line);
+
     /// <summary>The sidewalk point of the position's sector nearest to it, or null when that sector has none.</summary>
     public RoadPoint? FindClosestPedestrianPoint(Vector3 position)
     {

@@ -127,11 +127,11 @@ public sealed partial class TrafficManager
                 foreach (var c in d.Distribution.Chances) drivers.Add(c.Prefab);
             foreach (var d in drivers)
             {
-                if (d?.GetComponent<DummyDriver>() is not { } dummy) continue;
+                if (d?.GetComponent<ITrafficDummyDriver>() is not { } dummy) continue;
                 pool.InitPoolingPrefab(d, PoolCopies);
-                Collect(dummy.DriverModel);
-                Collect(dummy.DriverNPC);
-                Collect(dummy.DriverVehStatusPrefab);
+                scratch.Clear();
+                dummy.CollectPoolTemplates(scratch);
+                foreach (var s in scratch) Collect(s);
             }
         }
         foreach (var list in new[] { VehiclesPrefab, CopVehiclesPrefab, TransformerVehiclesPrefab, OnlyPlayerVehicles })

@@ -15,7 +15,7 @@ namespace Ironvale.Game.Vehicles.Traffic;
 /// free points of the active sectors farther away than one sector. Whatever it spawned undoes its counters through
 /// before-return callbacks, however it leaves. Main thread only.
 /// </summary>
-public sealed partial class TrafficManager : Behaviour
+public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
 {
     public const float TickPeriod = 0.5f;
     public const float PedestrianFreeRadius = 2f;
@@ -53,6 +53,7 @@ public sealed partial class TrafficManager : Behaviour
 
     /// <summary>The factions and the player's level; empty until they exist (no police, level 1).</summary>
     [NonSerialized] public ITrafficWorld? World;
+
 
     [NonSerialized] private int currentVehicleCount;
     [NonSerialized] private int currentCopsVehicleCount;
@@ -120,7 +121,7 @@ public sealed partial class TrafficManager : Behaviour
         vehicleReturned = OnVehicleReturned;
         copVehicleReturned = OnCopVehicleReturned;
         laneDriverReturned = go => go.GetComponent<TrafficDriver>()?.DeInit();
-        npcDriverReturned = go => (go.GetComponent<IDummyDriver>() as DummyDriver)?.DeInitDriver();
+        npcDriverReturned = go => go.GetComponent<ITrafficDummyDriver>()?.DeInitDriver();
         pedestrianReturned = OnPedestrianReturned;
         slotPedestrianReturned = OnSlotPedestrianReturned;
         Invoke(nameof(DeferredStart), StartDelay);
@@ -196,7 +197,8 @@ public sealed partial class TrafficManager : Behaviour
 
     private enum SpawnKind { Civil, Police }
 
-    private int SpawnVehicleAtPoint(RoadPoint point)
+    /// <summary>A car at a lane start of the point when one is free; 1 when placed.</summary>
+    internal int SpawnVehicleAtPoint(RoadPoint point)
     {
         if (point.RoadLinks is not { Length: > 0 }) return 0;
         var to = BestDestinationPoint(point);
@@ -272,7 +274,7 @@ public sealed partial class TrafficManager : Behaviour
         if (driverTemplate == null) return;
         var npc = pool.GetFromPool(driverTemplate, car.transform.position, car.transform.rotation);
         npc.transform.SetParent(car.transform, true);
-        var dummy = npc.GetComponent<DummyDriver>();
+        var dummy = npc.GetComponent<ITrafficDummyDriver>();
         if (dummy == null)
         {
             pool.ReturnToPool(npc);
@@ -280,7 +282,7 @@ public sealed partial class TrafficManager : Behaviour
         }
         dummy.InitDriver(car);
         var status = car.GetVehicleStatus();
-        if (status != null && dummy.DriverStatus != null) status.Faction = dummy.DriverStatus.Faction;
+        if (status != null && dummy.HaveDriver && dummy.DriverStatus != null) status.Faction = dummy.DriverStatus.Faction;
         pool.AddBeforeReturnEvent(npc, npcDriverReturned!);
     }
 
@@ -298,7 +300,7 @@ public sealed partial class TrafficManager : Behaviour
         if (pool == null) return;
         var driver = go.GetComponentInChildren<TrafficDriver>(true);
         if (driver != null) pool.ReturnToPool(driver.gameObject);
-        var npc = go.GetComponentInChildren<DummyDriver>(true);
+        var npc = go.GetComponentInChildren<ITrafficDummyDriver>(true);
         if (npc != null) pool.ReturnToPool(npc.gameObject);
     }
 
@@ -342,14 +344,9 @@ public sealed partial class TrafficManager : Behaviour
         if (grid == null || !sectorToPedestrianDestribution.TryGetValue(grid.GetSector(point.Point), out var mix)) return 0;
         var template = mix.GetRandomPrefab();
         var pool = Pools.Current;
-        if (template == null || pool == null) return 0;
+        if (template == null || pool == null || template.GetComponent<ITrafficPedestrian>() == null) return 0;
         var go = pool.GetFromPool(template, start, Quaternion.Identity);
-        var npc = go.GetComponent<ITrafficPedestrian>();
-        if (npc == null)
-        {
-            pool.ReturnToPool(go);
-            return 0;
-        }
+        var npc = go.GetComponent<ITrafficPedestrian>()!;
         spawnedNpcs.Add(go);
         pool.AddBeforeReturnEvent(go, pedestrianReturned!);
         npc.ResetWaterSensor();
@@ -389,6 +386,15 @@ public sealed partial class TrafficManager : Behaviour
         var pool = Pools.Current;
         foreach (var n in npcs)
             if (n != null && !n.IsDestroyed) pool?.ReturnToPool(n);
+    }
+
+    /// <summary>Spawned policemen go back to their quiet controller; police cars driven by an autopilot leave.</summary>
+    public void CalmDownCops()
+    {
+        var npcs = spawnedNpcs.ToArray();
+        foreach (var n in npcs)
+            if (n != null && !n.IsDestroyed) n.GetComponent<ITrafficPedestrian>()?.CalmDownCop();
+        // The chasing autopilot is not in the game yet: police cars follow their lanes and stay.
     }
 
     public void ChangeTrafficDensity(float value)
