@@ -89,7 +89,7 @@ public static class DesktopRunner
                 }
 
                 Raylib.BeginDrawing();
-                host.RunFrame(frames == 1 ? 1f / 60f : dt, now);
+                host.RunFrame(options.FixedFrameTime ?? (frames == 1 ? 1f / 60f : dt), now);
                 overlay.ResetClips();
                 Raylib.EndDrawing();
                 if (lastFrame) break;

@@ -46,7 +46,32 @@ internal static class GlslSources
         uniform vec3 cameraPosition;
         uniform vec3 fogParams;
         uniform vec3 fogColor;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        // On (1/0), a texel's world size, the shadow distance, a texel in map coordinates.
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+        #ifdef LIT
+        // How much sun reaches the point: 4 taps of the sun's depth map, from a point lifted along the normal (more
+        // on faces the sun grazes) so lit faces do not shadow themselves; faded out over the last fifth of the distance.
+        float SunShadow(vec3 n, float sunLit)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            float far = length(cameraPosition - fragPosition);
+            float fade = clamp((far - shadowParams.z * 0.8) / (shadowParams.z * 0.2), 0.0, 1.0);
+            if (fade >= 1.0) return 1.0;
+            vec4 c = lightVP * vec4(fragPosition + n * (shadowParams.y * (1.5 + 3.0 * (1.0 - sunLit))), 1.0);
+            vec3 m = c.xyz / c.w * 0.5 + 0.5;
+            if (m.x <= 0.0 || m.x >= 1.0 || m.y <= 0.0 || m.y >= 1.0 || m.z >= 1.0) return 1.0;
+            float d = m.z - 0.0003;
+            float h = shadowParams.w * 0.5;
+            float lit = (d > texture(shadowMap, m.xy + vec2(-h, -h)).r ? 0.0 : 1.0)
+                      + (d > texture(shadowMap, m.xy + vec2(h, -h)).r ? 0.0 : 1.0)
+                      + (d > texture(shadowMap, m.xy + vec2(-h, h)).r ? 0.0 : 1.0)
+                      + (d > texture(shadowMap, m.xy + vec2(h, h)).r ? 0.0 : 1.0);
+            return mix(lit * 0.25, 1.0, fade);
+        }
+        #endif
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -54,7 +79,9 @@ internal static class GlslSources
             vec3 n = normalize(fragNormal);
             // The view mirror makes our front faces GL back faces: a GL front face is one seen from behind.
             if (gl_FrontFacing) n = -n;
-            vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+            float sunLit = max(dot(n, -sunDirection), 0.0);
+            if (sunLit > 0.0) sunLit *= SunShadow(n, sunLit);
+            vec3 light = ambientColor + sunColor * sunLit;
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;

@@ -13,6 +13,10 @@ internal sealed class GpuProgram
     public RlShader Shader;
     public RlMaterial Material;
     public int SunDirection, SunColor, Ambient, PointCount, PointPositionRange, PointColor, CameraPosition, FogParams, FogColor, UvST;
+    public int LightVP, ShadowParams;
+
+    /// <summary>The material map slot the shadow map is bound through (raylib binds map i to texture unit i).</summary>
+    public const int ShadowMapSlot = 1;
 
     public bool Valid => Shader.Id != 0;
 
@@ -36,6 +40,10 @@ internal sealed class GpuProgram
         p.FogParams = Raylib.GetShaderLocation(p.Shader, "fogParams");
         p.FogColor = Raylib.GetShaderLocation(p.Shader, "fogColor");
         p.UvST = Raylib.GetShaderLocation(p.Shader, "uvST");
+        p.LightVP = Raylib.GetShaderLocation(p.Shader, "lightVP");
+        p.ShadowParams = Raylib.GetShaderLocation(p.Shader, "shadowParams");
+        int shadowMap = Raylib.GetShaderLocation(p.Shader, "shadowMap");
+        if (shadowMap >= 0 && p.Shader.Id != Rlgl.GetShaderIdDefault()) p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + ShadowMapSlot] = shadowMap;
         return p;
     }
 
@@ -57,6 +65,11 @@ internal sealed class GpuProgram
     public void Set(int loc, float v)
     {
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int loc, Matrix4x4 raylibMatrix)
+    {
+        if (loc >= 0) Raylib.SetShaderValueMatrix(Shader, loc, raylibMatrix);
     }
 
     public void Set(int loc, Vector2 v)

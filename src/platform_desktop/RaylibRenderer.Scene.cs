@@ -62,6 +62,15 @@ public sealed partial class RaylibRenderer
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         var fogColor = RenderSettings.fogColor;
         var fog = new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f);
+        var shadowTexture = new Raylib_cs.Texture2D { Id = shadowed && shadows != null ? shadows.Texture : 0, Width = shadows?.Size ?? 0, Height = shadows?.Size ?? 0, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        var shadowParams = Vector4.Zero;
+        var lightVP = Matrix4x4.Identity;
+        if (shadowTexture.Id != 0)
+        {
+            var frame = shadows!.Frame;
+            shadowParams = new Vector4(1f, frame.Texel, QualitySettings.shadowDistance, 1f / shadows.Size);
+            lightVP = GlFrame.ToRaylib(frame.ViewProjection);
+        }
         for (int i = 0; i < surfaces.Length; i++)
         {
             var p = surfaces[i];
@@ -74,6 +83,9 @@ public sealed partial class RaylibRenderer
             p.Set(p.CameraPosition, camPosition);
             p.Set(p.FogParams, fog);
             p.Set(p.FogColor, new Vector3(fogColor.r, fogColor.g, fogColor.b));
+            p.Set(p.ShadowParams, shadowParams);
+            if (shadowTexture.Id != 0) p.Set(p.LightVP, lightVP);
+            unsafe { p.Material.Maps[GpuProgram.ShadowMapSlot].Texture = shadowTexture; }
         }
     }
 

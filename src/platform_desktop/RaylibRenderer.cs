@@ -30,6 +30,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly RlTexture white;
     private readonly RlTexture particleTexture;
     private readonly RaylibOverlay overlay;
+    private SunShadowMap? shadows;
+    private bool shadowed;
     private readonly List<Renderer> visible = new();
     private readonly List<StaticBatch> visibleBatches = new();
     private readonly Vector4[] pointPositionRange = new Vector4[GlslSources.MaxPointLights];
@@ -41,7 +43,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private Vector3 camRight, camUp, camForward, camPosition;
     private bool disposed;
 
-    /// <summary>Draw calls of the last frame (meshes, not counting the sky and immediate-mode batches).</summary>
+    /// <summary>Draw calls of the last frame (meshes, the sun's shadow pass included; not the sky and immediate-mode batches).</summary>
     public int DrawCalls { get; private set; }
 
     public RaylibOverlay Overlay => overlay;
@@ -117,6 +119,20 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var target = cam.targetTexture;
         RenderTexture2D? rt = target != null ? GpuTextures.Target(target) : null;
         if (target != null && rt == null) return;
+        var t = cam.transform;
+        camPosition = t.position;
+        camRight = t.right;
+        camUp = t.up;
+        camForward = t.forward;
+        PickLights(system, cam);
+        // The sun's depth map first, into its own framebuffer: only for cameras drawing to the window.
+        shadowed = false;
+        if (target == null && QualitySettings.shadows && sunColor != Vector3.Zero)
+        {
+            shadows ??= new SunShadowMap();
+            shadowed = shadows.Render(system, cam, sunDirection);
+            DrawCalls += shadows.DrawCalls;
+        }
         int fbW, fbH;
         if (rt != null)
         {
@@ -150,15 +166,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Camera.current = cam;
-        var t = cam.transform;
-        camPosition = t.position;
-        camRight = t.right;
-        camUp = t.up;
-        camForward = t.forward;
         var view = GlFrame.ToRaylib(GlFrame.View(cam));
         var projection = GlFrame.ToRaylib(GlFrame.Projection(cam, QualitySettings.farClip));
 
-        PickLights(system, cam);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         if (flags == CameraClearFlags.Skybox) DrawSky(cam, skyMaterial!);
         Rlgl.SetMatrixProjection(projection);
@@ -380,6 +390,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed) return;
         disposed = true;
         Raylib.UnloadTexture(particleTexture);
+        shadows?.Dispose();
         (skyQuad.NativeHandle as GpuMesh)?.Unload();
     }
 }

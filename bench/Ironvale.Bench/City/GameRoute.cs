@@ -16,7 +16,7 @@ namespace Ironvale.Bench.City;
 internal sealed class GameRoute : Behaviour
 {
     public const float WalkSeconds = 6f;
-    public const float DriveSeconds = 12f;
+    public const float DriveSeconds = 10f;
 
     public enum Leg { Settle, Walk, Boarding, Drive, Done }
 

@@ -50,6 +50,9 @@ public static class GameRouteBench
     private sealed class Sampler : Behaviour
     {
         public GameRoute route = null!;
+        /// <summary>When set, a picture of each leg goes into this folder (IRONVALE_ROUTE_SHOTS).</summary>
+        public string? shots;
+        public int level;
         public readonly List<double>[] ms = [new(), new()];
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
@@ -69,6 +72,8 @@ public static class GameRouteBench
                 framesInLeg = 0;
             }
             int index = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+            if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
+                ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
                 ms[index].Add(elapsed);
@@ -85,7 +90,7 @@ public static class GameRouteBench
         QualitySettings.SetQualityLevel(level);
         float far = GameRoute.FarClipOf(level);
         Sampler? sampler = null;
-        var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true };
+        var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true, FixedFrameTime = 1f / 60f };
         DesktopRunner.Run(options, host =>
         {
             var keys = new ScriptedInput();
@@ -98,6 +103,8 @@ public static class GameRouteBench
             route.farClip = far;
             sampler = go.AddComponent<Sampler>();
             sampler.route = route;
+            sampler.level = level;
+            sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
         });
         string[] legs = ["walking", "driving"];
         for (int leg = 0; leg < 2; leg++)

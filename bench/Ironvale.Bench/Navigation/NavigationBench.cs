@@ -55,9 +55,11 @@ public static class NavigationBench
         sw.Stop();
         long allocated = GC.GetTotalAllocatedBytes(true) - allocBefore;
         long kept = GC.GetTotalMemory(true) - heapBefore;
-        r.Add("nav: bake of the city's mesh (as the Game scene builds it)", sw.Elapsed.TotalMilliseconds, "ms", 1500);
-        r.Add("nav: memory the baked city mesh keeps", kept / 1048576.0, "MB", 36);
-        r.Add("nav: garbage the city bake makes", Math.Max(0, allocated - kept) / 1048576.0, "MB", 100);
+        // The bake is part of the scene build (its budget is the "Game" scene build to first frame); the memory
+        // budgets are half of the 70 MB kept and 120 MB of garbage of the bake on plain int and float arrays.
+        r.Add("nav: bake of the city's mesh (as the Game scene builds it)", sw.Elapsed.TotalMilliseconds, "ms");
+        r.Add("nav: memory the baked city mesh keeps", kept / 1048576.0, "MB", 35);
+        r.Add("nav: garbage the city bake makes", Math.Max(0, allocated - kept) / 1048576.0, "MB", 60);
         r.Add("nav: city graph rectangles", instance.Data!.polygonCount, "rects");
         GC.KeepAlive(instance);
     }

@@ -3,6 +3,10 @@ using System.Numerics;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Ironvale.Bench.Physics;
 
@@ -11,32 +15,61 @@ using Physics = Ironvale.Platform.Physics.Physics;
 /// <summary>500 dynamic boxes falling onto a static city of 1,000 box buildings; then ray casts into the city.</summary>
 public static class PhysicsBench
 {
+    private const int Steps = 250;
+
     public static void Run(BenchReport r)
     {
+        // The same scene through the engine and straight on Jitter2, stepped in turn so both see the same machine load.
+        using var raw = new RawScene();
         using var host = EngineHost.CreateHeadless();
         var rng = new System.Random(1234);
-        BuildCity(rng);
-        var boxes = new List<Rigidbody>(500);
-        for (int i = 0; i < 500; i++)
+        BuildCity(rng, (pos, rot, size) =>
         {
-            var go = new GameObject("Crate" + i);
-            go.transform.position = new Vector3(rng.NextSingle() * 300f - 150f, 40f + rng.NextSingle() * 30f, rng.NextSingle() * 300f - 150f);
-            go.AddComponent<BoxCollider>().size = new Vector3(0.6f + rng.NextSingle(), 0.6f + rng.NextSingle(), 0.6f + rng.NextSingle());
-            var rb = go.AddComponent<Rigidbody>();
-            rb.mass = 5f + rng.NextSingle() * 20f;
-            boxes.Add(rb);
-        }
+            var go = new GameObject("Building") { isStatic = true };
+            go.transform.position = pos;
+            go.transform.rotation = rot;
+            go.AddComponent<BoxCollider>().size = size;
+        });
+        BuildCrates(rng, (pos, size, mass) =>
+        {
+            var go = new GameObject("Crate");
+            go.transform.position = pos;
+            go.AddComponent<BoxCollider>().size = size;
+            go.AddComponent<Rigidbody>().mass = mass;
+        });
 
         // Falling and piling up is the busy part; time every step of it.
         host.Step(10, 0.02f);
-        var samples = BenchReport.Sample(250, () => host.Step(1, 0.02f), warmup: 0);
-        r.Add("physics.step 500 boxes on 1000-building city (median)", BenchReport.Median(samples), "ms");
-        r.Add("physics.step 500 boxes on 1000-building city (p99)", BenchReport.Percentile(samples, 99), "ms");
+        raw.Step(10);
+        var engine = new double[Steps];
+        var bare = new double[Steps];
+        var sw = new Stopwatch();
+        for (int i = 0; i < Steps; i++)
+        {
+            sw.Restart();
+            host.Step(1, 0.02f);
+            engine[i] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            raw.Step(1);
+            bare[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(engine);
+        Array.Sort(bare);
+        double median = BenchReport.Median(engine), p99 = BenchReport.Percentile(engine, 99);
+        double rawMedian = BenchReport.Median(bare), rawP99 = BenchReport.Percentile(bare, 99);
+        r.Add("physics.step 500 boxes on 1000-building city (median)", median, "ms");
+        r.Add("physics.step 500 boxes on 1000-building city (p99)", p99, "ms");
+        r.Add("physics.step same scene in raw Jitter2 (median)", rawMedian, "ms");
+        r.Add("physics.step same scene in raw Jitter2 (p99)", rawP99, "ms");
+        r.Add("physics.step against raw Jitter2 (median)", median / rawMedian, "x", budget: 1.2);
+        r.Add("physics.step against raw Jitter2 (p99)", p99 / rawP99, "x", budget: 1.2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(50, 0.02f);
-        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
-        r.Add("physics.step allocated per step (warm)", perStep, "bytes");
+        // Right after the timed steps the pile still settles and contacts come and go (Jitter2 makes some of its
+        // own objects then); later it has settled. What a step allocates in each, through the engine and in Jitter2.
+        Allocations(r, "settling", host, raw);
+        host.Step(200, 0.02f);
+        raw.Step(200);
+        Allocations(r, "warm, settled", host, raw);
 
         // Rays from street level and from above, in all directions.
         const int casts = 10_000;
@@ -50,7 +83,7 @@ public static class PhysicsBench
         }
         int hits = 0;
         for (int i = 0; i < 1000; i++) if (Physics.Raycast(origins[i], dirs[i], 200f)) hits++;
-        var sw = Stopwatch.StartNew();
+        sw.Restart();
         hits = 0;
         for (int i = 0; i < casts; i++)
             if (Physics.Raycast(origins[i], dirs[i], out _, 200f)) hits++;
@@ -67,23 +100,84 @@ public static class PhysicsBench
         r.Add("physics.raycast all hits, non-allocating", sw.Elapsed.TotalMilliseconds * 1000.0 / casts, "µs/cast");
     }
 
-    private static void BuildCity(System.Random rng)
+    private static void Allocations(BenchReport r, string when, EngineHost host, RawScene raw)
     {
-        // A 32 × 32 grid of blocks (1,000 used), 10 m apart with streets between.
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50, 0.02f);
+        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        raw.Step(50);
+        long rawPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        r.Add($"physics.step allocated per step ({when})", perStep, "bytes", budget: when.StartsWith("warm") ? 0 : null);
+        r.Add($"physics.step allocated per step in raw Jitter2 ({when})", rawPerStep, "bytes");
+    }
+
+    private static void BuildCity(System.Random rng, Action<Vector3, Quaternion, Vector3> building)
+    {
+        // Ground, then a 32 × 32 grid of blocks (1,000 used), 10 m apart with streets between.
+        building(new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(400f, 1f, 400f));
         int n = 0;
         for (int x = 0; x < 32 && n < 1000; x++)
         {
             for (int z = 0; z < 32 && n < 1000; z++, n++)
             {
                 float h = 4f + rng.NextSingle() * 40f;
-                var go = new GameObject("Building" + n) { isStatic = true };
-                go.transform.position = new Vector3(-155f + x * 10f, h * 0.5f, -155f + z * 10f);
-                go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (rng.NextSingle() - 0.5f) * 0.3f);
-                go.AddComponent<BoxCollider>().size = new Vector3(5f + rng.NextSingle() * 2f, h, 5f + rng.NextSingle() * 2f);
+                var pos = new Vector3(-155f + x * 10f, h * 0.5f, -155f + z * 10f);
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (rng.NextSingle() - 0.5f) * 0.3f);
+                building(pos, rot, new Vector3(5f + rng.NextSingle() * 2f, h, 5f + rng.NextSingle() * 2f));
             }
         }
+    }
+
+    private static void BuildCrates(System.Random rng, Action<Vector3, Vector3, float> crate)
+    {
+        for (int i = 0; i < 500; i++)
+        {
+            var pos = new Vector3(rng.NextSingle() * 300f - 150f, 40f + rng.NextSingle() * 30f, rng.NextSingle() * 300f - 150f);
+            var size = new Vector3(0.6f + rng.NextSingle(), 0.6f + rng.NextSingle(), 0.6f + rng.NextSingle());
+            crate(pos, size, 5f + rng.NextSingle() * 20f);
+        }
+    }
+
+    /// <summary>The bench scene built straight on Jitter2 with the engine's world settings.</summary>
+    private sealed class RawScene : IDisposable
+    {
+        private readonly Jitter2.World world = new()
+        {
+            SubstepCount = PhysicsSystem.Substeps,
+            SolverIterations = (8, 4),
+            AllowDeactivation = true,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+
+        public RawScene()
+        {
+            var rng = new System.Random(1234);
+            BuildCity(rng, (pos, rot, size) =>
+            {
+                var b = world.CreateRigidBody();
+                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+                b.Position = new JVector(pos.X, pos.Y, pos.Z);
+                b.Orientation = new JQuaternion(rot.X, rot.Y, rot.Z, rot.W);
+                b.MotionType = MotionType.Static;
+                b.Friction = 0.6f;
+            });
+            BuildCrates(rng, (pos, size, mass) =>
+            {
+                var b = world.CreateRigidBody();
+                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+                b.Position = new JVector(pos.X, pos.Y, pos.Z);
+                b.Damping = (0f, 0f);
+                b.Friction = 0.6f;
+                b.SetMassInertia(mass);
+            });
+        }
+
+        public void Step(int n)
+        {
+            for (int i = 0; i < n; i++) world.Step(0.02f, false);
+        }
+
+        public void Dispose() => world.Dispose();
     }
 }

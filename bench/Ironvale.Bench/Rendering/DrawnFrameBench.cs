@@ -28,13 +28,19 @@ public static class DrawnFrameBench
         foreach (int level in new[] { 6, 9 })
         {
             QualitySettings.SetQualityLevel(level);
-            if (hasDisplay) Windowed(r, level);
+            if (hasDisplay)
+            {
+                double project = Windowed(r, level);
+                double plain = PlainRaylib(level);
+                r.Add($"plain raylib program, same boxes, quality {level} settings, 1280x720", plain, "fps", lowerIsBetter: false);
+                r.Add($"project against plain raylib on the same boxes, quality {level}", plain > 0 ? project / plain : 0, "x", 0.9, lowerIsBetter: false);
+            }
             else Headless(r, level);
         }
         QualitySettings.SetQualityLevel(6);
     }
 
-    private static void Windowed(BenchReport r, int level)
+    private static double Windowed(BenchReport r, int level)
     {
         double fps = 0;
         int drawCalls = 0;
@@ -48,6 +54,55 @@ public static class DrawnFrameBench
         });
         r.Add($"drawn frame fps, {StaticBoxes}+{MovingBoxes} boxes, quality {level}, 1280x720", fps, "fps", level == 6 ? 60 : null, lowerIsBetter: false);
         r.Add($"draw calls per frame, quality {level}", drawCalls, "calls");
+        return fps;
+    }
+
+    /// <summary>
+    /// The same boxes, camera, window and multisampling drawn by a plain raylib program: one DrawCube per box each
+    /// frame, raylib's own shader, no engine. The yardstick the project's drawing is held to.
+    /// </summary>
+    private static double PlainRaylib(int level)
+    {
+        var flags = QualitySettings.Preset(level).AntiAliasing > 0 ? Raylib_cs.ConfigFlags.Msaa4xHint : 0;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "plain raylib boxes");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var camera = new Raylib_cs.Camera3D(new Vector3(0, 25, -60), new Vector3(0, 0, 60), Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
+        var colours = new Raylib_cs.Color[8];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var c = (Color32)Color.Lerp(new Color(0.8f, 0.3f, 0.2f), new Color(0.2f, 0.4f, 0.9f), i / 7f);
+            colours[i] = new Raylib_cs.Color(c.r, c.g, c.b, (byte)255);
+        }
+        var rng = new System.Random(7);
+        var heights = new float[StaticBoxes];
+        for (int i = 0; i < StaticBoxes; i++) heights[i] = 2f + (float)rng.NextDouble() * 12f;
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            if (frame == WarmupFrames) watch.Start();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 230, 255));
+            Raylib_cs.Raylib.BeginMode3D(camera);
+            for (int i = 0; i < StaticBoxes; i++)
+            {
+                float h = heights[i];
+                Raylib_cs.Raylib.DrawCube(new Vector3((i % 50 - 25) * 8f, h * 0.5f, (i / 50) * 8f), 5f, h, 5f, colours[i % colours.Length]);
+            }
+            float t = frame / 60f;
+            for (int i = 0; i < MovingBoxes; i++)
+            {
+                float a = (i * 7.2f + t * 40f) * MathF.PI / 180f;
+                float radius = 20f + i % 10 * 4f;
+                Raylib_cs.Raylib.DrawCube(new Vector3(MathF.Sin(a) * radius, 18f, 80f + MathF.Cos(a) * radius), 1f, 1f, 1f, colours[i % colours.Length]);
+            }
+            Raylib_cs.Raylib.EndMode3D();
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        watch.Stop();
+        Raylib_cs.Raylib.CloseWindow();
+        return MeasuredFrames / watch.Elapsed.TotalSeconds;
     }
 
     private static void Headless(BenchReport r, int level)

@@ -16,7 +16,7 @@ public sealed class SimpleCollision : ViewCollision
     {
         float tolerance = config.GetFloat("RaycastTolerance");
         int count = Physics.RaycastNonAlloc(cameraTarget, -dir, hits, tolerance + distance, Layers, QueryTriggerInteraction.Ignore);
-        Array.Sort(hits, 0, count, ByDistance);
+        hits.AsSpan(0, count).Sort(ByDistance);
         float nearest = NearestSolid(hits.AsSpan(0, count));
         float result = nearest >= 0f ? nearest - tolerance : distance;
         return ClampResult(result, distance);

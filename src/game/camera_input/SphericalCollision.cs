@@ -28,7 +28,7 @@ public sealed class SphericalCollision : ViewCollision
         {
             count = Physics.SphereCastNonAlloc(start, radius, -dir, hits, radius + distance, Layers, QueryTriggerInteraction.Ignore);
         }
-        Array.Sort(hits, 0, count, ByDistance);
+        hits.AsSpan(0, count).Sort(ByDistance);
         float nearest = NearestSolid(hits.AsSpan(0, count));
         float result = nearest >= 0f ? nearest - tolerance : distance;
         return ClampResult(result, distance);

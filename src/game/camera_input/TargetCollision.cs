@@ -20,7 +20,7 @@ public sealed class TargetCollision
         if (length < 1e-5f) return 1f;
         float radius = config.GetFloat("TargetSphereRadius");
         int count = Physics.RaycastNonAlloc(head, v / length, currentHits, radius + length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-        Array.Sort(currentHits, 0, count, HitOrder.Instance);
+        currentHits.AsSpan(0, count).Sort(byDistance);
         var ignoreTag = config.GetString("IgnoreCollisionTag");
         var transparentTag = config.GetString("TransparentCollisionTag");
         for (int i = 0; i < count; i++)
@@ -32,10 +32,6 @@ public sealed class TargetCollision
         return 1f;
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-
-        public int Compare(RaycastHit a, RaycastHit b) => a.distance.CompareTo(b.distance);
-    }
+    // A comparison rather than a comparer: sorting with a comparer makes a delegate on every call.
+    private static readonly Comparison<RaycastHit> byDistance = static (a, b) => a.distance.CompareTo(b.distance);
 }

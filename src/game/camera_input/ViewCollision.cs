@@ -16,8 +16,11 @@ public abstract class ViewCollision
 
     protected readonly Config config;
 
-    /// <summary>Orders hits by ascending distance.</summary>
-    protected static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance));
+    /// <summary>
+    /// Orders hits by ascending distance. A comparison, not a comparer: sorting with a comparer makes a new delegate
+    /// on every call, and the collision runs every physics step.
+    /// </summary>
+    protected static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>The free distance from <paramref name="cameraTarget"/> back along <paramref name="dir"/>, at most <paramref name="distance"/>.</summary>
     public abstract float Process(Vector3 cameraTarget, Vector3 dir, float distance);

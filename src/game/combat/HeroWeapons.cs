@@ -11,7 +11,10 @@ namespace Ironvale.Game.Combat;
 /// </summary>
 public sealed class HeroWeapons : Behaviour, ICharacterWeapons
 {
-    /// <summary>The weapons put into empty slots at set-up, by slot index; an empty entry leaves its slot alone.</summary>
+    /// <summary>
+    /// The weapons of a new game, by slot index: put into empty slots the saved loadout knows nothing of, so a slot the
+    /// player emptied or filled stays as he left it; an empty entry leaves its slot alone.
+    /// </summary>
     public WeaponItem?[] StartingWeapons = [];
 
     [NonSerialized] private WeaponController? controller;
@@ -37,7 +40,7 @@ public sealed class HeroWeapons : Behaviour, ICharacterWeapons
         for (int i = 0; i < StartingWeapons.Length && i < wc.WeaponSet.Slots.Length; i++)
         {
             var item = StartingWeapons[i];
-            if (item?.Weapon == null || !wc.WeaponSlotIsEmpty(i)) continue;
+            if (item?.Weapon == null || !wc.WeaponSlotIsEmpty(i) || CombatServices.Loadout.Has(ProfileWeaponLoadout.KeyFromWeaponSlot(i))) continue;
             wc.EquipWeapon(item, i, temporary: false);
         }
         wc.Initialization();

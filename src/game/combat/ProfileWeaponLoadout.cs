@@ -22,6 +22,8 @@ public sealed class ProfileWeaponLoadout : IWeaponLoadout, IProgressOwner
 
     public int GetWeapon(string key) => weapons.TryGetValue(key, out var id) ? id : 0;
 
+    public bool Has(string key) => weapons.ContainsKey(key);
+
     public void SetWeapon(string key, int itemId) => weapons[key] = itemId;
 
     public void Save() => BaseProfile.StoreValue(weapons, ProfileKey);

@@ -1,5 +1,6 @@
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
 
 namespace Ironvale.Platform.Animation;
 
@@ -22,6 +23,13 @@ public static class AnimationBindings
         Register<Transform>("localPosition.x", static (t, v) => t.localPosition = t.localPosition with { X = v }, static t => t.localPosition.X);
         Register<Transform>("localPosition.y", static (t, v) => t.localPosition = t.localPosition with { Y = v }, static t => t.localPosition.Y);
         Register<Transform>("localPosition.z", static (t, v) => t.localPosition = t.localPosition with { Z = v }, static t => t.localPosition.Z);
+        // Interface panels fade and slide through the same animator.
+        Register<CanvasGroup>("alpha", static (g, v) => g.alpha = v, static g => g.alpha);
+        Register<Image>("color.a", static (i, v) => i.color = i.color with { a = v }, static i => i.color.a);
+        Register<RectTransform>("anchoredPosition.x", static (r, v) => r.anchoredPosition = r.anchoredPosition with { X = v }, static r => r.anchoredPosition.X);
+        Register<RectTransform>("anchoredPosition.y", static (r, v) => r.anchoredPosition = r.anchoredPosition with { Y = v }, static r => r.anchoredPosition.Y);
+        Register<RectTransform>("sizeDelta.x", static (r, v) => r.sizeDelta = r.sizeDelta with { X = v }, static r => r.sizeDelta.X);
+        Register<RectTransform>("sizeDelta.y", static (r, v) => r.sizeDelta = r.sizeDelta with { Y = v }, static r => r.sizeDelta.Y);
     }
 
     /// <summary>

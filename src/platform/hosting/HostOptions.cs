@@ -15,6 +15,12 @@ public sealed record HostOptions
     public int? Fps { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>
+    /// Game time each window frame advances by, whatever the wall clock says (benchmarks: the same route at every
+    /// quality level, however fast it draws); null paces game time by the clock.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Scripted input instead of the devices: the hero walks forward after the first second (the smoke check).</summary>
     public bool AutoWalk { get; init; }
 

@@ -23,20 +23,27 @@ internal sealed partial class NavGrid
     public float CellSize;
     public int Width;
     public int Depth;
+    /// <summary>Height of the baked box: cell heights lie between Origin.Y and Origin.Y + Height.</summary>
+    public float Height;
     public float AgentRadius;
     public float AgentHeight;
     public float AgentClimb;
 
     /// <summary>First cell of each column (x + z·Width); one extra entry closes the last column.</summary>
-    public int[] ColStart = [0];
-    public float[] Y = [];
+    public NavColumnStarts ColStart = new([0]);
+    public NavHeights Y = new(0, 0f, 0f);
     public byte[] Area = [];
-    /// <summary>Per direction a byte: the layer of the linked cell in the neighbour column, 0xFF for none.</summary>
-    public uint[] Conn = [];
+    /// <summary>
+    /// Per direction four bits: the layer of the linked cell in the neighbour column, 0xF for none (so a column's
+    /// sixteenth storey and above link to nothing beside them; a city has a handful).
+    /// </summary>
+    public ushort[] Conn = [];
     /// <summary>The rectangle covering the cell, -1 when the cell is not usable (eroded, carved or not walkable).</summary>
-    public int[] RectOf = [];
-    /// <summary>How many carving obstacles cover the cell.</summary>
-    public byte[] Block = [];
+    public NavRectIds RectOf = new(0);
+    /// <summary>How many carving obstacles cover the cell; made on the first carve.</summary>
+    public byte[]? Block;
+
+    public const int NoLink = 0xF;
 
     public NavRect[] Rects = new NavRect[64];
     public List<NavPortal>?[] Portals = new List<NavPortal>?[64];
@@ -46,7 +53,9 @@ internal sealed partial class NavGrid
     /// <summary>Bumped whenever carving changes the graph; agents re-plan when it moves.</summary>
     public int Version;
 
-    public int CellCount => Y.Length;
+    public int CellCount => Area.Length;
+
+    private bool Blocked(int c) => Block != null && Block[c] != 0;
 
     public int AliveRectCount
     {
@@ -60,8 +69,8 @@ internal sealed partial class NavGrid
 
     public int Neighbour(int cell, int x, int z, int dir)
     {
-        uint layer = (Conn[cell] >> (dir * 8)) & 0xFF;
-        if (layer == 0xFF) return -1;
+        int layer = (Conn[cell] >> (dir * 4)) & NoLink;
+        if (layer == NoLink) return -1;
         return ColStart[x + Dx[dir] + (z + Dz[dir]) * Width] + (int)layer;
     }
 
@@ -102,7 +111,7 @@ internal sealed partial class NavGrid
         return id;
     }
 
-    private bool Free(int c, byte area) => c >= 0 && Area[c] == area && Block[c] == 0 && RectOf[c] < 0;
+    private bool Free(int c, byte area) => c >= 0 && Area[c] == area && !Blocked(c) && RectOf[c] < 0;
 
     private int[] rowA = new int[MaxRectCells];
     private int[] rowB = new int[MaxRectCells];
@@ -116,7 +125,7 @@ internal sealed partial class NavGrid
                 int col = x + z * Width;
                 for (int c = ColStart[col], e = ColStart[col + 1]; c < e; c++)
                 {
-                    if (Area[c] == NullArea || Block[c] != 0 || RectOf[c] >= 0) continue;
+                    if (Area[c] == NullArea || Blocked(c) || RectOf[c] >= 0) continue;
                     int id = GrowRect(c, x, z);
                     created?.Add(id);
                 }
@@ -256,8 +265,9 @@ internal sealed partial class NavGrid
         dirtyRects.Clear();
         touchRects.Clear();
         created.Clear();
-        foreach (var c in oldCells) if (Block[c] > 0) Block[c]--;
-        foreach (var c in newCells) if (Block[c] < 255) Block[c]++;
+        var block = Block ??= new byte[CellCount];
+        foreach (var c in oldCells) if (block[c] > 0) block[c]--;
+        foreach (var c in newCells) if (block[c] < 255) block[c]++;
 
         int bx0 = int.MaxValue, bz0 = int.MaxValue, bx1 = int.MinValue, bz1 = int.MinValue;
         void Touch(List<int> cells)
@@ -314,11 +324,8 @@ internal sealed partial class NavGrid
 
     public int ColumnOfCell(int cell)
     {
-        int i = Array.BinarySearch(ColStart, cell);
-        if (i < 0) return ~i - 1;
         // Empty columns share a start; the cell belongs to the last of them.
-        while (i + 1 < ColStart.Length && ColStart[i + 1] == cell) i++;
-        return i;
+        return ColStart.ColumnOf(cell);
     }
 }
 

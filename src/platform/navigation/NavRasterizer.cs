@@ -36,12 +36,36 @@ internal static class NavRasterizer
         public byte Area;
     }
 
+    // One band of tiles' walkable cells in column order. Heights and ceilings are kept in the grid's compact
+    // form from the start, so the bake makes half the garbage plain floats would.
     private sealed class Band
     {
-        public int[] Counts = [];
-        public List<float> Y = new();
-        public List<float> Ceil = new();
-        public List<byte> Area = new();
+        public byte[] Counts = [];
+        public NavHeightList Y = null!;
+        public NavHeightList Ceil = null!;
+        public List<byte> Area = null!;
+    }
+
+    /// <summary>A growing list of heights as <see cref="NavHeights"/> stores them (centimetres above the floor, or floats).</summary>
+    private sealed class NavHeightList(int capacity, float floor, float top)
+    {
+        private NavHeights store = new(capacity, floor, top);
+        public int Count { get; private set; }
+
+        public float this[int i] => store[i];
+
+        public void Add(float v)
+        {
+            if (Count == store.Length)
+            {
+                var bigger = new NavHeights(Math.Max(16, store.Length * 2), floor, top);
+                for (int i = 0; i < Count; i++) bigger[i] = store[i];
+                store = bigger;
+            }
+            store[Count++] = v;
+        }
+
+        public void RemoveLast() => Count--;
     }
 
     public static NavGrid Build(NavMeshBuildSettings s, IReadOnlyList<NavMeshBuildSource> sources, Bounds bounds)
@@ -56,6 +80,7 @@ internal static class NavRasterizer
             CellSize = cs,
             Width = w,
             Depth = d,
+            Height = size.Y,
             AgentRadius = s.agentRadius,
             AgentHeight = s.agentHeight,
             AgentClimb = s.agentClimb,
@@ -89,23 +114,27 @@ internal static class NavRasterizer
         // Join the bands into the column arrays.
         int total = 0;
         foreach (var b in bands) total += b.Y.Count;
-        g.ColStart = new int[w * d + 1];
-        g.Y = new float[total];
+        g.Y = new NavHeights(total, bounds.min.Y, bounds.max.Y);
         g.Area = new byte[total];
-        g.Conn = new uint[total];
-        g.RectOf = new int[total];
-        g.Block = new byte[total];
-        var ceil = new float[total];
-        int at = 0, col = 0;
-        foreach (var b in bands)
+        g.Conn = new ushort[total];
+        g.RectOf = new NavRectIds(total);
+        var ceil = new NavHeights(total, bounds.min.Y, bounds.max.Y);
+        int at = 0;
+        var counts = new byte[bands.Length][];
+        for (int bi = 0; bi < bands.Length; bi++)
         {
-            b.Y.CopyTo(g.Y, at);
+            var b = bands[bi];
+            for (int i = 0; i < b.Y.Count; i++)
+            {
+                g.Y[at + i] = b.Y[i];
+                ceil[at + i] = b.Ceil[i];
+            }
             b.Area.CopyTo(g.Area, at);
-            b.Ceil.CopyTo(ceil, at);
-            foreach (var n in b.Counts) { g.ColStart[col++] = at; at += n; }
+            at += b.Y.Count;
+            counts[bi] = b.Counts;
+            bands[bi] = null!;
         }
-        g.ColStart[col] = at;
-        Array.Fill(g.RectOf, -1);
+        g.ColStart = NavColumnStarts.FromCounts(counts);
 
         Link(g, ceil);
         Erode(g);
@@ -192,7 +221,10 @@ internal static class NavRasterizer
         List<int>[] boxBins, List<int>[] triBins)
     {
         int z0 = tz * Tile, z1 = Math.Min(g.Depth, z0 + Tile);
-        var band = new Band { Counts = new int[(z1 - z0) * g.Width] };
+        // Most columns hold one cell: sized so, the lists seldom grow.
+        int columns = (z1 - z0) * g.Width;
+        float yFloor = g.Origin.Y, yTop = g.Origin.Y + g.Height;
+        var band = new Band { Counts = new byte[columns], Y = new(columns, yFloor, yTop), Ceil = new(columns, yFloor, yTop), Area = new List<byte>(columns) };
         var spans = new List<Span>(16);
         Span<Vector3> polyA = stackalloc Vector3[12];
         Span<Vector3> polyB = stackalloc Vector3[12];
@@ -257,12 +289,12 @@ internal static class NavRasterizer
                     band.Area.Add(area);
                     count++;
                 }
-                band.Counts[k] = Math.Min(count, 254);
+                band.Counts[k] = (byte)Math.Min(count, 254);
                 // More than 254 storeys in one column cannot be linked; drop the highest.
                 for (int extra = count - 254; extra > 0; extra--)
                 {
-                    band.Y.RemoveAt(band.Y.Count - 1);
-                    band.Ceil.RemoveAt(band.Ceil.Count - 1);
+                    band.Y.RemoveLast();
+                    band.Ceil.RemoveLast();
                     band.Area.RemoveAt(band.Area.Count - 1);
                 }
             }
@@ -367,7 +399,7 @@ internal static class NavRasterizer
         return Math.Max(a, b);
     }
 
-    private static void Link(NavGrid g, float[] ceil)
+    private static void Link(NavGrid g, NavHeights ceil)
     {
         int w = g.Width;
         Parallel.For(0, g.Depth, z =>
@@ -377,7 +409,7 @@ internal static class NavRasterizer
                 int col = x + z * w;
                 for (int c = g.ColStart[col], e = g.ColStart[col + 1]; c < e; c++)
                 {
-                    uint conn = 0xFFFFFFFF;
+                    int conn = 0xFFFF;
                     for (int dir = 0; dir < 4; dir++)
                     {
                         int nx = x + NavGrid.Dx[dir], nz = z + NavGrid.Dz[dir];
@@ -393,9 +425,9 @@ internal static class NavRasterizer
                             best = n - g.ColStart[ncol];
                             bestDy = dy;
                         }
-                        if (best >= 0) conn = (conn & ~(0xFFu << (dir * 8))) | ((uint)best << (dir * 8));
+                        if (best >= 0 && best < NavGrid.NoLink) conn = (conn & ~(NavGrid.NoLink << (dir * 4))) | (best << (dir * 4));
                     }
-                    g.Conn[c] = conn;
+                    g.Conn[c] = (ushort)conn;
                 }
             }
         });
@@ -442,11 +474,11 @@ internal static class NavRasterizer
             for (int x = 0; x < w; x++)
                 for (int c = g.ColStart[x + z * w], e = g.ColStart[x + z * w + 1]; c < e; c++)
                 {
-                    if (g.Area[c] == NavGrid.NullArea) { g.Conn[c] = 0xFFFFFFFF; continue; }
+                    if (g.Area[c] == NavGrid.NullArea) { g.Conn[c] = 0xFFFF; continue; }
                     for (int dir = 0; dir < 4; dir++)
                     {
                         int nb = g.Neighbour(c, x, z, dir);
-                        if (nb >= 0 && g.Area[nb] == NavGrid.NullArea) g.Conn[c] |= 0xFFu << (dir * 8);
+                        if (nb >= 0 && g.Area[nb] == NavGrid.NullArea) g.Conn[c] |= (ushort)(NavGrid.NoLink << (dir * 4));
                     }
                 }
         });

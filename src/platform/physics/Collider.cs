@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal int QueryIndex;
     internal bool CountedTrigger;
+    internal Transform? Watched;
+    internal int ListenEpoch;
+    internal bool ListensToCollisions;
 
     /// <summary>A trigger reports overlaps (OnTrigger…) and never pushes anything.</summary>
     public bool isTrigger

@@ -1,12 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ironvale.Platform.Scene;
 using Jitter2;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironvale.Platform.Physics;
 
-// Trigger overlaps (recorded by the narrow-phase filter) and contacts (read from the world after the step) become
-// Enter/Stay/Exit by comparison with the previous step. Removed colliders raise their exits at the next dispatch.
+// Trigger overlaps (recorded by the narrow-phase filter and the kinematic pass) and contacts (read after the step from
+// the bodies somebody listens to) become Enter/Stay/Exit by comparison with the previous step. Removed colliders
+// raise their exits at the next dispatch.
 public sealed partial class PhysicsSystem
 {
     private sealed class Pair
@@ -26,7 +29,14 @@ public sealed partial class PhysicsSystem
     private readonly List<Pair> pairs = new();
     private readonly List<Pair> exitQueue = new();
     private readonly Stack<Pair> pairPool = new();
-    private readonly Dictionary<ArbiterKey, float> impulses = new();
+    private readonly Dictionary<ArbiterKey, Impulse> impulses = new();
+    private int substepStamp;
+
+    private struct Impulse
+    {
+        public int Substep;
+        public float Sum;
+    }
     private int stepIndex;
     private bool dispatching;
 
@@ -46,6 +56,43 @@ public sealed partial class PhysicsSystem
     {
         stepIndex++;
         impulses.Clear();
+        RefreshListeners();
+    }
+
+    // Collision events.
+    //
+    // Only bodies that somebody listens to have their contacts read: a collider whose object (or whose body's object)
+    // has a behaviour with collision callbacks. Which bodies those are is worked out again only when such a
+    // behaviour is enabled or disabled or when colliders come and go, so a step with no listeners costs nothing per
+    // contact.
+
+    private readonly List<JBody> listening = new();
+    private int listenEpoch = 1, seenListenersVersion = -1, layoutVersion, seenLayoutVersion = -1;
+
+    /// <summary>Colliders or bodies were added, removed or rebuilt: the listening list is made again.</summary>
+    private void LayoutChanged() => layoutVersion++;
+
+    private void RefreshListeners()
+    {
+        int version = Engine.Behaviours.CollisionListenersVersion;
+        if (version == seenListenersVersion && layoutVersion == seenLayoutVersion) return;
+        seenListenersVersion = version;
+        seenLayoutVersion = layoutVersion;
+        listenEpoch++;
+        listening.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.J == null) continue;
+            bool any = false;
+            for (int k = 0; k < rb.Colliders.Count && !any; k++) any = Listens(rb.Colliders[k]);
+            if (any) listening.Add(rb.J);
+        }
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.StaticBody != null && Listens(c)) listening.Add(c.StaticBody);
+        }
     }
 
     private Pair GetPair(Collider a, Collider b, bool trigger)
@@ -73,43 +120,51 @@ public sealed partial class PhysicsSystem
 
     private void AccumulateImpulses(TimeStep ts)
     {
-        var span = World.RawData.ActiveContacts;
-        for (int i = 0; i < span.Length; i++)
+        if (listening.Count == 0) return;
+        substepStamp++;
+        for (int i = 0; i < listening.Count; i++)
         {
-            ref var cd = ref span[i];
-            uint used = Touching(ref cd);
-            if (used == 0) continue;
-            float sum = 0f;
-            if ((used & ContactData.MaskContact0) != 0) sum += cd.Contact0.Impulse;
-            if ((used & ContactData.MaskContact1) != 0) sum += cd.Contact1.Impulse;
-            if ((used & ContactData.MaskContact2) != 0) sum += cd.Contact2.Impulse;
-            if ((used & ContactData.MaskContact3) != 0) sum += cd.Contact3.Impulse;
-            if (sum == 0f) continue;
-            impulses.TryGetValue(cd.Key, out float old);
-            impulses[cd.Key] = old + sum;
+            foreach (var arbiter in listening[i].Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                uint used = Touching(ref cd);
+                if (used == 0) continue;
+                float sum = 0f;
+                if ((used & ContactData.MaskContact0) != 0) sum += cd.Contact0.Impulse;
+                if ((used & ContactData.MaskContact1) != 0) sum += cd.Contact1.Impulse;
+                if ((used & ContactData.MaskContact2) != 0) sum += cd.Contact2.Impulse;
+                if ((used & ContactData.MaskContact3) != 0) sum += cd.Contact3.Impulse;
+                if (sum == 0f) continue;
+                ref var total = ref CollectionsMarshal.GetValueRefOrAddDefault(impulses, cd.Key, out _);
+                if (total.Substep == substepStamp) continue; // two listening bodies share this contact
+                total.Substep = substepStamp;
+                total.Sum += sum;
+            }
         }
     }
 
     private void ReadContacts()
     {
-        var span = World.RawData.Contacts;
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < listening.Count; i++)
         {
-            ref var cd = ref span[i];
-            uint valid = Touching(ref cd);
-            if (valid == 0) continue;
-            var a = OwnerOf(cd.Key.Key1);
-            var b = OwnerOf(cd.Key.Key2);
-            if (a == null || b == null || a.isTrigger || b.isTrigger) continue;
-            var p = GetPair(a, b, false);
-            p.Seen = stepIndex;
-            bool la = Listens(a), lb = Listens(b);
-            if (!la && !lb) continue;
-            var ca = p.ForA ??= new Collision();
-            var cb = p.ForB ??= new Collision();
-            // The pair may have been made with the colliders the other way round.
-            if (p.A != a) (ca, cb) = (cb, ca);
-            FillCollision(ref cd, valid, a, b, ca, cb);
+            foreach (var arbiter in listening[i].Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                uint valid = Touching(ref cd);
+                if (valid == 0) continue;
+                var a = OwnerOf(cd.Key.Key1);
+                var b = OwnerOf(cd.Key.Key2);
+                if (a == null || b == null || a.isTrigger || b.isTrigger) continue;
+                if (!Listens(a) && !Listens(b)) continue;
+                var p = GetPair(a, b, false);
+                if (p.Seen == stepIndex) continue; // met from the other body already
+                p.Seen = stepIndex;
+                var ca = p.ForA ??= new Collision();
+                var cb = p.ForB ??= new Collision();
+                // The pair may have been made with the colliders the other way round.
+                if (p.A != a) (ca, cb) = (cb, ca);
+                FillCollision(ref cd, valid, a, b, ca, cb);
+            }
         }
     }
 
@@ -143,9 +198,9 @@ public sealed partial class PhysicsSystem
         var vb = PointVelocity(b, first);
         ca.relativeVelocity = vb - va;
         cb.relativeVelocity = va - vb;
-        impulses.TryGetValue(cd.Key, out float j);
-        ca.impulse = normal * j;
-        cb.impulse = -normal * j;
+        impulses.TryGetValue(cd.Key, out var total);
+        ca.impulse = normal * total.Sum;
+        cb.impulse = -normal * total.Sum;
     }
 
     /// <summary>The solver's contact normal points out of the first body of a contact (checked by the drop test).</summary>
@@ -158,13 +213,19 @@ public sealed partial class PhysicsSystem
         return rb.PreVelocity + Vector3.Cross(rb.PreAngularVelocity, point - rb.PreCom);
     }
 
-    private static bool Listens(Collider c)
+    private bool Listens(Collider c)
     {
+        if (c.ListenEpoch == listenEpoch) return c.ListensToCollisions;
+        c.ListenEpoch = listenEpoch;
         var go = c.OwnerObject;
-        if (go == null) return false;
-        if (HasListener(go, trigger: false)) return true;
-        var rgo = c.Body?.Owner;
-        return rgo != null && rgo != go && HasListener(rgo, trigger: false);
+        bool listens = go != null && HasListener(go, trigger: false);
+        if (!listens && go != null)
+        {
+            var rgo = c.Body?.Owner;
+            listens = rgo != null && rgo != go && HasListener(rgo, trigger: false);
+        }
+        c.ListensToCollisions = listens;
+        return listens;
     }
 
     private static bool HasListener(GameObject go, bool trigger)
@@ -179,8 +240,7 @@ public sealed partial class PhysicsSystem
 
     private static bool Asleep(Collider c)
     {
-        // A kinematic side is looked up afresh every step, asleep or not.
-        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive && c.Body.J.MotionType != MotionType.Kinematic;
+        if (c.Body != null) return c.Body.J != null && !c.Body.J.IsActive;
         return c.StaticBody != null;
     }
 

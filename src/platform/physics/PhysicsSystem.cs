@@ -14,7 +14,7 @@ namespace Ironvale.Platform.Physics;
 /// children), then reports triggers and collisions. Bodies are added and removed only outside the world step.
 /// Main thread only.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 {
     internal readonly World World;
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -128,6 +128,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (var t = rb.transform.parent; t != null; t = t.parent) rb.Depth++;
         bodies.Add(rb);
         bodiesUnsorted = true;
+        LayoutChanged();
+        rb.Watched = rb.transform;
+        Watch(rb.Watched);
         // Colliders below that now belong to this body (they were static or part of a body further up).
         rb.GetComponentsInChildren(false, colliderScratch);
         for (int i = 0; i < colliderScratch.Count; i++)
@@ -165,6 +168,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb.System = null;
         bodies.Remove(rb);
         dirtyBodies.Remove(rb);
+        LayoutChanged();
+        Unwatch(rb.Watched);
+        rb.Watched = null;
         rb.ShapesDirty = false;
         for (int i = 0; i < colliderScratch.Count; i++)
         {
@@ -190,6 +196,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void Attach(Collider c, Rigidbody rb)
     {
+        LayoutChanged();
         c.Body = rb;
         rb.Colliders.Add(c);
         BodyShapeChanged(rb);
@@ -197,6 +204,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void Detach(Collider c)
     {
+        LayoutChanged();
         var rb = c.Body!;
         rb.Colliders.Remove(c);
         c.Body = null;
@@ -210,13 +218,17 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void MakeStatic(Collider c)
     {
+        c.Watched = c.transform;
+        Watch(c.Watched);
         staticColliders.Add(c);
         if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
     }
 
     private void RemoveStatic(Collider c)
     {
-        staticColliders.Remove(c);
+        LayoutChanged();
+        if (staticColliders.Remove(c)) Unwatch(c.Watched);
+        c.Watched = null;
         dirtyStatics.Remove(c);
         if (c.StaticBody != null)
         {
@@ -232,7 +244,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Shapes.Clear();
     }
 
-    internal Collider? OwnerOf(RigidBodyShape s) => shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
+    /// <summary>The collider a shape was made for; a static body or a body of one collider tells without a look-up.</summary>
+    internal Collider? OwnerOf(RigidBodyShape s)
+    {
+        var tag = s.RigidBody?.Tag;
+        if (tag is Collider c && c.StaticBody == s.RigidBody) return c;
+        if (tag is Rigidbody rb && rb.Colliders.Count == 1 && rb.J == s.RigidBody) return rb.Colliders[0];
+        return shapeOwners.TryGetValue(s.ShapeId, out var owner) ? owner : null;
+    }
 
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 
@@ -293,6 +312,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         j.Orientation = JConv.ToJ(rot);
         ApplyMaterial(j, c);
         c.StaticBody = j;
+        LayoutChanged();
         c.SyncedVersion = tr.Version;
         c.SyncedScale = scale;
         shapeScratch.Clear();
@@ -457,34 +477,72 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // Transform sync.
 
+    // Static colliders are many and seldom move, and most bodies are moved only by the world: the transforms of both
+    // report changes instead of being polled each step (a body's own write-back is not reported).
+    private readonly List<Transform> moved = new();
+    private Transform? writing;
+
+    private void Watch(Transform t)
+    {
+        t.Watcher = this;
+        t.WatchCount++;
+        TransformChanged(t); // a collider made static may already stand somewhere else than its last shape
+    }
+
+    private void Unwatch(Transform? t)
+    {
+        if (t == null || t.Watcher != this || --t.WatchCount > 0) return;
+        t.WatchCount = 0;
+        t.Watcher = null;
+    }
+
+    void ITransformWatcher.TransformChanged(Transform t) => TransformChanged(t);
+
+    private void TransformChanged(Transform t)
+    {
+        // The transform being written back is where the world already has it; what hangs below it still reports.
+        if (t.WatchQueued || t == writing) return;
+        t.WatchQueued = true;
+        moved.Add(t);
+    }
+
     /// <summary>Copies moved transforms of static colliders and bodies into the world.</summary>
     internal void SyncTransforms()
     {
         Flush();
-        for (int i = 0; i < staticColliders.Count; i++)
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = staticColliders[i];
-            var j = c.StaticBody;
-            if (j == null) continue;
-            var tr = c.transform;
-            if (tr.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = tr.Version;
-            if (tr.lossyScale != c.SyncedScale)
+            var t = moved[i];
+            t.WatchQueued = false;
+            var list = t.gameObject.ComponentList;
+            for (int k = 0; k < list.Count; k++)
             {
-                if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
-                continue;
+                if (list[k] is Collider c && c.System == this && c.Body == null) SyncStatic(c);
+                else if (list[k] is Rigidbody rb && rb.System == this)
+                {
+                    if (t.Version == rb.WrittenVersion || t.Version == rb.InterpolatedVersion) continue;
+                    TeleportFromTransform(rb);
+                }
             }
-            j.Position = JConv.ToJ(c.WorldCenter);
-            j.Orientation = JConv.ToJ(c.WorldShapeRotation);
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var tr = rb.transform;
-            if (tr.Version == rb.WrittenVersion || tr.Version == rb.InterpolatedVersion) continue;
-            TeleportFromTransform(rb);
-        }
+        moved.Clear();
         Flush();
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var j = c.StaticBody;
+        if (j == null) return;
+        var tr = c.transform;
+        if (tr.Version == c.SyncedVersion) return;
+        c.SyncedVersion = tr.Version;
+        if (tr.lossyScale != c.SyncedScale)
+        {
+            if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
+            return;
+        }
+        j.Position = JConv.ToJ(c.WorldCenter);
+        j.Orientation = JConv.ToJ(c.WorldShapeRotation);
     }
 
     /// <summary>Puts the body where its transform is (keeps its velocity).</summary>
@@ -534,7 +592,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var rb = bodies[i];
             var j = rb.J!;
-            var tr = rb.transform;
             rb.PrevPos = rb.CurPos;
             rb.PrevRot = rb.CurRot;
             bool kinematic = rb.isKinematic;
@@ -583,13 +640,19 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             var v = JConv.ToN(j.Velocity);
             var w = JConv.ToN(j.AngularVelocity);
-            if (rb.PendingAccel != Vector3.Zero) v += rb.PendingAccel * dt;
-            if (rb.PendingAngularAccel != Vector3.Zero) w += rb.PendingAngularAccel * dt;
+            bool pushed = rb.PendingAccel != Vector3.Zero, spun = rb.PendingAngularAccel != Vector3.Zero;
+            if (pushed) v += rb.PendingAccel * dt;
+            if (spun) w += rb.PendingAngularAccel * dt;
             // Drag per second, the usual way: v / (1 + drag·dt) each step.
             if (rb.drag > 0f) v /= 1f + rb.drag * dt;
             if (rb.angularDrag > 0f) w /= 1f + rb.angularDrag * dt;
-            j.Velocity = JConv.ToJ(v);
-            j.AngularVelocity = JConv.ToJ(w);
+            // Setting a velocity through the body wakes it and restarts its time to sleep; drag alone only scales
+            // the velocity of a body already awake, so it writes the simulation data and lets a resting body sleep.
+            ref var data = ref j.Data;
+            if (pushed) j.Velocity = JConv.ToJ(v);
+            else if (rb.drag > 0f) data.Velocity = JConv.ToJ(v);
+            if (spun) j.AngularVelocity = JConv.ToJ(w);
+            else if (rb.angularDrag > 0f) data.AngularVelocity = JConv.ToJ(w);
             if (rb.PendingForce != Vector3.Zero) j.AddForce(JConv.ToJ(rb.PendingForce));
             if (rb.PendingTorque != Vector3.Zero) j.Torque += JConv.ToJ(rb.PendingTorque);
             rb.PendingForce = rb.PendingTorque = rb.PendingAccel = rb.PendingAngularAccel = Vector3.Zero;
@@ -605,7 +668,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var rb = bodies[i];
             var j = rb.J!;
-            var tr = rb.transform;
             if (rb.isKinematic)
             {
                 if (rb.ClearKinematicVelocity)
@@ -613,16 +675,20 @@ public sealed partial class PhysicsSystem : EngineSystem
                     rb.ClearKinematicVelocity = false;
                     j.Velocity = JVector.Zero;
                     j.AngularVelocity = JVector.Zero;
-                    WriteBack(rb, j, tr);
+                    WriteBack(rb, j, rb.transform);
                 }
                 continue;
             }
-            if (!j.IsActive && tr.Version == rb.WrittenVersion) continue;
-            var w = JConv.ToN(j.AngularVelocity);
+            // A sleeping body keeps its pose; only one below another body can have been carried off by its parent's
+            // write-back just now.
+            if (!j.IsActive && (rb.Depth == 0 || rb.transform.Version == rb.WrittenVersion)) continue;
+            var tr = rb.transform;
+            ref var data = ref j.Data;
+            var w = JConv.ToN(data.AngularVelocity);
             float max = rb.maxAngularVelocity;
             if (w.LengthSquared() > max * max) j.AngularVelocity = JConv.ToJ(w * (max / w.Length()));
-            var pos = JConv.ToN(j.Position);
-            if (!PhysicsMath.IsFinite(pos) || !PhysicsMath.IsFinite(JConv.ToN(j.Orientation)))
+            var pos = JConv.ToN(data.Position);
+            if (!PhysicsMath.IsFinite(pos) || !PhysicsMath.IsFinite(JConv.ToN(data.Orientation)))
             {
                 // Should not happen with checked inputs; keep the scene sane if it does.
                 Ironvale.Platform.Diagnostics.Debug.LogError($"Physics: body '{rb.name}' left the finite world; reset to its transform");
@@ -636,11 +702,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    private static void WriteBack(Rigidbody rb, JBody j, Transform tr)
+    private void WriteBack(Rigidbody rb, JBody j, Transform tr)
     {
-        var rot = Quaternion.Normalize(JConv.ToN(j.Orientation));
-        var pos = JConv.ToN(j.Position) - Vector3.Transform(rb.ComBody, rot);
-        tr.SetPositionAndRotation(pos, rot);
+        ref var data = ref j.Data;
+        var rot = Quaternion.Normalize(JConv.ToN(data.Orientation));
+        var pos = JConv.ToN(data.Position);
+        if (rb.ComBody != Vector3.Zero) pos -= Vector3.Transform(rb.ComBody, rot);
+        writing = tr;
+        tr.SetCheckedPose(pos, rot);
+        writing = null;
         rb.WrittenVersion = tr.Version;
         rb.CurPos = pos;
         rb.CurRot = rot;

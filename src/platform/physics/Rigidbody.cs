@@ -46,6 +46,7 @@ public sealed class Rigidbody : Component
     internal Vector3 PrevPos, CurPos;
     internal Quaternion PrevRot = Quaternion.Identity, CurRot = Quaternion.Identity;
     internal int InterpolatedVersion = -1;
+    internal Transform? Watched;
     private Vector3 storedVelocity, storedAngularVelocity;
 
     public float mass

@@ -17,9 +17,9 @@ public static class QualitySettings
         new("Level 4", false, 400f, 700, 0),
         new("Level 5", false, 500f, 900, 0),
         new("Low", false, 700f, 1000, 0),
-        new("Mid", false, 900f, 2000, 2),
-        new("High", true, 1200f, 4000, 4),
-        new("Ultra", true, 1500f, 8000, 4),
+        new("Mid", true, 900f, 2000, 2, 40f, 1024),
+        new("High", true, 1200f, 4000, 4, 60f, 1024),
+        new("Ultra", true, 1500f, 8000, 4, 80f, 2048),
     ];
 
     private static int level = 6;
@@ -54,6 +54,8 @@ public static class QualitySettings
     public static QualityPreset Preset(int index) => presets[Math.Clamp(index, 0, presets.Length - 1)];
 
     public static bool shadows => current.Shadows;
+    public static float shadowDistance => current.Shadows ? current.ShadowDistance : 0f;
+    public static int shadowResolution => current.ShadowResolution;
     public static int antiAliasing => current.AntiAliasing;
     public static int particleBudget => current.ParticleBudget;
     public static float farClip => current.FarClip;

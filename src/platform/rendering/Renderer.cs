@@ -20,6 +20,9 @@ public abstract class Renderer : Component
     internal bool Registered;
     internal StaticBatch? Batch;
     internal int VisibleFrame = -1;
+    // A movable mesh's transform version when it was last seen, and for how many drawn frames it has kept it.
+    internal int RestVersion = int.MinValue;
+    internal int RestFrames;
 
     public bool enabled
     {

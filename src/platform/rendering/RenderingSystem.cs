@@ -28,6 +28,12 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Side of a static-batching sector in metres.</summary>
     public float SectorSize { get; set; } = 100f;
 
+    /// <summary>
+    /// Drawn frames a movable mesh (a bench, a bin, a parked car's body) must stay where it is before it joins its
+    /// sector's batch of props at rest; it leaves the batch the frame it moves.
+    /// </summary>
+    public const int RestFramesToBatch = 30;
+
     /// <summary>The drawing backend; null when headless.</summary>
     public IRenderBackend? Backend { get; set; }
 
@@ -95,15 +101,15 @@ public sealed class RenderingSystem : EngineSystem
         if (r.Kind == RendererKind.Mesh) newMeshRenderers.Add((MeshRenderer)r);
     }
 
-    private void Batch(MeshRenderer mr)
+    private void Batch(MeshRenderer mr, bool movable = false)
     {
         Unlist(mr);
         var c = mr.bounds.center;
         var mat = mr.DrawMaterial!;
-        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize));
+        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize), movable);
         if (!batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new StaticBatch(mat, key.Exclusive == null, key.Layer, key.X, key.Z);
+            batch = new StaticBatch(mat, key.Exclusive == null, key.Layer, key.X, key.Z) { Movable = movable };
             batch.Key = key;
             batchByKey[key] = batch;
             batches.Add(batch);
@@ -113,13 +119,16 @@ public sealed class RenderingSystem : EngineSystem
         mr.Batch = batch;
     }
 
-    /// <summary>Opaque materials merge by shader, texture and tiling; blended ones keep a batch to themselves.</summary>
-    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive);
+    /// <summary>
+    /// Opaque materials merge by shader, texture and tiling; blended ones keep a batch to themselves. Props at rest
+    /// batch apart from the static scenery, so one that moves rebuilds only the props of its sector.
+    /// </summary>
+    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive, bool Movable);
 
-    private static BatchKey KeyOf(Material m, int layer, int x, int z)
+    private static BatchKey KeyOf(Material m, int layer, int x, int z, bool movable)
     {
         var tiling = m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
-        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null);
+        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null, movable);
     }
 
     private void Unlist(Renderer r)
@@ -177,6 +186,7 @@ public sealed class RenderingSystem : EngineSystem
             }
             newMeshRenderers.Clear();
         }
+        GatherPropsAtRest();
         for (int i = batches.Count - 1; i >= 0; i--)
         {
             var b = batches[i];
@@ -189,6 +199,46 @@ public sealed class RenderingSystem : EngineSystem
                 continue;
             }
             b.Rebuild();
+        }
+    }
+
+    // Movable opaque meshes that kept still long enough join their sector's batch of props; one that moved since
+    // (pushed, picked up by the rope, driven off) goes back to being drawn on its own. Backwards: batching one
+    // moves the last renderer into its slot.
+    private void GatherPropsAtRest()
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (!b.Movable) continue;
+            var members = b.Members;
+            for (int m = members.Count - 1; m >= 0; m--)
+            {
+                var mr = members[m];
+                if (mr.transform.Version == mr.RestVersion && (b.Dirty || ReferenceEquals(mr.Mesh, b.MeshOf(m)))) continue;
+                members.RemoveAt(m);
+                b.Dirty = true;
+                mr.Batch = null;
+                mr.RestVersion = mr.transform.Version;
+                mr.RestFrames = 0;
+                mr.SystemIndex = renderers.Count;
+                renderers.Add(mr);
+            }
+        }
+        for (int i = renderers.Count - 1; i >= 0; i--)
+        {
+            if (renderers[i] is not MeshRenderer mr || mr.gameObject.isStatic) continue;
+            int version = mr.transform.Version;
+            if (version != mr.RestVersion)
+            {
+                mr.RestVersion = version;
+                mr.RestFrames = 0;
+                continue;
+            }
+            if (++mr.RestFrames < RestFramesToBatch) continue;
+            var mat = mr.DrawMaterial;
+            if (mr.Mesh == null || mat == null || mat.IsTransparent || mr.IsDestroyed) continue;
+            Batch(mr, movable: true);
         }
     }
 

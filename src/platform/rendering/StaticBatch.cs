@@ -14,6 +14,14 @@ public sealed class StaticBatch
     internal readonly List<MeshRenderer> Members = new();
     internal bool Dirty = true;
 
+    /// <summary>True for a batch of movable props at rest rather than static scenery.</summary>
+    public bool Movable { get; internal init; }
+
+    // The mesh each member had when the batch was built, so a member whose mesh is swapped leaves it.
+    private readonly List<Mesh?> builtMeshes = new();
+
+    internal Mesh? MeshOf(int member) => member < builtMeshes.Count ? builtMeshes[member] : null;
+
     private readonly List<Source> sources = new();
 
     /// <summary>What of a member's material the batch baked: its colour without alpha (the batch draws opaque), texture and tiling.</summary>
@@ -87,6 +95,8 @@ public sealed class StaticBatch
             vCount += m.vertexCount;
             iCount += m.triangles.Length;
         }
+        builtMeshes.Clear();
+        foreach (var r in Members) builtMeshes.Add(r.Mesh);
         var pos = new Vector3[vCount];
         var nrm = new Vector3[vCount];
         var uvs = new Vector2[vCount];

@@ -13,9 +13,13 @@ internal sealed class BehaviourRegistry
 
     public int Count(int list) => lists[list].Live;
 
+    /// <summary>Changes whenever a behaviour with collision callbacks is enabled or disabled (physics caches who listens).</summary>
+    public int CollisionListenersVersion { get; private set; }
+
     public void Register(Behaviour b)
     {
         var info = b.Info;
+        if (info.HasCollisionCallbacks) CollisionListenersVersion++;
         if (info.HasUpdate) lists[UpdateList].Add(b);
         if (info.HasFixedUpdate) lists[FixedList].Add(b);
         if (info.HasLateUpdate) lists[LateList].Add(b);
@@ -25,6 +29,7 @@ internal sealed class BehaviourRegistry
 
     public void Unregister(Behaviour b)
     {
+        if (b.Info.HasCollisionCallbacks) CollisionListenersVersion++;
         for (int i = 0; i < lists.Length; i++) lists[i].Remove(b);
     }
 

@@ -25,6 +25,11 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or a parent; systems compare it to notice moves.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Told when this transform or one above it changes (the physics world watches its colliders and bodies so).</summary>
+    internal ITransformWatcher? Watcher;
+    internal int WatchCount;
+    internal bool WatchQueued;
+
     /// <summary>Set on any change; cleared by whoever reads it (physics sync, renderers).</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -79,7 +84,7 @@ public sealed class Transform : Component
         get { Refresh(); return worldPos; }
         set
         {
-            value = GuardNaN(value, position, "position");
+            if (!Finite(value)) value = Rejected(value, position, "position");
             localPosition = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
         }
     }
@@ -89,7 +94,7 @@ public sealed class Transform : Component
         get { Refresh(); return worldRot; }
         set
         {
-            value = Quat.Normalize(GuardNaN(value, rotation, "rotation"));
+            value = Quat.Normalize(Valid(value) ? value : Rejected(value, rotation, "rotation"));
             localRotation = parentTransform == null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
         }
     }
@@ -146,8 +151,33 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
-        rotation = rot;
-        position = pos;
+        // One refresh and one change instead of one per property.
+        if (!Finite(pos)) pos = Rejected(pos, position, "position");
+        rot = Quat.Normalize(Valid(rot) ? rot : Rejected(rot, rotation, "rotation"));
+        if (parentTransform == null)
+        {
+            localPos = pos;
+            localRot = rot;
+        }
+        else
+        {
+            localRot = Quat.Normalize(Quaternion.Inverse(parentTransform.rotation) * rot);
+            localPos = parentTransform.InverseTransformPoint(pos);
+        }
+        MarkDirty();
+    }
+
+    /// <summary>The physics write-back of a root body: its rotation is already of unit length.</summary>
+    internal void SetCheckedPose(Vector3 pos, Quaternion rot)
+    {
+        if (parentTransform != null || !Finite(pos) || !Valid(rot))
+        {
+            SetPositionAndRotation(pos, rot);
+            return;
+        }
+        localPos = pos;
+        localRot = rot;
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -374,6 +404,7 @@ public sealed class Transform : Component
         Version++;
         hasChanged = true;
         dirty = true;
+        Watcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -402,17 +433,23 @@ public sealed class Transform : Component
         s.Y == 0 ? 0 : v.Y / s.Y,
         s.Z == 0 ? 0 : v.Z / s.Z);
 
-    private Vector3 GuardNaN(Vector3 v, Vector3 fallback, string what)
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Valid(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
+
+    private Vector3 Rejected(Vector3 v, Vector3 fallback, string what)
     {
-        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return v;
         Debug.LogError($"Transform '{name}': ignoring non-finite {what} {v}");
         return fallback;
     }
 
-    private Quaternion GuardNaN(Quaternion q, Quaternion fallback, string what)
+    private Quaternion Rejected(Quaternion q, Quaternion fallback, string what)
     {
-        if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f) return q;
         Debug.LogError($"Transform '{name}': ignoring invalid {what} {q}");
         return fallback;
     }
+
+    private Vector3 GuardNaN(Vector3 v, Vector3 fallback, string what) => Finite(v) ? v : Rejected(v, fallback, what);
+
+    private Quaternion GuardNaN(Quaternion q, Quaternion fallback, string what) => Valid(q) ? q : Rejected(q, fallback, what);
 }

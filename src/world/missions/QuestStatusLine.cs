@@ -105,6 +105,9 @@ public sealed class QuestStatusLine : Behaviour
         }
     }
 
+    /// <summary>Shows a line of another subsystem (the pick-ups) among the messages.</summary>
+    public void ShowMessage(string message) => Add(message);
+
     private void Add(string message)
     {
         if (messageCount == MaxMessages)

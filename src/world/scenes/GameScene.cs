@@ -66,6 +66,7 @@ public static class GameScene
     private static void BuildWithHero(Scene scene)
     {
         Lighting();
+        Progression.ProgressionBuilder.Build();
         var hero = HeroTemplate.Spawn(HeroStart, 0f);
         // The camera comes first among the managers: the sector grid takes its position when it starts.
         var manager = GameCameraBuilder.Build(hero.transform);
@@ -80,12 +81,15 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
+        Progression.ProgressionBuilder.BuildShop();
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
-        QuestStatusLine.Build();
+        var statusLine = QuestStatusLine.Build();
+        Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
+        Progression.PickUpsBuilder.ShowMessagesOn(statusLine);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         Traffic.CityTraffic.Build(Layout);
         new GameObject("Pedestrians").AddComponent<Npc.PedestrianSpawner>().Near = hero.transform;

@@ -75,6 +75,24 @@ public sealed class CameraCollisionTests : IDisposable
         Assert.Equal(0.5f, Distance(), 4);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Sorting_several_hits_behind_the_target_allocates_nothing_step_after_step(int algorithm)
+    {
+        collision.Config.SetSelection("Default", "CollisionAlgorithm", algorithm);
+        Wall(2f);
+        Wall(3f);
+        Wall(4f);
+        fx.Host.Step(1, 1f / 50f);
+        collision.ProcessCollision(Look, Look, Forward, 6f, out _, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) collision.ProcessCollision(Look, Look, Forward, 6f, out _, out _);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, used);
+    }
+
     [Fact]
     public void The_cone_casts_only_the_rays_it_set()
     {

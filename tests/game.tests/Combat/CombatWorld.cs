@@ -186,6 +186,7 @@ public sealed class CombatWorld : IDisposable
         public readonly Dictionary<string, int> Current = new();
         public Dictionary<string, int> Saved = new();
         public int GetWeapon(string key) => Current.TryGetValue(key, out var v) ? v : 0;
+        public bool Has(string key) => Current.ContainsKey(key);
         public void SetWeapon(string key, int itemId) => Current[key] = itemId;
         public void Save() => Saved = new Dictionary<string, int>(Current);
     }

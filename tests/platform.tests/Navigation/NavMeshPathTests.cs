@@ -288,11 +288,11 @@ public sealed class NavMeshPathTests : EngineTest
                 Quat.Euler(0, rng.Next(90), 0)));
         var a = NavScenes.Bake([.. sources]).Grid;
         var b = NavScenes.Bake([.. sources]).Grid;
-        Assert.Equal(a.ColStart, b.ColStart);
-        Assert.Equal(a.Y, b.Y);
+        Assert.Equal(a.ColStart.ToArray(), b.ColStart.ToArray());
+        Assert.Equal(a.Y.ToArray(), b.Y.ToArray());
         Assert.Equal(a.Area, b.Area);
         Assert.Equal(a.Conn, b.Conn);
-        Assert.Equal(a.RectOf, b.RectOf);
+        Assert.Equal(a.RectOf.ToArray(), b.RectOf.ToArray());
     }
 
     [Fact]

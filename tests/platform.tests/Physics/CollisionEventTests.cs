@@ -71,4 +71,54 @@ public class CollisionEventTests
         s.Seconds(0.5f);
         Assert.Equal(1, rec.CollisionExit);
     }
+
+    public enum Listener { Box, Ground, BoxAfterLanding, BoxChild }
+
+    [Theory]
+    [InlineData(Listener.Box)]
+    [InlineData(Listener.Ground)]
+    [InlineData(Listener.BoxAfterLanding)]
+    [InlineData(Listener.BoxChild)]
+    public void Whoever_listens_alone_hears_the_landing_and_the_rest_even_asleep(Listener who)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var box = s.Box(new Vector3(0f, 5.5f, 0f), mass: 2f);
+        var child = new GameObject("Lid");
+        child.transform.SetParent(box.transform, false);
+        child.transform.localPosition = new Vector3(0f, -0.6f, 0f); // a plate under the box: the only part that lands
+        child.AddComponent<BoxCollider>().size = new Vector3(0.9f, 0.2f, 0.9f);
+        Recorder? rec = who switch
+        {
+            Listener.Box => box.gameObject.AddComponent<Recorder>(),
+            Listener.Ground => ground.gameObject.AddComponent<Recorder>(),
+            Listener.BoxChild => child.AddComponent<Recorder>(),
+            _ => null,
+        };
+        s.Seconds(4f);
+        Assert.True(box.IsSleeping());
+        if (who == Listener.BoxAfterLanding)
+        {
+            rec = box.gameObject.AddComponent<Recorder>();
+            s.Steps(10);
+            Assert.InRange(rec.EnterImpulse.Length(), 0f, 2f * 9.81f * 0.02f * 1.5f); // the weight of a resting box, not a landing
+        }
+        else
+        {
+            float impact = 2f * MathF.Sqrt(2f * 9.81f * 4.8f);
+            Assert.InRange(rec!.EnterImpulse.Length(), impact * 0.5f, impact * 1.3f);
+        }
+        Assert.Equal(1, rec!.CollisionEnter);
+        Assert.Equal(0, rec.CollisionExit);
+        Assert.True(rec.CollisionStay >= 9);
+        int stays = rec.CollisionStay;
+        s.Steps(5);
+        Assert.Equal(stays + 5, rec.CollisionStay);
+
+        Object.Destroy(rec); // gone at the end of the frame
+        s.Steps(1);
+        stays = rec.CollisionStay;
+        s.Steps(3);
+        Assert.Equal(stays, rec.CollisionStay);
+    }
 }

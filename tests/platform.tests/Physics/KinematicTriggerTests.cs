@@ -129,4 +129,42 @@ public class KinematicTriggerTests
         s.Steps(1);
         Assert.Equal(["enter Target"], rec.Log);
     }
+
+    [Fact]
+    public void A_resting_kinematic_trigger_keeps_a_sleeping_box_until_it_is_carried_away()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box(new Vector3(0f, 0.5f, 0f), name: "Crate");
+        var zone = Make(Side.KinematicTrigger, new Vector3(0f, 1.6f, 0f), "Zone"); // clear of the ground, over the crate's top
+        ((BoxCollider)zone).size = new Vector3(3f, 2f, 3f);
+        var rec = zone.gameObject.AddComponent<Recorder>();
+        s.Seconds(5f);
+        Assert.True(box.IsSleeping());
+        Assert.Equal(["enter Crate"], rec.Log);
+        Assert.Equal(249, rec.TriggerStay);
+
+        zone.transform.position = new Vector3(0f, 1.6f, 10f);
+        s.Steps(3);
+        Assert.Equal(["enter Crate", "exit Crate"], rec.Log);
+    }
+
+    [Fact]
+    public void A_kinematic_trigger_carried_by_a_moving_body_meets_what_the_body_brings_it_to()
+    {
+        using var s = new PhysicsScene();
+        var car = s.Box(new Vector3(0f, 0f, -6f), name: "Car");
+        car.useGravity = false;
+        var sensor = new GameObject("Sensor");
+        sensor.transform.SetParent(car.transform, false);
+        sensor.transform.localPosition = new Vector3(0f, 3f, 0f); // above the car, clear of what the car itself hits
+        sensor.AddComponent<BoxCollider>().isTrigger = true;
+        sensor.AddComponent<Rigidbody>().isKinematic = true;
+        var rec = sensor.AddComponent<Recorder>();
+        s.Static<BoxCollider>(new Vector3(0f, 3f, 0f), "Sign");
+        s.Steps(1);
+        car.velocity = new Vector3(0f, 0f, 5f);
+        s.Steps(100);
+        Assert.Equal(["enter Sign", "exit Sign"], rec.Log);
+    }
 }

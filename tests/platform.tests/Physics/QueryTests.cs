@@ -186,4 +186,45 @@ public class QueryTests
         var warning = Assert.Single(Debug.EntriesAtLeast(LogLevel.Warning));
         Assert.StartsWith("Physics: query", warning.Message);
     }
+
+    public enum Shift { Itself, Parent, Reparent, Scale }
+
+    [Theory]
+    [InlineData(Shift.Itself, false)]
+    [InlineData(Shift.Parent, false)]
+    [InlineData(Shift.Reparent, false)]
+    [InlineData(Shift.Scale, false)]
+    [InlineData(Shift.Itself, true)]
+    [InlineData(Shift.Parent, true)]
+    [InlineData(Shift.Reparent, true)]
+    public void A_collider_moved_any_way_is_found_where_it_now_stands(Shift how, bool sleepingBody)
+    {
+        using var s = new PhysicsScene();
+        var holder = new GameObject("Holder");
+        var post = s.Static<BoxCollider>(new Vector3(0f, 0f, 10f), "Post");
+        post.transform.SetParent(holder.transform, true);
+        if (sleepingBody)
+        {
+            var rb = post.gameObject.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            s.Seconds(2f);
+            Assert.True(rb.IsSleeping());
+        }
+        var elsewhere = new GameObject("Elsewhere");
+        elsewhere.transform.position = new Vector3(0f, 0f, 10f);
+        s.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Z, out var before, 100f));
+        Assert.Equal(9.5f, before.distance, 2);
+
+        switch (how)
+        {
+            case Shift.Itself: post.transform.position = new Vector3(0f, 0f, 20f); break;
+            case Shift.Parent: holder.transform.position = new Vector3(0f, 0f, 10f); break;
+            case Shift.Reparent: post.transform.SetParent(elsewhere.transform, false); break; // local 10 under a parent at 10
+            case Shift.Scale: post.transform.localScale = new Vector3(1f, 1f, 3f); break;
+        }
+        s.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Z, out var after, 100f));
+        Assert.Equal(how == Shift.Scale ? 8.5f : 19.5f, after.distance, 2);
+    }
 }

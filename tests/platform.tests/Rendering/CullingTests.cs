@@ -171,6 +171,44 @@ public sealed class CullingTests : IDisposable
     }
 
     [Fact]
+    public void Movable_props_at_rest_are_drawn_in_their_sectors_batch_and_leave_it_the_frame_they_move()
+    {
+        var props = new List<MeshRenderer>();
+        for (int i = 0; i < 12; i++) props.Add(Box(new Vector3(i * 2f, 0, 20), isStatic: false));
+        var scenery = Box(new Vector3(0, 0, 30), isStatic: true);
+        // Seen once, then still for the rest frames.
+        for (int f = 0; f < RenderingSystem.RestFramesToBatch; f++) System.RefreshBatches();
+        Assert.Equal(12, System.Renderers.Count);
+
+        System.RefreshBatches();
+        Assert.Empty(System.Renderers);
+        var batch = System.StaticBatches.Single(b => b.Movable);
+        Assert.Equal(12, batch.MemberCount);
+        Assert.NotSame(scenery.Batch, batch);
+        Assert.Equal(12 * 24, batch.Mesh.vertexCount);
+
+        // Kicked: drawn alone at once where it now is, and the batch no longer holds its old place.
+        props[3].transform.position = new Vector3(6f, 3f, 22f);
+        System.RefreshBatches();
+        Assert.Single(System.Renderers, props[3]);
+        Assert.Equal(11 * 24, batch.Mesh.vertexCount);
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Contains(props[3], visible);
+        Assert.Contains(batch, batches);
+
+        // At rest again, it joins once more; a disabled prop leaves for good.
+        for (int f = 0; f < RenderingSystem.RestFramesToBatch + 1; f++) System.RefreshBatches();
+        Assert.Empty(System.Renderers);
+        Assert.Equal(12, batch.MemberCount);
+        props[5].enabled = false;
+        System.RefreshBatches();
+        Assert.Equal(11, batch.MemberCount);
+        Assert.Empty(System.Renderers);
+    }
+
+    [Fact]
     public void Batched_meshes_are_in_world_space_with_turned_normals()
     {
         var r = Box(new Vector3(10, 2, 30), isStatic: true);

@@ -1,0 +1,233 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.Progression;
+
+/// <summary>
+/// Puts items on the player by their type: weapons and ammunition through <see cref="Equipment"/>, clothes and
+/// accessories into the loadout's skin slots, bonuses into the counters, power-ups on and off, packs into the
+/// stores and vehicles into the garage. The loadout is saved after every change. Main thread only.
+/// </summary>
+public sealed class StuffManager : Behaviour
+{
+    private static StuffManager? instance;
+    private static Engine? instanceEngine;
+
+    /// <summary>The running power-ups.</summary>
+    public static readonly List<GameItemPowerUp> ActivePowerUps = new();
+
+    /// <summary>The hero's weapons and ammunition; plugged in by the combat side of the scene.</summary>
+    public static IItemEquipment? Equipment { get; set; }
+
+    /// <summary>The garage that keeps the chosen vehicle; null when the scene has none.</summary>
+    public static Action<GameItem>? Garage { get; set; }
+
+    /// <summary>Whether the garage already holds this vehicle item.</summary>
+    public static Func<GameItem, bool>? GarageHolds { get; set; }
+
+    /// <summary>The shop opens its slot dialog for an ability (null: nothing happens).</summary>
+    public static Action<GameItem>? AbilityDialog { get; set; }
+
+    /// <summary>Called after the skins of the loadout changed (the models redraw their clothes).</summary>
+    public static Action? SkinsChanged { get; set; }
+
+    public static StuffManager? Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false } && instanceEngine == Engine.Current) return instance;
+            instance = FindObjectOfType<StuffManager>();
+            instanceEngine = Engine.Current;
+            return instance;
+        }
+    }
+
+    private static Loadout Current => PlayerStoreProfile.CurrentLoadout;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        ActivePowerUps.Clear();
+    }
+
+    public void Init()
+    {
+        instance = this;
+        instanceEngine = Engine.Current;
+        PlayerStoreProfile.LoadLoadout();
+        EquipAll();
+    }
+
+    private static GameItem? Item(int id) => id == 0 ? null : ItemsManager.Instance?.GetItem(id);
+
+    /// <summary>The loadout at start: weapons into their slots, then every worn skin. ID 0 is an empty slot.</summary>
+    public void EquipAll()
+    {
+        foreach (var (key, id) in Current.Weapons.ToArray())
+        {
+            int slot = Loadout.WeaponSlotFromKey(key);
+            if (id == 0 || slot < 0 || Item(id) is not { } item) continue;
+            EquipWeapon(item, slot, true);
+        }
+        foreach (var id in Current.Skin.Values.ToArray())
+        {
+            if (Item(id) is { } item) EquipItem(item, true);
+        }
+    }
+
+    public void EquipItem(GameItem? item, bool equipOnly)
+    {
+        if (item == null) return;
+        switch (item.Type)
+        {
+            case ItemsTypes.Weapon:
+                if (Equipment == null) Debug.LogWarning("Trying to proceed unknown item as weapon.");
+                else Equipment.ProceedWeapon(item, equipOnly);
+                return;
+            case ItemsTypes.PatronContainer:
+                if (Equipment == null) Debug.LogWarning("Trying to proceed unknown item as ammo.");
+                else Equipment.ProceedPatronContainer(item);
+                break;
+            case ItemsTypes.Clothes:
+            case ItemsTypes.Accessory:
+                ProceedSkin(item, equipOnly);
+                return;
+            case ItemsTypes.Ability:
+                if (AlredyEquiped(item)) Debug.Write(Platform.Diagnostics.LogLevel.Info, "Shop", "abilities are not kept by this build");
+                else AbilityDialog?.Invoke(item);
+                return;
+            case ItemsTypes.Pack:
+                if (item is not GameItemPack pack) Debug.LogWarning("Trying to proceed unknown item as ItemPack.");
+                else foreach (var packed in pack.PackedItems) if (packed != null) ShopManager.Instance?.Give(packed, false);
+                break;
+            case ItemsTypes.Bonus:
+                ProceedBonus(item);
+                break;
+            case ItemsTypes.PowerUp:
+                if (item is not GameItemPowerUp powerUp) Debug.LogWarning("Trying to proceed unknown item as PowerUp.");
+                else if (powerUp.isActive) powerUp.Deactivate();
+                else powerUp.Activate();
+                break;
+            case ItemsTypes.Vehicle:
+                if (Garage == null) Debug.LogWarning("Trying to proceed unknown item as vehicle.");
+                else Garage(item);
+                break;
+            default:
+                Debug.LogError("Unknown item type");
+                break;
+        }
+        PlayerStoreProfile.SaveLoadout();
+    }
+
+    private static void ProceedBonus(GameItem item)
+    {
+        if (item is not GameItemBonus bonus)
+        {
+            Debug.LogWarning("Trying to proceed unknown item as bonus.");
+            return;
+        }
+        switch (bonus.BonusType)
+        {
+            case BonusTypes.VIP:
+                if (bonus.BonusValue > PlayerInfoManager.VipLevel) PlayerInfoManager.VipLevel = bonus.BonusValue;
+                break;
+            case BonusTypes.Money:
+                PlayerInfoManager.Money += bonus.BonusValue;
+                break;
+        }
+    }
+
+    public void EquipWeapon(GameItem item, int slotIndex, bool equipOnly) => Equipment?.EquipWeapon(item, slotIndex, equipOnly);
+
+    public void UnequipWeapon(string slotKey)
+    {
+        int slot = Loadout.WeaponSlotFromKey(slotKey);
+        if (slot >= 0) Equipment?.UnequipWeapon(slot);
+    }
+
+    public static bool WeaponSlotIsEmpty(int slot) => Equipment?.WeaponSlotIsEmpty(slot) ?? true;
+
+    public static bool AlredyEquiped(GameItem item) => AlredyEquiped(item, out _);
+
+    public static bool AlredyEquiped(GameItem item, out string key)
+    {
+        key = "";
+        if (item is GameItemPowerUp powerUp) return powerUp.isActive;
+        if (item.Type == ItemsTypes.Vehicle) return GarageHolds?.Invoke(item) ?? false;
+        if (item.Type == ItemsTypes.Ability) return false;
+        // An empty slot holds ID 0, which is never an item.
+        if (item.ID == 0) return false;
+        foreach (var (k, id) in Current.Weapons)
+            if (id == item.ID) { key = k; return true; }
+        foreach (var (k, id) in Current.Skin)
+            if (id == item.ID) { key = k; return true; }
+        return false;
+    }
+
+    public bool CanEquipInstantly(GameItem item, bool onBuy) => item.Type switch
+    {
+        ItemsTypes.Clothes or ItemsTypes.Accessory or ItemsTypes.Vehicle => true,
+        ItemsTypes.Weapon => onBuy || (Equipment?.HasEmptySlotFor(item) ?? false),
+        _ => false,
+    };
+
+    public static GameItem? ItemInSkinSlot(SkinSlot slot) => Item(IDInSkinSlot(slot));
+
+    public static int IDInSkinSlot(SkinSlot slot) => Current.Skin.TryGetValue(Loadout.KeyFromSkinSlot[slot], out var id) ? id : 0;
+
+    public static bool SkinSlotIsEmpty(SkinSlot slot) => IDInSkinSlot(slot) == 0;
+
+    // Skins.
+
+    private void ProceedSkin(GameItem item, bool equipOnly)
+    {
+        if (item is not GameItemSkin skin)
+        {
+            Debug.LogWarning("Trying to proceed unknown item as skin.");
+            return;
+        }
+        if (AlredyEquiped(skin) && !equipOnly) UnequipSkin(skin, true, false);
+        else EquipSkin(skin, false);
+    }
+
+    /// <summary>Worn skins that share one of the item's slots from its second on and start on another slot.</summary>
+    public List<GameItemSkin> GetSkinConflicts(GameItem item)
+    {
+        var conflicts = new List<GameItemSkin>();
+        if (item is not GameItemSkin skin)
+        {
+            Debug.LogWarning("Trying to proceed unknown item as skin or accessory.");
+            return conflicts;
+        }
+        for (int i = 1; i < skin.OccupiedSlots.Length; i++)
+        {
+            if (ItemInSkinSlot(skin.OccupiedSlots[i]) is GameItemSkin other && other != skin && !conflicts.Contains(other) &&
+                other.OccupiedSlots.Length > 0 && other.OccupiedSlots[0] != skin.OccupiedSlots[0])
+                conflicts.Add(other);
+        }
+        return conflicts;
+    }
+
+    public void EquipSkin(GameItemSkin skin, bool withoutUpdate)
+    {
+        foreach (var slot in skin.OccupiedSlots)
+            if (ItemInSkinSlot(slot) is GameItemSkin other && other != skin) UnequipSkin(other, true, true);
+        foreach (var slot in skin.OccupiedSlots) Current.Skin[Loadout.KeyFromSkinSlot[slot]] = skin.ID;
+        if (skin is GameItemClothes clothes)
+            foreach (var accessory in clothes.RelatedAccesories) if (accessory != null) EquipSkin(accessory, true);
+        if (!withoutUpdate) SkinsChanged?.Invoke();
+        PlayerStoreProfile.SaveLoadout();
+    }
+
+    public void UnequipSkin(GameItemSkin skin, bool withAbility, bool withoutUpdate)
+    {
+        foreach (var slot in skin.OccupiedSlots)
+        {
+            var key = Loadout.KeyFromSkinSlot[slot];
+            if (Current.Skin.TryGetValue(key, out var id) && id == skin.ID) Current.Skin[key] = 0;
+        }
+        if (skin is GameItemClothes clothes)
+            foreach (var accessory in clothes.RelatedAccesories) if (accessory != null) UnequipSkin(accessory, true, true);
+        if (!withoutUpdate) SkinsChanged?.Invoke();
+        PlayerStoreProfile.SaveLoadout();
+    }
+}

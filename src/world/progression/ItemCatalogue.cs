@@ -1,0 +1,138 @@
+using Ironvale.Game.Combat;
+using Ironvale.Game.Progression;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Scene;
+using Ironvale.World.Weapons;
+
+namespace Ironvale.World.Progression;
+
+/// <summary>
+/// The items of the game under one "GameItems" object with the registry: weapons, ammunition, the VIP levels and the
+/// gems-for-money exchange item. IDs are fixed here: saved ownership and loadouts refer to them, so an ID never
+/// changes or moves to another item, and none is 0 (an empty slot).
+/// </summary>
+public static class ItemCatalogue
+{
+    public const string RootName = "GameItems";
+
+    /// <summary>Weapon prices in money, by weapon; the fists are not sold.</summary>
+    public static readonly (WeaponNameList weapon, int price, int playerLvl)[] WeaponPrices =
+    [
+        (WeaponNameList.Bat, 600, 1), (WeaponNameList.Knife, 450, 1), (WeaponNameList.Glock, 900, 1),
+        (WeaponNameList.Shotgun, 2500, 2), (WeaponNameList.Ak74, 4000, 3), (WeaponNameList.Minigun, 12000, 5),
+        (WeaponNameList.Blaster, 30, 1),
+    ];
+
+    /// <summary>Ammunition prices per stack.</summary>
+    public static readonly (AmmoTypes type, string name, int price)[] AmmoPrices =
+    [
+        (AmmoTypes.mm9, "9 mm rounds", 150), (AmmoTypes.cal12, "12 gauge shells", 200),
+        (AmmoTypes.NATO556mm, "5.56 mm rounds", 300), (AmmoTypes.mm762, "7.62 mm belt", 800),
+    ];
+
+    public const int ExchangeItemId = 9000;
+
+    /// <summary>VIP levels sold for gems: ID, level, price.</summary>
+    public static readonly (int id, int level, int gems)[] VipLevels = [(9001, 1, 50), (9002, 2, 120), (9003, 3, 250)];
+
+    public const int BlasterGemPrice = 30;
+
+    /// <summary>Every ID the catalogue gives out.</summary>
+    public static IEnumerable<int> AllIds
+    {
+        get
+        {
+            foreach (var (_, id) in WeaponTemplates.Ids) yield return id;
+            foreach (var a in WeaponTemplates.AmmoItems) yield return a.ID;
+            yield return ExchangeItemId;
+            foreach (var v in VipLevels) yield return v.id;
+        }
+    }
+
+    public static ItemsManager Build()
+    {
+        var root = new GameObject(RootName);
+        var manager = root.AddComponent<ItemsManager>();
+
+        var weapons = Division(root, "Weapons");
+        foreach (var (name, id) in WeaponTemplates.Ids)
+        {
+            var template = WeaponTemplates.Get(name);
+            var item = Item<GameItemWeapon>(weapons, name.ToString(), id);
+            item.Weapon = template;
+            var shop = item.ShopVariables;
+            shop.Name = template.Name;
+            shop.ItemIcon = template.image;
+            shop.Description = template.Name;
+            if (name == WeaponNameList.Fists)
+            {
+                shop.HideInShop = true;
+                continue;
+            }
+            foreach (var (w, price, lvl) in WeaponPrices)
+            {
+                if (w != name) continue;
+                shop.price = price;
+                shop.playerLvl = lvl;
+            }
+            // The energy gun is the one weapon priced in gems.
+            shop.gemPrice = name == WeaponNameList.Blaster;
+        }
+
+        var ammo = Division(root, "Ammunition");
+        foreach (var a in WeaponTemplates.AmmoItems)
+        {
+            var item = Item<GameItemAmmo>(ammo, a.AmmoType.ToString(), a.ID);
+            item.AmmoType = a.AmmoType;
+            var shop = item.ShopVariables;
+            shop.MaxAmount = 0;
+            shop.PerStackAmount = a.PerStackAmount;
+            foreach (var (t, n, price) in AmmoPrices)
+            {
+                if (t != a.AmmoType) continue;
+                shop.Name = n;
+                shop.price = price;
+            }
+            shop.Description = $"{a.PerStackAmount} x {shop.Name}";
+            shop.ItemIcon = WeaponIcons.Plate(shop.Name, new Color(0.75f, 0.6f, 0.2f), 0.3f, 0.6f);
+        }
+
+        var bonuses = Division(root, "Bonuses");
+        var exchange = Item<GameItemBonus>(bonuses, "Exchange", ExchangeItemId);
+        exchange.BonusType = BonusTypes.Money;
+        exchange.ShopVariables = new ShopVariables
+        {
+            Name = "Money for gems", gemPrice = true, InstantEquip = true, MaxAmount = 0, HideInShop = true,
+            ItemIcon = WeaponIcons.Plate("Money", new Color(0.3f, 0.75f, 0.35f), 0.6f, 0.3f),
+        };
+        foreach (var (id, level, gems) in VipLevels)
+        {
+            var vip = Item<GameItemBonus>(bonuses, "VIP " + level, id);
+            vip.BonusType = BonusTypes.VIP;
+            vip.BonusValue = level;
+            vip.ShopVariables = new ShopVariables
+            {
+                Name = "VIP " + level, price = gems, gemPrice = true, InstantEquip = true, MaxAmount = 0, VipLvl = level - 1,
+                Description = $"+{level * PlayerInfoManager.MoneyVipMultipler}% money, +{level * PlayerInfoManager.ExpVipMultipler}% experience",
+                ItemIcon = WeaponIcons.Plate("VIP " + level, new Color(0.85f, 0.7f, 0.15f), 0.2f * level, 0.5f),
+            };
+        }
+        return manager;
+    }
+
+    private static GameObject Division(GameObject root, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root.transform, false);
+        return go;
+    }
+
+    private static T Item<T>(GameObject parent, string name, int id) where T : GameItem, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var item = go.AddComponent<T>();
+        item.ID = id;
+        return item;
+    }
+}

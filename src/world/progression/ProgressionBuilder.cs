@@ -1,0 +1,65 @@
+using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
+using Ironvale.Game.Core;
+using Ironvale.Game.Missions;
+using Ironvale.Game.Progression;
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.World.Progression;
+
+/// <summary>
+/// The player's progression in a game scene: the counters (kept across scenes), the levels, experience for the
+/// hero's kills, level and purchase reports to the quest hub, quest rewards paid into the counters, and the shop
+/// with its item catalogue, stores, loadout and sales.
+/// </summary>
+public static class ProgressionBuilder
+{
+    /// <summary>Before the hero: the counters, the levels, and the saved stores and loadout his weapons read at set-up.</summary>
+    public static void Build()
+    {
+        if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+        // A full entity registry, once the scene has one, takes the slot and pays kills itself.
+        if (HitEntityServices.EntityRegistry is null or KillExperience) HitEntityServices.EntityRegistry = new KillExperience();
+        LevelManager.LevelEvents = level => GameEventManager.Current?.Event.GetLevelEvent(level);
+        PlayerInfoManager.BeforeQuit = () => CombatServices.Hero?.WeaponController?.Deinitialization();
+        QwestServices.Rewards = new ProgressionRewardPayer
+        {
+            ItemNames = id => id != 0 && ItemsManager.Instance?.GetItem(id) is { } item ? item.ShopVariables.Name : null,
+            ItemGifts = GiveItem,
+        };
+
+        LegacyWeaponSave.MigrateOwnedAmounts(ItemCatalogue.AllIds);
+        LegacyWeaponSave.MigrateLoadout();
+        ShopManager.LoadBI();
+        PlayerStoreProfile.LoadLoadout();
+        CombatServices.BoughtItems = new ShopBoughtItemsStore();
+        CombatServices.Loadout = new LoadoutWeaponSlots();
+        ProgressOwners.BoughtItems = ShopManager.ProgressOwner;
+        ProgressOwners.Loadout = PlayerStoreProfile.ProgressOwner;
+    }
+
+    /// <summary>After the hero and his weapons: the catalogue, then the shop, which equips the saved loadout.</summary>
+    public static ShopManager BuildShop()
+    {
+        ItemCatalogue.Build();
+        StuffManager.Equipment = new ShopItemEquipment();
+        ShopManager.ShopEvents = () => GameEventManager.Current?.Event.GetShopEvent();
+        var go = new GameObject("Shop");
+        go.AddComponent<PlayerStoreProfile>();
+        go.AddComponent<SalesManager>();
+        go.AddComponent<StuffManager>();
+        var shop = go.AddComponent<ShopManager>();
+        shop.ExchangeItem = ItemsManager.Instance?.GetItem(ItemCatalogue.ExchangeItemId) as GameItemBonus;
+        return shop;
+    }
+
+    // A quest's item reward: a weapon the hero owns pays a stack of its ammunition instead.
+    private static void GiveItem(int id)
+    {
+        var shop = ShopManager.Instance;
+        if (shop == null || id == 0 || ItemsManager.Instance?.GetItem(id) is not { } item) return;
+        if (item is GameItemWeapon { Weapon: { } w } && ShopManager.BoughtAlredy(item)) AmmoManager.Instance?.AddAmmo(w.AmmoType);
+        else shop.Give(item, false);
+    }
+}
