@@ -77,7 +77,7 @@ public sealed class PickUpsInTheGameTests : IDisposable
         Assert.Empty(drops);
     }
 
-    private static Vector3 GameScene_HeroStart() => Scenes.GameScene.HeroStart;
+    private static Vector3 GameScene_HeroStart() => Ironvale.World.Scenes.GameScene.HeroStart;
 
     [Fact]
     public void The_twenty_first_drop_takes_the_place_of_the_oldest()
@@ -129,7 +129,7 @@ public sealed class PickUpsInTheGameTests : IDisposable
     [Fact]
     public void The_collectible_points_are_the_same_from_build_to_build()
     {
-        var a = PickUpsBuilder.CollectiblePoints(Scenes.GameScene.Layout);
+        var a = PickUpsBuilder.CollectiblePoints(Ironvale.World.Scenes.GameScene.Layout);
         var b = PickUpsBuilder.CollectiblePoints(World.City.CityPlanner.Plan(World.City.CityLayout.DefaultSeed));
         Assert.Equal(a, b);
         Assert.Equal(a.Count, a.Select(p => p.position).Distinct().Count());
