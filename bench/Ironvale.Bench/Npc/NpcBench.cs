@@ -12,12 +12,13 @@ using Ironvale.World.Npc;
 namespace Ironvale.Bench.Npc;
 
 /// <summary>
-/// Thirty civilians walking a sidewalk loop on flat ground: their controllers, sensors, animators, bodies and the
-/// sector check, per frame, and the bytes a warm frame allocates.
+/// Thirty civilians walking a sidewalk loop on flat ground (their controllers, sensors, animators, bodies and the
+/// sector check), then twelve more fighting in pairs beside them: cost per frame and bytes per warm frame.
 /// </summary>
 public static class NpcBench
 {
     public const int Count = 30;
+    public const int Fighters = 12;
 
     public static void Run(BenchReport r)
     {
@@ -83,5 +84,43 @@ public static class NpcBench
         foreach (var n in npcs)
             if (n.CurrentController is SimpleHumanoidController { IsMoving: true }) walking++;
         r.Add("npc.walking at the end", walking, "npcs", lowerIsBetter: false);
+
+        // Twelve more, gang members with bats against yakuza with knives, fighting in pairs beside the loop; their
+        // behaviours, weapon cases and ragdolls are pooled ahead, as the traffic population does.
+        var ahead = new List<GameObject>();
+        var gang = NpcTemplates.Get(NpcTemplates.Kind("GangMember"));
+        var yakuza = NpcTemplates.Get(NpcTemplates.Kind("Yakuza"));
+        gang.GetComponent<BaseNPC>()!.CollectPoolTemplates(ahead);
+        yakuza.GetComponent<BaseNPC>()!.CollectPoolTemplates(ahead);
+        foreach (var t in ahead) pool.InitPoolingPrefab(t, Fighters);
+        pool.InitPoolingPrefab(gang, Fighters / 2);
+        pool.InitPoolingPrefab(yakuza, Fighters / 2);
+        var fighters = new BaseNPC[Fighters];
+        for (int i = 0; i < Fighters; i++)
+        {
+            var at = new Vector3(-20f + (i / 2) * 8f, 0f, (i % 2) * 3f);
+            fighters[i] = pool.GetFromPool(i % 2 == 0 ? gang : yakuza, at, Quaternion.Identity).GetComponent<BaseNPC>()!;
+            // Sturdy enough to fight through the measure.
+            var h = fighters[i].StatusNpc!.Health;
+            h.Max = h.Current = 100000f;
+        }
+        host.Step(1, 0.02f);
+        for (int i = 0; i < Fighters; i += 2)
+        {
+            fighters[i].AttackOnSight(fighters[i + 1].StatusNpc!);
+            fighters[i + 1].AttackOnSight(fighters[i].StatusNpc!);
+        }
+        host.Step(25, 0.02f);
+        var fight = BenchReport.Sample(100, () => host.Step(1, 0.02f), warmup: 0);
+        r.Add($"npc.frame {Count} walking and {Fighters} fighting NPCs (median)", BenchReport.Median(fight), "ms", budget: 4.0);
+        int fighting = 0;
+        foreach (var n in fighters)
+            if (n.CurrentControllerType == BaseNPC.NPCControllerType.Smart) fighting++;
+        // A swing starts two routines in the weapon's damage trigger and a hit sound makes a one-shot audio object:
+        // those are the weapons' and the sound layer's bytes (the hero's fists spend them too), not the NPCs'.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50, 0.02f);
+        r.Add("npc.frame allocated per frame while fighting", (GC.GetAllocatedBytesForCurrentThread() - before) / 50, "bytes", budget: 0);
+        r.Add("npc.fighting during the measure", fighting, "npcs", lowerIsBetter: false);
     }
 }

@@ -1,4 +1,5 @@
 using Ironvale.Game.Character;
+using Ironvale.Game.Core;
 using Ironvale.Platform.Animation;
 
 namespace Ironvale.Game.Npc;
@@ -9,12 +10,14 @@ public sealed class NpcMeleeHitAssistant : StateMachineBehaviour
     private static readonly int MeleeHash = Animator.StringToHash("Melee");
 
     private SmartHumanoidWeaponController? weaponController;
+    private PoolEvent? forgetOwner;
     private MeleeAttackState meleeAttackState = MeleeAttackState.None;
     private bool hitted;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        weaponController = NpcAnimatorOwner.FindWeaponOwner(animator, weaponController, () => weaponController = null);
+        forgetOwner ??= _ => weaponController = null;
+        weaponController = NpcAnimatorOwner.FindWeaponOwner(animator, weaponController, forgetOwner);
         meleeAttackState = (MeleeAttackState)animator.GetInteger(MeleeHash);
         hitted = false;
     }

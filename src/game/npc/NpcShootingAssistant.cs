@@ -1,3 +1,4 @@
+using Ironvale.Game.Core;
 using Ironvale.Platform.Animation;
 using Ironvale.Platform.Timing;
 
@@ -9,11 +10,13 @@ public sealed class NpcShootingAssistant : StateMachineBehaviour
     private static readonly int ShootSpeedHash = Animator.StringToHash("ShootSpeed");
 
     private SmartHumanoidWeaponController? weaponController;
+    private PoolEvent? forgetOwner;
     private bool shooted;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        weaponController = NpcAnimatorOwner.FindWeaponOwner(animator, weaponController, () => weaponController = null);
+        forgetOwner ??= _ => weaponController = null;
+        weaponController = NpcAnimatorOwner.FindWeaponOwner(animator, weaponController, forgetOwner);
         var w = weaponController?.CurrentWeapon;
         if (w != null && w.AttackDelay > 0f) animator.SetFloat(ShootSpeedHash, 1f / w.AttackDelay);
         shooted = false;

@@ -71,4 +71,23 @@ public sealed class GameSceneFightTests : IDisposable
         for (int i = 0; i < 250 && hero.Health.Current >= heroHealth; i++) game.Host.Step(1, Dt);
         Assert.True(hero.Health.Current < heroHealth, "the gang member never hit back");
     }
+
+    [Fact]
+    public void A_walker_the_hero_kills_falls_as_a_ragdoll_drops_money_and_goes_back_to_the_pool()
+    {
+        var walker = InFrontOfHero("CivilianYellow");
+        var status = (HumanoidStatusNPC)walker.StatusNpc!;
+        var drops = Ironvale.Game.Combat.PickUpManager.Instance!;
+        int before = drops.dropedPickup.Count;
+        PunchUntilHit(status);
+        var at = walker.transform.position;
+        status.OnHit(DamageType.Bullet, hero, 1000f, at, hero.transform.forward, 0f);
+        game.Host.Step(5, Dt);
+        Assert.True(status.Dead);
+        Assert.Null(PoolManager.Instance.PrefabOf(walker.gameObject));
+        Assert.Contains(Object.FindObjectsOfType<Transform>(), t => t.parent == null && t.name == "CivilianYellowRagdoll(Clone)" && t.gameObject.activeSelf);
+        Assert.Equal(before + 1, drops.dropedPickup.Count);
+        Assert.IsType<Ironvale.Game.Combat.MoneyPickup>(drops.dropedPickup[^1]);
+        Assert.True(Vector3.Distance(drops.dropedPickup[^1].transform.position, at) < 3f);
+    }
 }
