@@ -82,6 +82,7 @@ public static class GameScene
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
+        CameraEventVolumes.Build(Layout, city.City.transform);
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
