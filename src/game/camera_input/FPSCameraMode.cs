@@ -58,7 +58,8 @@ public sealed class FPSCameraMode : CameraMode
         if (target != null) FaceTarget();
     }
 
-    public override void Reset() => activateTimeout = 0.1f;
+    // The manager resets every mode right after activating it: that must not cut the first second short.
+    public override void Reset() => activateTimeout = MathF.Max(activateTimeout, 0.1f);
 
     private void FaceTarget()
     {

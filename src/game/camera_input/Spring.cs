@@ -3,6 +3,8 @@ namespace Ironvale.Game.CameraInput;
 /// <summary>A damped spring stepped by semi-implicit Euler. A spring without mass has no defined motion and holds still.</summary>
 public sealed class Spring
 {
+    private const float MaxStep = 0.02f;
+
     public float mass;
     public float distance;
     public float springConstant;
@@ -30,10 +32,16 @@ public sealed class Spring
             acceleration = velocity = 0f;
             return distance;
         }
-        springForce = -springConstant * distance - velocity * damping;
-        acceleration = springForce / mass;
-        velocity += acceleration * dt;
-        distance += velocity * dt;
+        // A long frame (a load, a hitch) in one step would make a stiff spring blow up: step it in short slices.
+        int steps = dt > MaxStep ? (int)MathF.Min(MathF.Ceiling(dt / MaxStep), 100f) : 1;
+        float h = dt / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            springForce = -springConstant * distance - velocity * damping;
+            acceleration = springForce / mass;
+            velocity += acceleration * h;
+            distance += velocity * h;
+        }
         return distance;
     }
 }

@@ -21,8 +21,8 @@ public static class CameraEffectsSetup
         explosion.Distance = -0.6f;
         explosion.Strength = 180f;
         explosion.Damping = 6f;
-        explosion.Size = 2.5f;
-        explosion.Speed = 60f;
+        explosion.Size = 8f;
+        explosion.Speed = 200f;
 
         var stomp = camera.AddComponent<Stomp>();
         stomp.Length = 0.6f;

@@ -126,6 +126,10 @@ public sealed class CameraEffectTests : IDisposable
         spring.AddForce(3f);
         Assert.Equal(0.5f, spring.Calculate(0.02f));
 
+        // A stiff spring over one long frame (a hitch) settles instead of flying off.
+        spring.Setup(1f, -0.6f, 180f, 6f);
+        Assert.InRange(spring.Calculate(0.5f), -0.6f, 0.6f);
+
         var rig = Rig();
         var blast = (ExplosionCFX)rig.Effects.Create(CameraEffects.Type.Explosion)!; // run-time defaults: mass 0
         blast.position = rig.Target.position;
