@@ -185,4 +185,20 @@ public sealed class GameCameraModesTests : IDisposable
         Assert.Equal(footBefore, foot.GetFloat("Default", "Distance"), 2);
         Assert.Equal(carBefore, carConfig.GetFloat("Default", "Distance"), 3);
     }
+
+    [Fact]
+    public void On_the_docks_the_view_widens_and_narrows_again_off_them()
+    {
+        var foot = Current!.config!;
+        float fov = foot.GetFloat("Default", "FOV");
+        var docks = Ironvale.World.Scenes.GameScene.Layout.Docks.Area;
+        var start = hero.transform.position;
+        hero.transform.position = new Vector3(docks.Centre.X, 0.3f, docks.Centre.Y);
+        host.Step(150, Dt);
+        Assert.Equal(72f, foot.GetFloat("Default", "FOV"), 1);
+        Assert.Equal(72f, camera.UnityCamera!.fieldOfView, 0);
+        hero.transform.position = start;
+        host.Step(150, Dt);
+        Assert.Equal(fov, foot.GetFloat("Default", "FOV"), 1);
+    }
 }
