@@ -120,6 +120,8 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
     public CameraMode GetCameraModeByType(Modes.Type type) =>
         cameraModes.TryGetValue(type, out var mode) ? mode : throw new InvalidOperationException("Camera Manager not contains moode for '" + type + "' mode type.");
 
+    public bool HasMode(Modes.Type type) => cameraModes.ContainsKey(type);
+
     public void ResetCameraMode() => SetMode(ActivateModeOnStart, false);
 
     public void SetCameraTarget(Transform? target)
@@ -169,5 +171,6 @@ public sealed class CameraManager : SceneSingleton<CameraManager>
             transition = oldModeTransform.Interpolate(UnityCamera, TransitionSpeed, TransitionTimeMax);
             if (!transition) finishedCallbak?.Invoke();
         }
+        EffectManager.Current?.StepEffects();
     }
 }

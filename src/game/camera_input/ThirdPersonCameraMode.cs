@@ -45,7 +45,7 @@ public class ThirdPersonCameraMode : CameraMode
     [NonSerialized] public float currentAutoAimDuration;
     [NonSerialized] public bool currentAutoAimPerformed;
 
-    [NonSerialized] private TargetPositionAverage targetFilter = new(10);
+    [NonSerialized] private protected TargetPositionAverage targetFilter = new(10);
 
     public override Modes.Type Type => Modes.Type.ThirdPerson;
 
@@ -81,21 +81,29 @@ public class ThirdPersonCameraMode : CameraMode
     public override void GameUpdate()
     {
         base.GameUpdate();
-        if (config != null && config.GetFloat("Spring") <= 0f && config.GetVector2("DeadZone") == Vector2.Zero) targetPos = targetFilter.Value;
+        if (config != null && config.GetFloat("Spring") <= 0f && config.GetVector2("DeadZone") == Vector2.Zero) SnapWithoutSpring();
         UpdateTargetDummy();
     }
+
+    /// <summary>Without a spring or a dead zone the target point sits on the filtered target every frame.</summary>
+    protected virtual void SnapWithoutSpring() => targetPos = targetFilter.Value;
 
     public override void FixedStepUpdate()
     {
         if (config == null || Target == null) return;
         float dt = Time.deltaTime;
         targetFilter.AddSample(Target.position);
-        UpdateCollision(dt);
+        UpdateCollision(dt, config.GetFloat("Distance"));
+        if (!FollowDeadZone(dt)) targetPos = Vec3.SmoothDamp(targetPos, targetFilter.Value, ref springVelocity, config.GetFloat("Spring"), float.PositiveInfinity, dt);
+    }
 
-        var dz = config.GetVector2("DeadZone");
+    /// <summary>With a non-zero "DeadZone", moves the target point only as far as needed to keep the filtered target inside it.</summary>
+    protected bool FollowDeadZone(float dt)
+    {
+        var dz = config!.GetVector2("DeadZone");
+        if (dz == Vector2.Zero) return false;
         float spring = config.GetFloat("Spring");
         var filtered = targetFilter.Value;
-        if (dz != Vector2.Zero)
         {
             var diff = filtered - targetPos;
             float dist = diff.Length();
@@ -108,16 +116,13 @@ public class ThirdPersonCameraMode : CameraMode
                 if (dist > r) targetPos = Vec3.SmoothDamp(targetPos, targetPos + dir * (dist - r), ref springVelocity, spring, float.PositiveInfinity, dt);
             }
         }
-        else
-        {
-            targetPos = Vec3.SmoothDamp(targetPos, filtered, ref springVelocity, spring, float.PositiveInfinity, dt);
-        }
+        return true;
     }
 
-    private void UpdateCollision(float dt)
+    /// <summary>The collision step for a camera that wants to stand <paramref name="distance"/> back.</summary>
+    protected void UpdateCollision(float dt, float distance)
     {
         var offsetTarget = targetPos + GetOffsetPos();
-        float distance = config!.GetFloat("Distance");
         var head = GetTargetHeadPos();
         var forward = UnityCamera != null ? UnityCamera.transform.forward : Vec3.Forward;
         if (collision != null)
@@ -191,7 +196,7 @@ public class ThirdPersonCameraMode : CameraMode
         rotX += Mathf.Clamp01(rotationInputTimeout) * 0.2f * targetVelocity * config!.GetFloat("FollowCoef") * MathF.Sin(MathF.Atan2(m.X, m.Y)) * dt;
     }
 
-    private void UpdateDistance()
+    protected void UpdateDistance()
     {
         var offsetTarget = targetPos + GetOffsetPos();
         var head = GetTargetHeadPos();

@@ -165,7 +165,7 @@ public partial class AnimationController
         }
         if (!_gliding)
         {
-            PlayerServices.Camera?.SetConfigMode(FlyCameraConfigMode);
+            PlayerServices.Camera?.SetFlyMode(false);
             flyCameraEnabled = true;
             _gliding = true;
         }

@@ -327,7 +327,7 @@ public partial class AnimationController
         }
         velocity = Vector3.Zero;
         if (rb != null) rb.velocity = Vector3.Zero;
-        PlayerServices.Camera?.SetConfigMode(FlyCameraConfigMode);
+        PlayerServices.Camera?.SetFlyMode(true);
         flyCameraEnabled = true;
         // Through the working velocity: the step ends by writing it to the body.
         float mass = rb != null ? MathF.Max(rb.mass, 1e-3f) : 1f;

@@ -3,7 +3,7 @@ using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Character;
 
-/// <summary>The hero's view of the game camera, served by the camera manager and its current mode.</summary>
+/// <summary>The hero's view of the game camera, served by the camera manager, its modes and its effects.</summary>
 public sealed class CameraManagerPlayerCamera : IPlayerCamera
 {
     private readonly CameraManager manager;
@@ -22,8 +22,19 @@ public sealed class CameraManagerPlayerCamera : IPlayerCamera
         if (!manager.IsDestroyed) manager.SetCameraTarget(target);
     }
 
-    // The dead camera mode comes with its own Part; until then the follow camera keeps looking at the body.
-    public void SetDeadMode(Transform target) => SetTarget(target);
+    public void SetDeadMode(Transform target)
+    {
+        if (manager.IsDestroyed) return;
+        manager.SetCameraTarget(target);
+        if (manager.HasMode(Modes.Type.Dead)) manager.SetMode(Modes.Type.Dead);
+    }
+
+    public void SetFlyMode(bool fast)
+    {
+        if (manager.IsDestroyed) return;
+        if (manager.HasMode(Modes.Type.Fly)) manager.SetMode(Modes.Type.Fly, fast);
+        else SetConfigMode(AnimationController.FlyCameraConfigMode);
+    }
 
     public void ResetMode()
     {
@@ -32,8 +43,30 @@ public sealed class CameraManagerPlayerCamera : IPlayerCamera
         SetConfigMode("Default");
     }
 
-    // Camera effects (shakes, fall kicks) come with their own Part.
     public void PlayEffect(string effect, float value, bool play)
     {
+        var effects = EffectManager.Current;
+        if (manager.IsDestroyed || effects == null) return;
+        CameraEffect? e = effect switch
+        {
+            Player.FallEffect => effects.Create<Fall>(),
+            _ => Enum.TryParse<CameraEffects.Type>(effect, out var type) ? effects.Create(type) : null,
+        };
+        if (e == null) return;
+        if (!play)
+        {
+            e.Stop();
+            return;
+        }
+        switch (e)
+        {
+            case Fall fall:
+                fall.ImpactVelocity = value;
+                break;
+            case FireKick kick:
+                kick.KickAngle = value;
+                break;
+        }
+        e.Play();
     }
 }

@@ -15,6 +15,9 @@ public interface IPlayerCamera
     /// <summary>The dead camera mode looking at <paramref name="target"/>.</summary>
     void SetDeadMode(Transform target);
 
+    /// <summary>The fly camera mode for gliding and rope flight (a fast transition for the rope); a camera without one keeps its mode in its "SuperFly" configuration.</summary>
+    void SetFlyMode(bool fast) => SetConfigMode(AnimationController.FlyCameraConfigMode);
+
     /// <summary>Back to the start mode with its "Default" configuration.</summary>
     void ResetMode();
 

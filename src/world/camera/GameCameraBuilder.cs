@@ -7,8 +7,8 @@ namespace Ironvale.World.Cameras;
 
 /// <summary>
 /// Builds "GameCamera": "CameraInput" (the camera's input), "Camera" (the camera with its collision, collision
-/// configuration and manager) and one object per camera mode with its configuration, the third-person mode first
-/// and current. Built inactive and switched on at the end, so the manager wakes with every mode in place.
+/// configuration, manager, effects and their tuning) and one object per camera mode with its configuration, the
+/// third-person mode first and current. Built inactive and switched on at the end, so the manager wakes with every mode in place.
 /// </summary>
 public static class GameCameraBuilder
 {
@@ -43,10 +43,27 @@ public static class GameCameraBuilder
         big.AddComponent<ThirdPersonConfigBIG>();
         big.AddComponent<ThirdPersonCameraModeBIG>();
 
+        Mode<CarConfig, VehicleCameraMode>(root, "VehicleCameraMode");
+        Mode<FlyConfig, FlyCameraMode>(root, "FlyCameraMode");
+        Mode<DeadConfig, DeadCameraMode>(root, "DeadCameraMode");
+        Mode<FPSConfig, FPSCameraMode>(root, "FPSCameraMode");
+        Mode<EmptyConfig, EmptyCameraMode>(root, "EmptyCameraMode");
+        Mode<LookAtConfig, LookAtCameraMode>(root, "LookAtCameraMode");
+        Child(root, "ShopCameraMode").AddComponent<ShopCameraMode>();
+
+        CameraEffectsSetup.Build(camGo);
+
         manager.ActivateModeOnStart = thirdMode;
         camGo.transform.position = target.position - target.forward * 4f + Platform.Mathematics.Vec3.Up * 2f;
         root.SetActive(true);
         return manager;
+    }
+
+    private static void Mode<TConfig, TMode>(GameObject root, string name) where TConfig : Config, new() where TMode : CameraMode, new()
+    {
+        var go = Child(root, name);
+        go.AddComponent<TConfig>();
+        go.AddComponent<TMode>();
     }
 
     private static GameObject Child(GameObject parent, string name)

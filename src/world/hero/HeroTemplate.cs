@@ -55,6 +55,8 @@ public static class HeroTemplate
         rb.angularDrag = 0f;
         rb.constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = go.AddComponent<CapsuleCollider>();
+        // Camera event volumes react to this body only.
+        go.AddComponent<Ironvale.Game.CameraInput.CameraTrigger>();
         capsule.height = Height;
         capsule.radius = Radius;
         capsule.center = new Vector3(0f, Height / 2f, 0f);

@@ -84,6 +84,7 @@ public static class GameScene
         Progression.ProgressionBuilder.BuildShop(hero);
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
+        CameraEventVolumes.Build(Layout, city.City.transform);
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
@@ -127,6 +128,7 @@ public static class GameScene
         interactions.GetInVehicleButton = controls.Find("Character/" + GameControlsUI.OnGroundControls + "/GetInButton")?.gameObject;
         interactions.GetOutVehicleButton = controls.Find("Car/GetOutButton")?.gameObject;
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
+        if (Environment.GetEnvironmentVariable(GameCameraDemo.Variable) is { Length: > 0 } cameraDemo) go.AddComponent<GameCameraDemo>().Script = cameraDemo;
         if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
     }
 
