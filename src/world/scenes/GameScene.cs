@@ -92,6 +92,7 @@ public static class GameScene
         parked.Layout = Layout;
         parked.Near = HeroStart;
         Interactions(manager, hud);
+        Sound.GameSounds.Build(Layout);
     }
 
     /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>

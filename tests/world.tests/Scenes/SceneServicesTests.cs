@@ -33,7 +33,7 @@ public sealed class SceneServicesTests
         var afterEmpty = new List<object>();
         AssertNone(Stale(session, afterEmpty));
         AssertNone(StaticsOnDestroyedObjects());
-        Assert.DoesNotContain(afterEmpty, s => firstGame.Contains(s) && s is Component);
+        Assert.DoesNotContain(afterEmpty, s => firstGame.Contains(s) && s is Component c && !KeptAcrossLoads(c));
         Assert.Throws<InvalidOperationException>(() => PoolManager.Instance);
         Assert.All(Plugged(), Assert.Null);
 
@@ -49,8 +49,11 @@ public sealed class SceneServicesTests
             Assert.NotSame(plugged[i], again[i]);
         }
         AssertNone(StaticsOnDestroyedObjects());
-        Assert.DoesNotContain(secondGame, s => firstGame.Contains(s) && s is Component);
+        Assert.DoesNotContain(secondGame, s => firstGame.Contains(s) && s is Component c && !KeptAcrossLoads(c));
     }
+
+    // The music player is the one manager meant to outlive its scene.
+    private static bool KeptAcrossLoads(Component c) => c.gameObject.scene?.name == "DontDestroyOnLoad";
 
     // What the Game scene plugs in: the hero's and the cars' camera, the shot effects, the weapons' hero, the quests' player, the camera manager.
     private static object?[] Plugged() =>
