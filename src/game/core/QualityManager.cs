@@ -94,6 +94,10 @@ public sealed class QualityManager : SceneSingleton<QualityManager>
 
     public void SetQuality(int level, int farClip, bool change = true)
     {
+        ChangeTrafficDensity(level);
+        QualityLevel = level;
+        FarClipPlane = farClip;
+        // Applied behind the waiting panel; the fog reads the level just stored.
         if (change)
             WaitingPanelController.StartWaitingOrNow(() =>
             {
@@ -101,9 +105,6 @@ public sealed class QualityManager : SceneSingleton<QualityManager>
                 ChangeFog(false);
                 SetCameraFarClip(farClip);
             });
-        ChangeTrafficDensity(level);
-        QualityLevel = level;
-        FarClipPlane = farClip;
         updateQuality?.Invoke();
     }
 
