@@ -79,6 +79,7 @@ public static class GameSounds
         var waiting = waitingGo.AddComponent<WaitingPanelController>();
         waiting.PanelWaiting = WaitingPanel(canvas.transform);
         QualityManager.Traffic = new CityTrafficLimits();
+        ObjectRespawner.Rules = new CityRespawnRules();
         var quality = new GameObject("QualityManager").AddComponent<QualityManager>();
 
         var zones = BuildZones(layout);
