@@ -19,6 +19,7 @@ public static class Program
         ("ui", Ironvale.Bench.UI.HudBench.Run),
         ("city", Ironvale.Bench.City.CityBench.Run),
         ("route", Ironvale.Bench.City.GameRouteBench.Run),
+        ("quality", Ironvale.Bench.City.QualityLevelsBench.Run),
         ("hero", Ironvale.Bench.Character.HeroBench.Run),
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
         ("traffic", Ironvale.Bench.Traffic.TrafficBench.Run),

@@ -317,7 +317,11 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
         motor.LeaveVehicleState();
         if (skeletonInVehicle == null) HoldOnSeat(v, 1f, 1f);
         sitInVehicle = true;
+        if (SeatedWithRadio) RadioManager.Current?.EnableRadio();
     }
+
+    /// <summary>Seated in a vehicle whose specifics have a radio.</summary>
+    public bool SeatedWithRadio => sitInVehicle && LastDrivableVehicle?.Controller?.VehicleSpecific is { HasRadio: true };
 
     private static void TweakingSkeleton(Transform bone, Transform driverBone, float f)
     {
@@ -398,6 +402,7 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
         inVehicle = false;
         p.inVehicle = false;
         sitInVehicle = false;
+        RadioManager.Current?.DisableRadio();
         MovePlayerToVehicle = false;
         skeletonInVehicle = driverHips = null;
     }

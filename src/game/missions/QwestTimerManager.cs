@@ -38,10 +38,12 @@ public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
         currentQwest = qwest;
         displayedMin = displayedSec = -1f;
         UpdateDisplay();
+        BackgroundMusic.instance?.PlayTimeQuestClip();
     }
 
     public void EndCountdown()
     {
+        if (countdown) BackgroundMusic.instance?.StopTimeQuestClip();
         countdown = false;
         currentQwest = null;
         currentTimerValue = 0f;

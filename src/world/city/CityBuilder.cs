@@ -15,7 +15,7 @@ namespace Ironvale.World.City;
 /// layers, road markings merged per sector, street furniture, the named places and the sector grid with stashing.
 /// Scenery is static so it batches per sector; the props that may move later are not.
 /// </summary>
-public sealed class CityBuilder
+public sealed partial class CityBuilder
 {
     private static readonly Color32 Asphalt = new(64, 66, 70, 255);
     private static readonly Color32 Paint = new(230, 230, 225, 255);
@@ -61,6 +61,7 @@ public sealed class CityBuilder
         var rootCity = new GameObject("RootCity");
         rootCity.transform.SetParent(root, false);
         BuildProps(scenery, rootCity.transform);
+        BuildStreetExtras(rootCity.transform);
 
         var ports = BuildPlaces();
 
@@ -248,7 +249,7 @@ public sealed class CityBuilder
             var box = go.AddComponent<BoxCollider>();
             box.center = cc;
             box.size = cs;
-            if (movable) managed.Add(go);
+            if (movable) MakeLoose(go);
         }
     }
 

@@ -7,4 +7,6 @@ public enum CityPropKind
     Bench,
     Bin,
     SubwayKiosk,
+    Cone,
+    Hydrant,
 }

@@ -15,6 +15,9 @@ public static class CityPropMeshes
     private static readonly Color32 Wood = new(140, 100, 62, 255);
     private static readonly Color32 Green = new(50, 90, 60, 255);
     private static readonly Color32 Blue = new(40, 80, 160, 255);
+    private static readonly Color32 Orange = new(240, 110, 30, 255);
+    private static readonly Color32 White = new(235, 235, 230, 255);
+    private static readonly Color32 Red = new(180, 36, 30, 255);
 
     public static Mesh Tree()
     {
@@ -59,5 +62,24 @@ public static class CityPropMeshes
         b.Box(new Vector3(0, 2.7f, 0), new Vector3(4.4f, 0.2f, 2.4f), Blue);
         b.Box(new Vector3(0, 3.3f, 1.1f), new Vector3(1.2f, 1f, 0.2f), Glow);
         return b.Build("Subway kiosk");
+    }
+
+    public static Mesh Cone()
+    {
+        var b = new CityMeshBuilder();
+        b.Box(new Vector3(0, 0.02f, 0), new Vector3(0.42f, 0.04f, 0.42f), Orange);
+        b.Box(new Vector3(0, 0.2f, 0), new Vector3(0.28f, 0.32f, 0.28f), Orange);
+        b.Box(new Vector3(0, 0.45f, 0), new Vector3(0.18f, 0.18f, 0.18f), White);
+        b.Box(new Vector3(0, 0.62f, 0), new Vector3(0.1f, 0.16f, 0.1f), Orange);
+        return b.Build("Cone");
+    }
+
+    public static Mesh Hydrant()
+    {
+        var b = new CityMeshBuilder();
+        b.Box(new Vector3(0, 0.35f, 0), new Vector3(0.26f, 0.7f, 0.26f), Red);
+        b.Box(new Vector3(0, 0.4f, 0), new Vector3(0.46f, 0.1f, 0.12f), Red);
+        b.Box(new Vector3(0, 0.76f, 0), new Vector3(0.18f, 0.12f, 0.18f), Metal);
+        return b.Build("Hydrant");
     }
 }

@@ -104,6 +104,7 @@ public static class GameScene
         parked.Layout = Layout;
         parked.Near = HeroStart;
         Interactions(manager, hud);
+        Sound.GameSounds.Build(Layout);
     }
 
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>

@@ -52,7 +52,7 @@ public sealed class SceneServicesTests
         Assert.DoesNotContain(secondGame, s => firstGame.Contains(s) && s is Component c && !KeptAcrossLoads(c));
     }
 
-    // Managers that outlive their scene on purpose (the player's counters) sit in the kept-across-loads scene.
+    // Managers meant to outlive their scene (the player's counters, the music player) sit in the kept-across-loads scene.
     private static bool KeptAcrossLoads(Component c) => c.gameObject.scene?.name == "DontDestroyOnLoad";
 
     // What the Game scene plugs in: the hero's and the cars' camera, the shot effects, the weapons' hero, the quests' player, the camera manager.
