@@ -33,7 +33,7 @@ public static class GameCombat
             var ammo = new GameObject("AmmoManager").AddComponent<AmmoManager>();
             foreach (var item in WeaponTemplates.AmmoItems) ammo.CreateContainer(item);
         }
-        CombatServices.ShotEffects = new GameObject("ShotEffects").AddComponent<LineTracers>();
+        CombatEffects.Build();
 
         var targets = new GameObject("TargetManager").AddComponent<TargetManager>();
         targets.Camera = camera;
