@@ -87,12 +87,13 @@ public class Explosion : Effect
     /// <summary>The kind of target: a body part stands for the entity it passes hits to.</summary>
     public static ExplodableTypes KindOf(GameObject go, out HitEntity? entity)
     {
-        entity = go.GetComponent<HitEntity>();
-        if (entity is IDamageReroute r)
+        var part = go.GetComponent<IDamageReroute>();
+        if (part != null)
         {
-            entity = r.RerouteEntity;
+            entity = part.RerouteEntity;
             return ExplodableTypes.BodyPartDMGReceiver;
         }
+        entity = go.GetComponent<HitEntity>();
         return entity != null ? ExplodableTypes.HitEntity : ExplodableTypes.None;
     }
 
