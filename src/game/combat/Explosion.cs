@@ -145,6 +145,12 @@ public class Explosion : Effect
             return;
         }
         body.AddForce(push, ForceMode.Impulse);
-        if (turn != Vector3.Zero) body.AddTorque(turn, ForceMode.Impulse);
+        if (turn == Vector3.Zero) return;
+        body.AddTorque(turn, ForceMode.Impulse);
+        // The turn scales with the mass twice over: held to the body's spin limit before the step, not after it,
+        // or a car spinning at hundreds of turns a second meets the ground and is shot into the sky.
+        var w = body.angularVelocity;
+        float max = body.maxAngularVelocity;
+        if (w.LengthSquared() > max * max) body.angularVelocity = w * (max / w.Length());
     }
 }

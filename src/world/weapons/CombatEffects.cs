@@ -128,7 +128,7 @@ public static class CombatEffects
         ps.shapeType = ParticleSystemShapeType.Cone;
         ps.shapeAngle = 0f;
         ps.shapeRadius = 0f;
-        ps.startSpeed = 160f;
+        ps.startSpeed = 120f;
         ps.startLifetime = 0.25f;
         ps.startSize = size;
         ps.startColor = color;
@@ -136,6 +136,7 @@ public static class CombatEffects
         ps.maxParticles = 64;
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.material = Unlit(name, color);
+        go.AddComponent<StretchedParticles>().Width = size * 0.5f;
         return ps;
     }
 
@@ -273,7 +274,8 @@ public static class CombatEffects
         p.ExplosionPrefab = Templates.GetRequired(ExplosionPath);
         p.ExplosionRange = 8f;
         p.ExplosionDamage = 150f;
-        p.ExplosionForce = 1200f;
+        // Enough to lift a parked car off its wheels.
+        p.ExplosionForce = 3000f;
         p.ProjectileDamage = 50f;
         p.Trail = Glow(go, new Color(1f, 0.7f, 0.3f), -0.35f);
         p.DetachedTrail = Templates.GetRequired(RocketSmokePath);
