@@ -78,13 +78,13 @@ public static class CombatEffects
         tracer.laserTracer = TracerParticles(trace, "LaserTracer", new Color(0.5f, 1f, 1f), 0.12f);
 
         var blood = Child(root, "BloodHitEffect");
-        Burst(blood, "Drops", new Color(0.6f, 0.02f, 0.02f), count: 8, speed: 2.5f, life: 0.5f, size: 0.09f, gravity: 1f);
-        Burst(blood, "Mist", new Color(0.45f, 0.0f, 0.0f, 0.8f), count: 3, speed: 0.8f, life: 0.35f, size: 0.25f, gravity: 0.2f);
+        Burst(blood, "Drops", new Color(0.6f, 0.02f, 0.02f), count: 8, speed: 2.5f, life: 0.8f, size: 0.16f, gravity: 1f);
+        Burst(blood, "Mist", new Color(0.45f, 0.0f, 0.0f, 0.8f), count: 3, speed: 0.8f, life: 0.6f, size: 0.45f, gravity: 0.2f);
         blood.AddComponent<BloodHitEffect>();
 
         var sparks = Child(root, "SparksHitEffect");
-        Burst(sparks, "Sparks", new Color(1f, 0.85f, 0.35f), count: 8, speed: 6f, life: 0.3f, size: 0.05f, gravity: 1f);
-        Burst(sparks, "Glow", new Color(1f, 0.95f, 0.7f), count: 1, speed: 0.2f, life: 0.12f, size: 0.2f, gravity: 0f);
+        Burst(sparks, "Sparks", new Color(1f, 0.85f, 0.35f), count: 8, speed: 6f, life: 0.45f, size: 0.09f, gravity: 1f);
+        Burst(sparks, "Glow", new Color(1f, 0.95f, 0.7f), count: 1, speed: 0.2f, life: 0.2f, size: 0.35f, gravity: 0f);
         sparks.AddComponent<SparksHitEffect>();
 
         var boom = Child(root, "ExplosionSFX");
@@ -136,7 +136,7 @@ public static class CombatEffects
         ps.maxParticles = 64;
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.material = Unlit(name, color);
-        go.AddComponent<StretchedParticles>().Width = size * 0.5f;
+        go.AddComponent<StretchedParticles>().Width = size;
         return ps;
     }
 
