@@ -369,7 +369,7 @@ public class RangedWeapon : Weapon
         CombatServices.ShotEffects?.StartTraceSfx(Muzzle, TracerType, direction, length);
     }
 
-    private void OnShootAlarm(HitEntity? victim)
+    protected void OnShootAlarm(HitEntity? victim)
     {
         if (player == null || ShootAlarmRange <= 0f) return;
         CombatServices.Alarms?.OverallAlarm(WeaponOwner, victim, Muzzle != null ? Muzzle.position : transform.position, ShootAlarmRange);

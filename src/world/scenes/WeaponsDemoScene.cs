@@ -64,7 +64,7 @@ public static class WeaponsDemoScene
         new GameObject("PoolManager").AddComponent<PoolManager>();
         var ammo = new GameObject("AmmoManager").AddComponent<AmmoManager>();
         foreach (var item in WeaponTemplates.AmmoItems) ammo.CreateContainer(item);
-        CombatServices.ShotEffects = new GameObject("ShotEffects").AddComponent<LineTracers>();
+        CombatEffects.Build();
 
         TargetDummy.Build("Weak dummy", new Vector3(0.1f, 0f, 1.1f), health: 30f);
         TargetDummy.Build("Dummy 8 m", new Vector3(-2.5f, 0f, 8f));

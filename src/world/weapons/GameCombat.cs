@@ -15,7 +15,7 @@ namespace Ironvale.World.Weapons;
 /// </summary>
 public static class GameCombat
 {
-    /// <summary>Set to 1, the hero takes the rifle and fires on his own (for screenshots).</summary>
+    /// <summary>Set to 1, the hero takes the rifle and fires on his own; set to "rocket", he fires rockets at a car (for screenshots).</summary>
     public const string AutoFireVariable = "IRONVALE_GAME_FIRE";
 
     /// <summary>Dummies ahead of the hero (his local x right, z forward) and their health.</summary>
@@ -33,7 +33,7 @@ public static class GameCombat
             var ammo = new GameObject("AmmoManager").AddComponent<AmmoManager>();
             foreach (var item in WeaponTemplates.AmmoItems) ammo.CreateContainer(item);
         }
-        CombatServices.ShotEffects = new GameObject("ShotEffects").AddComponent<LineTracers>();
+        CombatEffects.Build();
 
         var targets = new GameObject("TargetManager").AddComponent<TargetManager>();
         targets.Camera = camera;
@@ -46,7 +46,16 @@ public static class GameCombat
             var hud = CombatHud.Build(controller, targets);
             var keys = hero.GetComponent<HeroWeaponKeys>();
             if (keys != null) keys.Hud = hud;
-            if (Environment.GetEnvironmentVariable(AutoFireVariable)?.Trim() == "1") hero.gameObject.AddComponent<GameCombatAutoFire>();
+            var fire = Environment.GetEnvironmentVariable(AutoFireVariable)?.Trim();
+            if (fire == "1") hero.gameObject.AddComponent<GameCombatAutoFire>();
+            else if (fire == "rocket")
+            {
+                var auto = hero.gameObject.AddComponent<GameCombatAutoFire>();
+                auto.Slot = 5;
+                auto.Interval = 2.5f;
+                auto.StartAfter = 1.5f;
+                auto.CarDistance = 14f;
+            }
         }
         else
         {

@@ -8,8 +8,8 @@ namespace Ironvale.World.Weapons;
 
 /// <summary>
 /// The hero's weapons on the hero object: seven slots (fists, melee, pistol, two main guns, heavy, any), the
-/// weapon controller, its bridge to the character layer with the starting loadout (fists, the Glock and the
-/// AK-74), and the number and reload keys.
+/// weapon controller, its bridge to the character layer with the starting loadout (fists, the Glock, the
+/// AK-74 and the rocket launcher), and the number and reload keys.
 /// </summary>
 public static class HeroArsenal
 {
@@ -25,7 +25,7 @@ public static class HeroArsenal
     /// <summary>The starting loadout by slot index.</summary>
     public static readonly (int slot, WeaponNameList weapon)[] StartingLoadout =
     [
-        (0, WeaponNameList.Fists), (2, WeaponNameList.Glock), (3, WeaponNameList.Ak74),
+        (0, WeaponNameList.Fists), (2, WeaponNameList.Glock), (3, WeaponNameList.Ak74), (5, WeaponNameList.RPG),
     ];
 
     public static HeroWeapons AddTo(GameObject hero)

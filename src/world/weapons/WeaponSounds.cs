@@ -18,6 +18,27 @@ public static class WeaponSounds
         });
     }
 
+    /// <summary>A long low roar for explosions: noise through a falling low-pass, with a thump at the start.</summary>
+    public static AudioClip Boom(string name, float seconds, int seed)
+    {
+        var rng = new System.Random(seed);
+        float low = 0f;
+        return Make(name, seconds, (t, _) =>
+        {
+            float k = 0.02f + 0.25f * MathF.Exp(-t * 6f);
+            low += k * (((float)rng.NextDouble() * 2f - 1f) - low);
+            float env = MathF.Exp(-t * 3.5f / seconds * 2f);
+            return env * (2.2f * low + 0.5f * MathF.Exp(-t * 12f) * MathF.Sin(2f * MathF.PI * 55f * t));
+        });
+    }
+
+    /// <summary>A rushing hiss for a rocket leaving the tube.</summary>
+    public static AudioClip Whoosh(string name)
+    {
+        var rng = new System.Random(9);
+        return Make(name, 0.6f, (t, _) => 0.45f * MathF.Exp(-t * 4f) * MathF.Min(1f, t * 40f) * ((float)rng.NextDouble() * 2f - 1f));
+    }
+
     public static AudioClip Zap(string name) =>
         Make(name, 0.25f, (t, _) => MathF.Exp(-t * 12f) * 0.5f * MathF.Sin(2f * MathF.PI * (1400f - 3000f * t) * t));
 

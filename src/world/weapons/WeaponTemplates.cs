@@ -23,15 +23,18 @@ public static class WeaponTemplates
     [
         (WeaponNameList.Fists, 1000), (WeaponNameList.Bat, 1002), (WeaponNameList.Knife, 1006), (WeaponNameList.Glock, 1008),
         (WeaponNameList.Shotgun, 1014), (WeaponNameList.Ak74, 1011), (WeaponNameList.Minigun, 1024), (WeaponNameList.Blaster, 1019),
+        (WeaponNameList.RPG, 1023), (WeaponNameList.Launcher, 1018), (WeaponNameList.Lasergun, 1020),
     ];
 
-    /// <summary>The ammunition items: 9 mm, 12 gauge, 5.56 and 7.62.</summary>
+    /// <summary>The ammunition items: 9 mm, 12 gauge, 5.56, 7.62, rockets and grenades.</summary>
     public static readonly AmmoItem[] AmmoItems =
     [
         new() { ID = 2000, AmmoType = AmmoTypes.mm9, PerStackAmount = 60 },
         new() { ID = 2004, AmmoType = AmmoTypes.cal12, PerStackAmount = 24 },
         new() { ID = 2002, AmmoType = AmmoTypes.NATO556mm, PerStackAmount = 90 },
         new() { ID = 2003, AmmoType = AmmoTypes.mm762, PerStackAmount = 300 },
+        new() { ID = 2005, AmmoType = AmmoTypes.Rocket, PerStackAmount = 10 },
+        new() { ID = 2007, AmmoType = AmmoTypes.Grenade, PerStackAmount = 12 },
     ];
 
     private static readonly object gate = new();
@@ -52,6 +55,9 @@ public static class WeaponTemplates
         Templates.Register(Prefix + WeaponNameList.Ak74, BuildRifle);
         Templates.Register(Prefix + WeaponNameList.Minigun, BuildMinigun);
         Templates.Register(Prefix + WeaponNameList.Blaster, BuildBlaster);
+        Templates.Register(Prefix + WeaponNameList.RPG, BuildRocketLauncher);
+        Templates.Register(Prefix + WeaponNameList.Launcher, BuildGrenadeLauncher);
+        Templates.Register(Prefix + WeaponNameList.Lasergun, BuildLasergun);
     }
 
     public static Weapon Get(WeaponNameList name)
@@ -220,6 +226,59 @@ public static class WeaponTemplates
         return go;
     }
 
+    private static GameObject BuildRocketLauncher()
+    {
+        CombatEffects.Register();
+        var (go, w) = Gun<RangeWeaponProjectile>("RPG", WeaponNameList.RPG, WeaponTypes.Heavy, AmmoTypes.Rocket, RangedWeaponType.RocketLauncher,
+            damage: 50f, delay: 1.2f, capacity: 1, reload: 1.5f, scatter: 0f, muzzleZ: 0.75f);
+        w.Projectile = Templates.GetRequired(CombatEffects.RocketPath);
+        w.ProjectileSpeedRate = 50f;
+        w.TracerType = TracerType.None;
+        w.FireKickPower = 3f;
+        w.image = WeaponIcons.Plate("RPG", new Color(0.35f, 0.4f, 0.3f), 0.9f, 0.3f);
+        Part(go, PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0.2f), new Vector3(0.11f, 0.55f, 0.11f), Olive, Quat.Euler(90, 0, 0));
+        Part(go, PrimitiveType.Sphere, new Vector3(0, 0.05f, 0.8f), new Vector3(0.15f, 0.15f, 0.22f), Olive);
+        Part(go, PrimitiveType.Cube, new Vector3(0, -0.06f, 0.05f), new Vector3(0.035f, 0.1f, 0.05f), Grip);
+        w.SoundAttack = WeaponSounds.Whoosh("RPG shot");
+        return go;
+    }
+
+    private static GameObject BuildGrenadeLauncher()
+    {
+        CombatEffects.Register();
+        var (go, w) = Gun<RangeWeaponProjectile>("Launcher", WeaponNameList.Launcher, WeaponTypes.Heavy, AmmoTypes.Grenade, RangedWeaponType.Launcher,
+            damage: 10f, delay: 0.8f, capacity: 6, reload: 2.5f, scatter: 0.5f, muzzleZ: 0.55f);
+        w.Projectile = Templates.GetRequired(CombatEffects.GrenadePath);
+        w.ProjectileSpeedRate = 25f;
+        w.CurveRate = 0.15f;
+        w.TracerType = TracerType.None;
+        w.image = WeaponIcons.Plate("Launcher", new Color(0.3f, 0.33f, 0.28f), 0.85f, 0.3f);
+        Part(go, PrimitiveType.Cylinder, new Vector3(0, 0.04f, 0.25f), new Vector3(0.08f, 0.3f, 0.08f), Gunmetal, Quat.Euler(90, 0, 0));
+        Part(go, PrimitiveType.Cylinder, new Vector3(0, 0.0f, 0.05f), new Vector3(0.12f, 0.06f, 0.12f), Olive, Quat.Euler(90, 0, 0));
+        Part(go, PrimitiveType.Cube, new Vector3(0, -0.06f, -0.05f), new Vector3(0.035f, 0.1f, 0.05f), Grip);
+        w.SoundAttack = WeaponSounds.Bang("Launcher shot", 0.3f, 70f, 6);
+        return go;
+    }
+
+    private static GameObject BuildLasergun()
+    {
+        CombatEffects.Register();
+        var (go, w) = Gun<EnergyAmmoRangedWeapon>("Lasergun", WeaponNameList.Lasergun, WeaponTypes.Rifle, AmmoTypes.HVBattery, RangedWeaponType.Lasergun,
+            damage: 30f, delay: 0.25f, capacity: 1, reload: 1f, scatter: 0f, muzzleZ: 0.6f);
+        w.EnergyPerShot = 8f;
+        w.IsFiniteAmmo = false;
+        w.ShotSfx = ShotSFXType.AlternativeLaser;
+        w.TracerType = TracerType.None;
+        w.WeaponDamageType = Game.Character.DamageType.Energy;
+        w.image = WeaponIcons.Plate("Lasergun", new Color(0.4f, 0.9f, 1f), 0.85f, 0.25f);
+        Part(go, PrimitiveType.Cube, new Vector3(0, 0.02f, 0.25f), new Vector3(0.05f, 0.07f, 0.55f), Gunmetal);
+        Part(go, PrimitiveType.Cylinder, new Vector3(0, 0.03f, 0.52f), new Vector3(0.04f, 0.06f, 0.04f), Energy, Quat.Euler(90, 0, 0));
+        var beam = go.AddComponent<LaserTracer>();
+        beam.LaserPrefab = Templates.GetRequired(CombatEffects.LaserBeamPath);
+        w.SoundAttack = WeaponSounds.Zap("Lasergun shot");
+        return go;
+    }
+
     private static (GameObject, T) Gun<T>(string name, WeaponNameList id, WeaponTypes type, AmmoTypes ammo, RangedWeaponType pose,
         float damage, float delay, int capacity, float reload, float scatter, float muzzleZ) where T : RangedWeapon, new()
     {
@@ -264,7 +323,8 @@ public static class WeaponTemplates
         p.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 
-    private static Material? gunmetal, wood, grip, steel, energy;
+    private static Material? gunmetal, wood, grip, steel, energy, olive;
+    private static Material Olive => olive ??= new Material("Diffuse") { color = new Color(0.3f, 0.36f, 0.24f), name = "Olive drab" };
     private static Material Gunmetal => gunmetal ??= new Material("Diffuse") { color = new Color(0.16f, 0.17f, 0.19f), name = "Gunmetal" };
     private static Material Wood => wood ??= new Material("Diffuse") { color = new Color(0.45f, 0.28f, 0.14f), name = "Gun wood" };
     private static Material Grip => grip ??= new Material("Diffuse") { color = new Color(0.08f, 0.08f, 0.08f), name = "Grip" };

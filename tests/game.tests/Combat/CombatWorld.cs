@@ -29,6 +29,8 @@ public sealed class CombatWorld : IDisposable
     public readonly List<string> Alarms = new();
     private readonly PoolManager pool;
 
+    public PoolManager Pool => pool;
+
     public CombatWorld()
     {
         Layers.SetName(CharacterLayer, "Character");
