@@ -17,8 +17,8 @@ public sealed class ParkedRides : Behaviour
 
     /// <summary>Places relative to <see cref="Near"/> (x right, z ahead) and headings, degrees.</summary>
     public Vector3 MotorcycleAt = new(0f, 0f, 9f);
-    public Vector3 BicycleAt = new(-2f, 0f, 12f);
-    public Vector3 TankAt = new(-11f, 0f, 20f);
+    public Vector3 BicycleAt = new(-0.5f, 0f, 14f);
+    public Vector3 TankAt = new(-4.5f, 0f, -14f);
     public float Heading;
 
     [NonSerialized] public DrivableVehicle? Motorcycle, Bicycle;

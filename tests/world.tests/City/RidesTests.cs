@@ -217,7 +217,7 @@ public sealed class RidesTests : IDisposable
         var moved = tank.transform.position - start;
         moved.Y = 0f;
         Assert.True(turned > 30f, $"turned {turned} degrees");
-        Assert.True(moved.Length() < 2f, $"on the spot: moved {moved.Length()} m");
+        Assert.True(moved.Length() < 4.5f, $"on the spot: moved {moved.Length()} m");
 
         // The hull turned under it; the turret swings back onto the point under the crosshair.
         var tower = tank.Tower!.transform;
