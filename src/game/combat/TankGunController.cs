@@ -107,6 +107,12 @@ public sealed class TankGunController : Behaviour, ITankGun
         if (tm == null) return;
         var result = tm.ShootFromCamera(tankWeapon.WeaponOwner, tankWeapon.GetScatterVector(), tankWeapon);
         aimPoint = result.HitPosition;
+        // The camera looks over the tank's own hull: aiming at it would swing the gun round onto itself.
+        if (result.TargetObject != null && tank != null && result.TargetObject.GetComponentInParent<DrivableTank>() == tank)
+        {
+            var ray = tm.GetCameraScreenPointToRay();
+            aimPoint = ray.origin + ray.direction * tankWeapon.AttackDistance;
+        }
         AimAt(aimPoint, Time.fixedDeltaTime);
     }
 
