@@ -4,6 +4,7 @@ using Ironvale.Game.CameraInput;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Timing;
 using Ironvale.Platform.UI;
@@ -377,6 +378,27 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
                 break;
         }
         AfterGetOut(p, v, ragdoll);
+    }
+
+    /// <summary>
+    /// Thrown off a two-wheeler: put at <paramref name="position"/>, free, a ragdoll that may wake up carried on
+    /// with <paramref name="velocity"/>, out as a ragdoll exit. Also while he is still settling on the seat.
+    /// </summary>
+    public bool ThrowOffVehicle(DrivableVehicle v, Vector3 position, Vector3 velocity)
+    {
+        var p = Player;
+        if (p == null || !inVehicle || LastDrivableVehicle != v || !InteractionsAllowed) return false;
+        var motor = animationController;
+        if (motor != null) motor.TweakStarted = false;
+        p.ForcedOutOfTheVehicle(position - v.transform.position, v);
+        p.RaiseGetInOutVehicle(false);
+        if (p.ReplaceOnRagdoll(true, out var body, false) && body != null)
+        {
+            var hips = Human.GetHipsTransform(body.transform);
+            hips?.GetComponent<Rigidbody>()?.AddForce(velocity, ForceMode.VelocityChange);
+        }
+        AfterGetOut(p, v, true);
+        return true;
     }
 
     private void AfterGetOut(Player p, DrivableVehicle v, bool ragdoll)

@@ -22,4 +22,22 @@ public interface IVehiclePlayer
     void ShowDanger(string? text);
 
     void RadioOff();
+
+    /// <summary>The stamina pedalling spends; null when the player has none.</summary>
+    CharacterStat? Stamina { get; }
+
+    /// <summary>Whether the player sits in (or is getting into) a vehicle.</summary>
+    bool InVehicle { get; }
+
+    /// <summary>Whether the player may get out now (no task forbids it, he is in a vehicle).</summary>
+    bool MayGetOut { get; }
+
+    /// <summary>Where the player is.</summary>
+    System.Numerics.Vector3 Position { get; }
+
+    /// <summary>
+    /// Thrown off the vehicle: put at <paramref name="position"/>, detached, a ragdoll that may wake up pushed with
+    /// <paramref name="velocity"/>, and out of the vehicle as a ragdoll exit. False when he was not in it.
+    /// </summary>
+    bool ThrowOff(DrivableVehicle vehicle, System.Numerics.Vector3 position, System.Numerics.Vector3 velocity);
 }

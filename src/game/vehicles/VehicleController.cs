@@ -115,6 +115,12 @@ public class VehicleController : Behaviour
     protected virtual void ControllerFixedUpdate()
     {
         player?.RegenerationStep();
+        WaterStep();
+    }
+
+    /// <summary>Deep water stops the engine; out of it the engine runs again unless the vehicle burned out.</summary>
+    protected void WaterStep()
+    {
         var vehicle = DrivableVehicle;
         if (vehicle == null) return;
         if (vehicle.WaterSensor is { InWater: true } && vehicle.DeepInWater)
@@ -132,7 +138,7 @@ public class VehicleController : Behaviour
             if (engineOffByWater)
             {
                 engineOffByWater = false;
-                EnableEngine();
+                if (vehicle.GetVehicleStatus() is not { Dead: true }) EnableEngine();
             }
             player?.ShowDanger(null);
         }

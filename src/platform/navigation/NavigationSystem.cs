@@ -122,7 +122,14 @@ public sealed class NavigationSystem : EngineSystem
             goalRect = g.RectOf[gc];
             goal = gp;
         }
-        g.FindPath(start, g.RectOf[startCell], goal, goalRect, mask, AreaCosts, path);
+        // A cell carved away under the agent (a vehicle parked on it) belongs to no walkable rectangle: no path then.
+        int startRect = (uint)startCell < (uint)g.RectOf.Length ? g.RectOf[startCell] : -1;
+        if (startRect < 0)
+        {
+            path.Clear();
+            return;
+        }
+        g.FindPath(start, startRect, goal, goalRect, mask, AreaCosts, path);
     }
 
     internal bool SamplePosition(Vector3 p, out NavMeshHit hit, float maxDistance, int mask)

@@ -14,6 +14,7 @@ using Ironvale.World.Cameras;
 using Ironvale.World.City;
 using Ironvale.World.Hero;
 using Ironvale.World.Missions;
+using Ironvale.World.Vehicles;
 
 namespace Ironvale.World.Scenes;
 
@@ -103,6 +104,7 @@ public static class GameScene
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
+        new GameObject("ParkedRides").AddComponent<ParkedRides>().Near = HeroStart;
         Interactions(manager, hud);
         Sound.GameSounds.Build(Layout);
     }
@@ -125,6 +127,7 @@ public static class GameScene
             return status;
         });
         VehicleServices.Camera = new HeroVehicleCamera(camera);
+        VehicleServices.Player = new HeroVehiclePlayer();
         var controls = ui.transform.Find("Game/" + GameControlsUI.ControlsName)!;
         interactions.GetInVehicleButton = controls.Find("Character/" + GameControlsUI.OnGroundControls + "/GetInButton")?.gameObject;
         interactions.GetOutVehicleButton = controls.Find("Car/GetOutButton")?.gameObject;

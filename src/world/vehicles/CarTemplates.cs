@@ -50,9 +50,9 @@ public static class CarTemplates
         }
     }
 
-    private static Material Lit(string name, Color color) => new("Ironvale/Lit") { name = name, color = color };
+    internal static Material Lit(string name, Color color) => new("Ironvale/Lit") { name = name, color = color };
 
-    private static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material)
+    internal static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material)
     {
         var go = Primitives.Create(PrimitiveType.Cube, name);
         go.transform.SetParent(parent, false);
@@ -62,7 +62,7 @@ public static class CarTemplates
         return go;
     }
 
-    private static Transform Point(Transform parent, string name, Vector3 at)
+    internal static Transform Point(Transform parent, string name, Vector3 at)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);

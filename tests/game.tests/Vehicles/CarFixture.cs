@@ -41,6 +41,21 @@ public sealed class VehicleRecorder : IVehicleEvents, IVehicleSounds, IVehiclePl
     public bool IsInActiveSector(Vector3 position) => InSectors;
     public void SetFollowTarget(Transform target, string cameraMode, string configName) => CameraMode = cameraMode + "/" + configName;
     public void SetIgnoreCollision(Collider collider, bool ignore) { }
+    public CharacterStat? Stamina { get; set; }
+    public bool InVehicle { get; set; }
+    public bool MayGetOut => InVehicle;
+    public Vector3 Position { get; set; }
+    public int ThrowOffs;
+    public Vector3 ThrownAt;
+
+    public bool ThrowOff(DrivableVehicle vehicle, Vector3 position, Vector3 velocity)
+    {
+        if (!InVehicle) return false;
+        ThrowOffs++;
+        ThrownAt = position;
+        InVehicle = false;
+        return true;
+    }
 }
 
 /// <summary>

@@ -37,7 +37,7 @@ public sealed class EnterVehicleTests : IDisposable
 
     private DrivableVehicle NearestCar()
     {
-        var cars = new DrivableVehicle[64];
+        var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         return cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
     }
@@ -53,7 +53,7 @@ public sealed class EnterVehicleTests : IDisposable
     private DrivableVehicle PlaceHeroBesideCar(float side)
     {
         var car = NearestCar();
-        var cars = new DrivableVehicle[64];
+        var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         for (int i = 0; i < n; i++)
             if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 20f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);

@@ -44,7 +44,7 @@ public sealed class ShotIntoCarTests : IDisposable
     // The nearest parked car, its neighbours back in the pool so that only it stands in the line of fire.
     private DrivableVehicle LoneCar()
     {
-        var cars = new DrivableVehicle[64];
+        var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
         for (int i = 0; i < n; i++)

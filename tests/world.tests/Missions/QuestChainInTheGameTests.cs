@@ -174,7 +174,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
     /// <summary>Beside the nearest parked car (put down there), E, and seated.</summary>
     private DrivableVehicle GetIntoNearestCar()
     {
-        var cars = new DrivableVehicle[64];
+        var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
         var t = car.transform;

@@ -54,7 +54,7 @@ public sealed class GameHudLayoutTests : IDisposable
 
     private DrivableVehicle PlaceHeroBesideCar()
     {
-        var cars = new DrivableVehicle[64];
+        var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
         for (int i = 0; i < n; i++)

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Ironvale.Game.Progression;
+using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.Character;
+
+/// <summary>
+/// The hero as the driving controllers see him: his stats, stamina and regeneration while he sits (his own steps
+/// are off then), the danger banner, and being thrown off a two-wheeler.
+/// </summary>
+public sealed class HeroVehiclePlayer : IVehiclePlayer
+{
+    private static Player? Hero => PlayerInteractionsManager.Instance?.Player;
+
+    public HitEntity Status => Hero!;
+
+    public bool IsTransformer => Hero is { IsTransformer: true };
+
+    // A driving factor the stats table does not carry reads as no change rather than as a stopped vehicle.
+    public float GetStat(StatsList stat)
+    {
+        var hero = Hero;
+        if (hero == null) return 1f;
+        float v = hero.stats.GetPlayerStat(stat);
+        return v > 0f ? v : 1f;
+    }
+
+    public void RegenerationStep()
+    {
+        var hero = Hero;
+        if (hero == null) return;
+        hero.Stamina.DoFixedUpdate();
+        hero.Health.DoFixedUpdate();
+    }
+
+    public void ShowDanger(string? text)
+    {
+        var hud = PlayerServices.Hud;
+        if (hud == null) return;
+        if (text != null) hud.ShowDanger(text);
+        else hud.HideDanger();
+    }
+
+    public void RadioOff()
+    {
+    }
+
+    public CharacterStat? Stamina => Hero?.Stamina;
+
+    public bool InVehicle => PlayerInteractionsManager.Instance is { InVehicle: true };
+
+    public bool MayGetOut => PlayerInteractionsManager.Instance is { InVehicle: true, InteractionsAllowed: true };
+
+    public Vector3 Position => Hero?.transform.position ?? Vector3.Zero;
+
+    public bool ThrowOff(DrivableVehicle vehicle, Vector3 position, Vector3 velocity) =>
+        PlayerInteractionsManager.Instance?.ThrowOffVehicle(vehicle, position, velocity) ?? false;
+}

@@ -1,0 +1,11 @@
+using Ironvale.Game.Character;
+
+namespace Ironvale.Game.Vehicles;
+
+/// <summary>The tank's gun controller, taken from the pool while the player drives the tank.</summary>
+public interface ITankGun
+{
+    void Init(DrivableTank tank, HitEntity driver);
+
+    void DeInit();
+}

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
+using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
+using Ironvale.World.Tests.Fixtures;
+using Ironvale.World.Vehicles;
+
+namespace Ironvale.World.Tests.City;
+
+/// <summary>The motorcycle, the bicycle and the tank parked by the hero's start: E to get on, ride, thrown off.</summary>
+public sealed class RidesTests : IDisposable
+{
+    private const float Dt = 0.02f;
+    private readonly GameSession session = new();
+    private readonly EngineHost host;
+    private readonly ScriptedInput keys;
+    private readonly Player hero;
+    private readonly PlayerInteractionsManager interactions;
+    private readonly ParkedRides rides;
+
+    public RidesTests()
+    {
+        host = session.Host;
+        keys = session.Keys;
+        host.Step(5, Dt);
+        hero = Object.FindObjectOfType<Player>()!;
+        interactions = PlayerInteractionsManager.Instance!;
+        rides = Object.FindObjectOfType<ParkedRides>()!;
+    }
+
+    public void Dispose() => session.Dispose();
+
+    private void Tap(KeyCode key)
+    {
+        keys.Press(key);
+        host.Step(1, Dt);
+        keys.Release(key);
+    }
+
+    private void StepUntil(Func<bool> done, int maxSteps)
+    {
+        for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
+    }
+
+    // The hero a few metres to the ride's left, E, and steps until he sits.
+    private void GetOn(DrivableVehicle ride, float side = -3f)
+    {
+        var t = ride.transform;
+        var p = t.position + t.right * side;
+        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+        host.Step(25, Dt);
+        Assert.Same(ride, interactions.LastDrivableVehicle);
+        Tap(KeyCode.E);
+        StepUntil(() => interactions.SitInVehicle, 600);
+        Assert.True(interactions.InVehicle && interactions.SitInVehicle, $"seated on {ride.name}");
+        Assert.Same(ride, interactions.LastDrivableVehicle);
+    }
+
+    private static float Yaw(Transform t) => Quat.EulerAngles(t.rotation).Y;
+
+    [Fact]
+    public void The_three_rides_stand_by_the_start_and_offer_the_get_in()
+    {
+        Assert.NotNull(rides.Motorcycle);
+        Assert.NotNull(rides.Bicycle);
+        Assert.NotNull(rides.Tank);
+        Assert.Equal(VehicleType.Motorbike, rides.Motorcycle!.GetVehicleType());
+        Assert.Equal(VehicleType.Bicycle, rides.Bicycle!.GetVehicleType());
+        Assert.Equal(VehicleType.Tank, rides.Tank!.GetVehicleType());
+        foreach (var ride in new[] { rides.Motorcycle, rides.Bicycle, rides.Tank })
+            Assert.True(Vector3.Distance(ride.transform.position, World.Scenes.GameScene.HeroStart) < 25f, $"{ride.name} is near the start");
+        host.Step(100, Dt);
+        foreach (var ride in new[] { rides.Motorcycle, rides.Bicycle, rides.Tank })
+            Assert.True(ride.transform.up.Y > 0.95f, $"{ride.name} stands parked");
+    }
+
+    [Fact]
+    public void The_motorcycle_rides_off_and_leans_into_a_right_turn_with_the_handlebar_turned()
+    {
+        var moto = rides.Motorcycle!;
+        GetOn(moto);
+        var controller = Assert.IsType<MotorcycleController>(moto.Controller);
+        var start = moto.transform.position;
+        keys.Press(KeyCode.W);
+        host.Step(200, Dt);
+        Assert.True(Vector3.Distance(moto.transform.position, start) > 15f, $"ridden {Vector3.Distance(moto.transform.position, start)} m");
+        Assert.True(moto.transform.up.Y > 0.9f, "upright on a straight line");
+        keys.Press(KeyCode.D);
+        float yaw = Yaw(moto.transform);
+        host.Step(40, Dt);
+        keys.ReleaseAll();
+        Assert.True(controller.Roll < -5f, $"leans right: roll {controller.Roll}");
+        Assert.True(controller.HelmTurn > 5f, $"handlebar turned {controller.HelmTurn}");
+        Assert.True(Mathf.DeltaAngle(yaw, Yaw(moto.transform)) > 5f, "turned right");
+    }
+
+    [Theory]
+    [InlineData(14.9f, false)]
+    [InlineData(15f, true)]
+    [InlineData(-15f, true)]
+    [InlineData(30f, true)]
+    public void A_motorcycle_impact_of_15_or_more_throws_the_rider_up_off_it(float impact, bool thrown)
+    {
+        var moto = rides.Motorcycle!;
+        GetOn(moto);
+        var controller = Assert.IsType<MotorcycleController>(moto.Controller);
+        float seatY = hero.transform.position.Y;
+        controller.DropFromSpeed(impact);
+        host.Step(3, Dt);
+        Assert.Equal(!thrown, interactions.InVehicle);
+        if (!thrown) return;
+        Assert.Null(moto.Controller);
+        Assert.Null(hero.transform.parent);
+        Assert.NotNull(hero.GetRagdollHips());
+        Assert.True(hero.GetRagdollHips()!.position.Y > seatY + 0.3f, "thrown up above the seat");
+    }
+
+    [Theory]
+    [InlineData(false, false, "EnterLeft")]
+    [InlineData(true, false, "EnterRight")]
+    [InlineData(false, true, "EnterLeft")]
+    [InlineData(true, true, "up")]
+    public void The_motorcycle_lets_the_rider_off_on_the_free_side(bool wallLeft, bool wallRight, string expected)
+    {
+        var moto = rides.Motorcycle!;
+        var t = moto.transform;
+        int layer = Layers.NameToLayer("SimpleStaticObject");
+        foreach (var (wall, side) in new[] { (wallLeft, -1f), (wallRight, 1f) })
+        {
+            if (!wall) continue;
+            var go = new GameObject("Wall") { layer = layer };
+            go.transform.position = t.position + t.right * (side * 0.7f) + Vector3.UnitY * 0.5f;
+            go.transform.rotation = t.rotation;
+            go.AddComponent<BoxCollider>().size = new Vector3(0.2f, 3f, 3f);
+        }
+        host.Step(2, Dt);
+        bool blocked = moto.IsDoorBlockedOffset(1 << layer, hero, out var offset, false);
+        var landing = t.position + offset;
+        Assert.Equal(expected == "up", blocked);
+        if (expected == "up")
+        {
+            Assert.Equal(Vector3.UnitY * moto.ExitUpMinDistance, offset);
+            return;
+        }
+        var point = moto.VehiclePoints.EnterFromPositions.First(p => p.name == expected);
+        Assert.True(Vector3.Distance(landing, point.position) < 0.01f, $"lands at {expected}");
+    }
+
+    [Fact]
+    public void Pedalling_the_bicycle_costs_stamina_and_with_ten_or_less_it_stops_pushing()
+    {
+        var bike = rides.Bicycle!;
+        GetOn(bike);
+        var controller = Assert.IsType<BikeController>(bike.Controller);
+        StepUntil(() => !controller.crashed, 200);
+        Assert.False(controller.crashed, "in control once settled");
+        var stamina = hero.Stamina;
+        stamina.Set(60f);
+        var start = bike.transform.position;
+        keys.Press(KeyCode.W);
+        host.Step(150, Dt);
+        Assert.True(stamina.Current < 58f, $"stamina spent: {stamina.Current}");
+        Assert.True(Vector3.Distance(bike.transform.position, start) > 5f, "pedalled off");
+
+        stamina.Set(10f);
+        host.Step(2, Dt);
+        Assert.Equal(0f, controller.MotorInput);
+        Assert.Equal(0f, controller.RearWheelCollider!.motorTorque);
+        keys.ReleaseAll();
+        float before = stamina.Current;
+        host.Step(100, Dt);
+        Assert.True(stamina.Current > before, "coasting, the rider gets his breath back");
+    }
+
+    [Fact]
+    public void A_bicycle_throw_off_runs_once_even_while_the_rider_is_settling_and_the_next_ride_may_throw_again()
+    {
+        var bike = rides.Bicycle!;
+        var t = bike.transform;
+        var p = t.position + t.right * -3f;
+        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+        host.Step(25, Dt);
+        Tap(KeyCode.E);
+        StepUntil(() => interactions.InVehicle, 400);
+        var controller = Assert.IsType<BikeController>(bike.Controller);
+        Assert.True(controller.crashed, "still settling");
+        int outs = 0;
+        hero.PlayerGetInOutVehicleEvent += inside => { if (!inside) outs++; };
+        controller.DropFrom();
+        controller.DropFrom();
+        controller.DropFrom();
+        Assert.True(controller.ThrowOffRunning);
+        host.Step(10, Dt);
+        Assert.False(interactions.InVehicle, "thrown off while settling");
+        Assert.Equal(1, outs);
+    }
+
+    [Fact]
+    public void The_tank_turns_on_the_spot_and_its_turret_follows_the_aim_within_the_gun_limits()
+    {
+        var tank = rides.Tank!;
+        GetOn(tank, -4.5f);
+        var controller = Assert.IsType<TankController>(tank.Controller);
+        var gun = tank.GetComponentInChildren<TankGunController>()!;
+        Assert.NotNull(gun.Launcher);
+        var start = tank.transform.position;
+        float yaw = Yaw(tank.transform);
+        keys.Press(KeyCode.D);
+        host.Step(150, Dt);
+        keys.ReleaseAll();
+        float turned = Mathf.DeltaAngle(yaw, Yaw(tank.transform));
+        var moved = tank.transform.position - start;
+        moved.Y = 0f;
+        Assert.True(turned > 30f, $"turned {turned} degrees");
+        Assert.True(moved.Length() < 4.5f, $"on the spot: moved {moved.Length()} m");
+
+        // The hull turned under it; the turret swings back onto the point under the crosshair.
+        var tower = tank.Tower!.transform;
+        float AimError()
+        {
+            var aim = gun.AimPoint - tower.position;
+            return Mathf.DeltaAngle(Yaw(tower), MathF.Atan2(aim.X, aim.Z) * Mathf.Rad2Deg);
+        }
+        host.Step(250, Dt);
+        Assert.True(MathF.Abs(AimError()) < 10f, $"turret {AimError()} degrees off the aim");
+        float pitch = Mathf.DeltaAngle(0f, tank.MainGun!.transform.localEulerAngles.X);
+        Assert.InRange(pitch, -25.01f, 10.01f);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(30f, 10f)]
+    [InlineData(180f, 180f)]
+    [InlineData(350f, -10f)]
+    [InlineData(300f, -25f)]
+    [InlineData(0f, 0f)]
+    public void The_barrel_dips_at_most_10_and_rises_at_most_25_degrees(float pitch, float held)
+    {
+        var gun = new GameObject("Gun").AddComponent<TankGunController>();
+        Assert.Equal(held, gun.ClampPitch(pitch), 3);
+    }
+
+    [Fact]
+    public void A_held_fire_button_shoots_a_shell_that_bursts_where_the_barrel_points_and_reloads()
+    {
+        var tank = rides.Tank!;
+        GetOn(tank, -4.5f);
+        var gun = tank.GetComponentInChildren<TankGunController>()!;
+        var launcher = Assert.IsType<TankShellLauncher>(gun.Launcher);
+        var muzzle = launcher.transform;
+        var wall = new GameObject("Target") { layer = Layers.NameToLayer("SimpleStaticObject") };
+        wall.transform.position = muzzle.position + muzzle.forward * 20f;
+        wall.transform.rotation = muzzle.rotation;
+        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 6f, 1f);
+        host.Step(1, Dt);
+        keys.Press(KeyCode.Mouse0);
+        host.Step(1, Dt);
+        keys.Release(KeyCode.Mouse0);
+        Assert.Equal(1, launcher.Explosions);
+        var expected = Physics.Raycast(muzzle.position, muzzle.forward, out var hit, 300f) ? hit.point : Vector3.Zero;
+        Assert.True(Vector3.Distance(launcher.LastExplosionPoint, expected) < 1f, $"burst at {launcher.LastExplosionPoint}, hit {expected}");
+        Assert.True(launcher.IsRecharging, "reloading after the shot");
+        keys.Press(KeyCode.Mouse0);
+        host.Step(10, Dt);
+        Assert.Equal(1, launcher.Explosions);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(4f, true)]
+    [InlineData(8f, false)]
+    public void A_shell_burst_hurts_what_stands_within_its_radius_the_less_the_farther(float distance, bool hurt)
+    {
+        var tank = rides.Tank!;
+        GetOn(tank, -4.5f);
+        var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
+        var point = tank.transform.position + tank.transform.forward * 30f;
+        var victim = new GameObject("Victim").AddComponent<HitEntity>();
+        victim.transform.position = point + Vector3.UnitX * distance;
+        victim.Initialization(true);
+        float before = victim.Health.Current;
+        launcher.Explode(hero, point);
+        float lost = before - victim.Health.Current;
+        Assert.Equal(hurt, lost > 0f);
+        if (hurt) Assert.True(lost <= launcher.Damage * (1f - distance / launcher.ExplosionRadius) + 0.01f);
+    }
+
+    [Fact]
+    public void A_burned_out_tank_stays_off_and_a_restart_takes_fresh_exhausts()
+    {
+        var tank = rides.Tank!;
+        GetOn(tank, -4.5f);
+        var controller = Assert.IsType<TankController>(tank.Controller);
+        Assert.NotNull(controller.NormalExhaust);
+        controller.DisableEngine();
+        Assert.Null(controller.NormalExhaust);
+        Assert.Null(controller.HeavyExhaust);
+        Assert.Empty(controller.WheelParticles);
+        controller.EnableEngine();
+        Assert.NotNull(controller.NormalExhaust);
+        Assert.True(controller.NormalExhaust!.gameObject.activeInHierarchy, "a fresh exhaust out of the pool");
+        Assert.Equal(10, controller.WheelParticles.Count);
+
+        tank.GetVehicleStatus()!.Dead = true;
+        controller.DisableEngine();
+        host.Step(50, Dt);
+        Assert.False(controller.EngineEnabled, "burned out, the engine stays off");
+        Assert.Null(controller.NormalExhaust);
+    }
+
+    [Fact]
+    public void Getting_out_of_the_tank_returns_the_gun_and_raises_the_barrel()
+    {
+        var tank = rides.Tank!;
+        GetOn(tank, -4.5f);
+        Assert.NotNull(tank.gunControll);
+        var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
+        host.Step(10, Dt);
+        Tap(KeyCode.E);
+        StepUntil(() => !interactions.InVehicle, 300);
+        Assert.False(interactions.InVehicle);
+        Assert.Null(tank.gunControll);
+        Assert.False(launcher.gameObject.activeInHierarchy, "the launcher went back to the pool");
+        Assert.Equal(-25f, Mathf.DeltaAngle(0f, tank.MainGun!.transform.localEulerAngles.X), 1);
+    }
+}
