@@ -199,8 +199,10 @@ public static class GameSounds
 
     private sealed class CityTrafficLimits : ITrafficLimits
     {
-        public void SetMaxVehicles(int value) => Ironvale.Game.Vehicles.Traffic.TrafficManager.Instance.MaxCountVehicles = value;
+        public void SetMaxVehicles(int value) =>
+            Ironvale.Game.Vehicles.Traffic.TrafficManager.Instance.MaxCountVehicles = Math.Clamp(value, Traffic.CityTraffic.MinCount, Traffic.CityTraffic.MaxCount);
 
-        public void SetMaxPedestrians(int value) => Ironvale.Game.Vehicles.Traffic.TrafficManager.Instance.MaxCountPedestrians = value;
+        public void SetMaxPedestrians(int value) =>
+            Ironvale.Game.Vehicles.Traffic.TrafficManager.Instance.MaxCountPedestrians = Math.Clamp(value, Traffic.CityTraffic.MinCount, Traffic.CityTraffic.MaxCount);
     }
 }

@@ -43,7 +43,8 @@ public sealed class GameScenePedestrianTests : IDisposable
         // The top population: ten pedestrians, spawned one per half second once the traffic has started.
         BaseProfile.StoreValue(10, "MaxCountPedestrians");
         var traffic = TrafficManager.Instance;
-        CityTraffic.ApplyDensity(traffic, 9);
+        Object.FindObjectOfType<QualityManager>()!.ChangeQuality(9, true);
+        game.Host.Step(20, Dt);
         Assert.Same(traffic, NpcServices.SidewalkRoutes);
         game.Host.Step(500, Dt);
         for (int i = 0; i < 1000 && traffic.CurrentPedestrianCount < 10; i++) game.Host.Step(1, Dt);

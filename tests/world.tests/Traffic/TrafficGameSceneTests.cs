@@ -63,7 +63,9 @@ public sealed class TrafficGameSceneTests : IDisposable
             BaseProfile.StoreValue(stored, "MaxCountPedestrians");
         }
         var traffic = TrafficManager.Instance;
-        CityTraffic.ApplyDensity(traffic, level);
+        // Through the game's own quality setting, as the settings panel sets it.
+        Object.FindObjectOfType<QualityManager>()!.ChangeQuality(level, true);
+        host.Step(20, 0.02f);
         Assert.Equal(expected, traffic.MaxCountVehicles);
         Assert.Equal(expected, traffic.MaxCountPedestrians);
 
