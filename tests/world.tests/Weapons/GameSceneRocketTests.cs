@@ -72,7 +72,6 @@ public sealed class GameSceneRocketTests : IDisposable
         var rocket = Object.FindObjectOfType<BallisticProjectile>();
         Assert.NotNull(rocket);
         for (int i = 0; i < 120 && status.Health.Current == health; i++) host.Step(1, Step);
-        host.Step(5, Step); // the direct hit and the blast may land a step apart
         keys.Release(KeyCode.Mouse1);
 
         float lost = health - status.Health.Current;
