@@ -38,18 +38,22 @@ internal sealed class AllocationTracker
             labels[h, 0] = Before[h];
             for (int s = 0; s < systems.Length; s++) labels[h, s + 1] = $"{Hooks[h]}: {systems[s].GetType().Name}";
         }
-        // A probe before each system of every hook and one after the hook's last.
+        // A probe before each system of every hook and one after the hook's last. A probe books the bytes since
+        // the previous one to what ran between them: the behaviours before the hook's first probe, else the system
+        // just before it.
         for (int h = 0; h < Hooks.Length; h++)
         {
             var hookList = (List<EngineSystem>)engine.SystemsAt((FrameHook)h);
             var ran = hookList.ToArray();
             hookList.Clear();
+            int booked = 0;
             foreach (var sys in ran)
             {
-                hookList.Add(new Probe(this, Array.IndexOf(systems, sys), hookList.Count == 0) { Engine = engine });
+                hookList.Add(new Probe(this, booked, hookList.Count == 0) { Engine = engine });
                 hookList.Add(sys);
+                booked = Array.IndexOf(systems, sys) + 1;
             }
-            hookList.Add(new Probe(this, systems.Length, ran.Length == 0) { Engine = engine });
+            hookList.Add(new Probe(this, booked, ran.Length == 0) { Engine = engine });
         }
     }
 

@@ -38,6 +38,8 @@ public static class CityBench
     private static void BuildToFirstFrame(BenchReport r)
     {
         var samples = new List<double>();
+        // The first build bakes the city's navigation as the game's first scene does; the later ones reuse it.
+        Ironvale.World.City.CityNavigation.ForgetSharedBake();
         for (int i = 0; i < 3; i++)
         {
             using var host = EngineHost.CreateHeadless();
@@ -46,9 +48,9 @@ public static class CityBench
             host.Step(1);
             samples.Add(watch.Elapsed.TotalSeconds);
         }
-        r.Add("\"Game\" scene build to first frame (headless, first of 3)", samples[0], "s", 3);
-        var sorted = samples.Order().ToArray();
-        r.Add("\"Game\" scene build to first frame (headless, median of 3)", BenchReport.Median(sorted), "s", 3);
+        r.Add("\"Game\" scene build to first frame (headless, first of 3, navigation baked)", samples[0], "s", 3);
+        var later = samples.Skip(1).Order().ToArray();
+        r.Add("\"Game\" scene build to first frame (headless, later builds, navigation reused)", BenchReport.Median(later), "s", 3);
     }
 
     private static void Windowed(BenchReport r, int level)

@@ -133,6 +133,14 @@ internal sealed class NavRectIds
         Array.Fill(small, ushort.MaxValue);
     }
 
+    private NavRectIds(ushort[]? small, int[]? plain)
+    {
+        this.small = small;
+        this.plain = plain;
+    }
+
+    public NavRectIds Copy() => new((ushort[]?)small?.Clone(), (int[]?)plain?.Clone());
+
     public int this[int cell]
     {
         get

@@ -53,6 +53,9 @@ internal sealed partial class NavGrid
     /// <summary>Bumped whenever carving changes the graph; agents re-plan when it moves.</summary>
     public int Version;
 
+    // Set while RectOf, Rects and Portals are shared with another grid over the same bake; the first carve copies them.
+    private bool graphShared;
+
     public int CellCount => Area.Length;
 
     private bool Blocked(int c) => Block != null && Block[c] != 0;
@@ -249,6 +252,55 @@ internal sealed partial class NavGrid
         for (int i = 0; i < RectHigh; i++) if (Rects[i].Alive) BuildPortals(i);
     }
 
+    /// <summary>
+    /// A grid over the same baked surface, without this one's carving and with carving of its own. The column,
+    /// height, area and link arrays never change after the bake and are shared; so is the planning graph while
+    /// neither grid has carved (the first carve copies it), otherwise the copy covers its cells afresh.
+    /// </summary>
+    public NavGrid CopyAsBaked()
+    {
+        var g = new NavGrid
+        {
+            Origin = Origin,
+            CellSize = CellSize,
+            Width = Width,
+            Depth = Depth,
+            Height = Height,
+            AgentRadius = AgentRadius,
+            AgentHeight = AgentHeight,
+            AgentClimb = AgentClimb,
+            ColStart = ColStart,
+            Y = Y,
+            Area = Area,
+            Conn = Conn,
+        };
+        if (Version == 0)
+        {
+            g.RectOf = RectOf;
+            g.Rects = Rects;
+            g.Portals = Portals;
+            g.RectHigh = RectHigh;
+            g.graphShared = graphShared = true;
+        }
+        else
+        {
+            g.RectOf = new NavRectIds(CellCount);
+            g.BuildAllRects();
+        }
+        return g;
+    }
+
+    private void OwnGraph()
+    {
+        RectOf = RectOf.Copy();
+        Rects = (NavRect[])Rects.Clone();
+        var portals = new List<NavPortal>?[Portals.Length];
+        for (int i = 0; i < portals.Length; i++)
+            if (Portals[i] is { } list) portals[i] = new List<NavPortal>(list);
+        Portals = portals;
+        graphShared = false;
+    }
+
     // ---- carving ----
 
     private readonly HashSet<int> dirtyRects = new();
@@ -262,6 +314,7 @@ internal sealed partial class NavGrid
     public void Recarve(List<int> oldCells, List<int> newCells)
     {
         if (oldCells.Count == 0 && newCells.Count == 0) return;
+        if (graphShared) OwnGraph();
         dirtyRects.Clear();
         touchRects.Clear();
         created.Clear();

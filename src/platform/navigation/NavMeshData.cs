@@ -22,6 +22,12 @@ public sealed class NavMeshData
     /// <summary>The world box the mesh was baked in.</summary>
     public Bounds sourceBounds { get; }
 
+    /// <summary>
+    /// Data of the same bake without this data's carving, for another scene to install: obstacles carving one leave
+    /// the other alone. The baked arrays are shared, so a copy costs little memory.
+    /// </summary>
+    public NavMeshData CopyAsBaked() => new(Grid.CopyAsBaked(), buildSettings, sourceBounds);
+
     /// <summary>Walkable cells kept after erosion.</summary>
     public int walkableCellCount
     {

@@ -123,4 +123,38 @@ public sealed class NavMeshObstacleTests : EngineTest
         Assert.Equal(NavMeshPathStatus.PathComplete, Status());
         Assert.False(NavMesh.SamplePosition(new Vector3(0, 5, 0), out _, 0.5f, NavMesh.AllAreas));
     }
+
+    public enum Carver { CopyAfterCopying, SourceAfterCopying, SourceBeforeCopying }
+
+    [Theory]
+    [InlineData(Carver.CopyAfterCopying)]
+    [InlineData(Carver.SourceAfterCopying)]
+    [InlineData(Carver.SourceBeforeCopying)]
+    public void A_copy_of_a_bake_and_its_source_carve_apart(Carver who)
+    {
+        var source = NavScenes.Bake(NavScenes.Corridor());
+        NavMeshData? copy = who == Carver.SourceBeforeCopying ? null : source.CopyAsBaked();
+        var carved = who == Carver.CopyAfterCopying ? copy! : source;
+        var carvedAt = NavMesh.AddNavMeshData(carved);
+        var o = Block(new Vector3(0, 0, 0));
+        Frames(1);
+        Assert.Equal(NavMeshPathStatus.PathPartial, Status());
+
+        // The carving data goes the way a scene's mesh does, with its obstacle still standing on it.
+        copy ??= source.CopyAsBaked();
+        var other = carved == source ? copy : source;
+        carvedAt.Remove();
+        NavMesh.AddNavMeshData(other);
+        Assert.Equal(NavMeshPathStatus.PathComplete, Status());
+        var fresh = NavScenes.Bake(NavScenes.Corridor()).Grid;
+        Assert.Equal(fresh.RectOf.ToArray(), other.Grid.RectOf.ToArray());
+
+        // The other one carves and mends on its own too.
+        Frames(1);
+        Assert.True(o.isCarving);
+        Assert.Equal(NavMeshPathStatus.PathPartial, Status());
+        Object.Destroy(o.gameObject);
+        Frames(1);
+        Assert.Equal(NavMeshPathStatus.PathComplete, Status());
+    }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ironvale.Game.Character;
+using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Input;
 using Ironvale.Platform.Navigation;
 using Ironvale.Platform.Scene;
 using Ironvale.World.City;
@@ -52,5 +55,47 @@ public sealed class CityNavigationTests
         game.Host.Step(1);
         Assert.False(instance.valid);
         Assert.True(Object.FindObjectOfType<CityNavigation>()!.Instance.valid);
+    }
+
+    [Fact]
+    public void A_car_carved_while_the_hero_walks_to_it_leaves_no_hole_in_the_next_session_which_reuses_the_bake()
+    {
+        Vector3 spot;
+        byte[] bakedArea;
+        using (var first = new GameSession())
+        {
+            first.Host.Step(5);
+            var car = CarBesideHero(first);
+            Assert.True(NavMesh.SamplePosition(car.transform.position, out var under, 2f, NavMesh.AllAreas), "the street under a parked car is on the mesh");
+            spot = under.position;
+            first.Keys.Press(KeyCode.E);
+            first.Host.Step(1);
+            first.Keys.Release(KeyCode.E);
+            first.Host.Step(3);
+            Assert.True(car.Obstacle is { isCarving: true }, "walking to the car carves it out of the mesh");
+            Assert.False(NavMesh.SamplePosition(spot, out _, 0.3f, NavMesh.AllAreas), "no mesh under the car while it is carved");
+            bakedArea = Object.FindObjectOfType<CityNavigation>()!.Instance.Data!.Grid.Area;
+            // The session ends with the hero still walking and the car still carved.
+        }
+
+        using var second = new GameSession();
+        second.Host.Step(1);
+        // The same bake, not baked again.
+        Assert.Same(bakedArea, Object.FindObjectOfType<CityNavigation>()!.Instance.Data!.Grid.Area);
+        Assert.True(NavMesh.SamplePosition(spot, out var hit, 0.3f, NavMesh.AllAreas), "the first session's carve shows in the second");
+        Assert.True(Vector2.Distance(new(hit.position.X, hit.position.Z), new(spot.X, spot.Z)) < 0.3f);
+    }
+
+    // The nearest parked car, with the hero put 5 m out from its left side (where the get-in is offered).
+    private static DrivableCar CarBesideHero(GameSession game)
+    {
+        var hero = Object.FindObjectOfType<Player>()!;
+        var cars = new DrivableCar[64];
+        int n = Ironvale.Game.Core.PoolManager.Instance.GetItemInUse(cars);
+        var car = cars.Take(n).MinBy(c => Vector3.Distance(c.transform.position, hero.transform.position))!;
+        var p = car.transform.position - car.transform.right * 5f;
+        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+        game.Host.Step(25);
+        return car;
     }
 }
