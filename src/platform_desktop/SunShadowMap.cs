@@ -99,7 +99,7 @@ internal sealed class SunShadowMap : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Material.IsTransparent || b.MemberCount == 0 || !frame.Overlaps(b.Bounds)) continue;
+            if (b.Material.IsTransparent || b.ShownCount == 0 || !frame.Overlaps(b.Bounds)) continue;
             Draw(b.Mesh, Matrix4x4.Identity);
         }
         var renderers = system.Renderers;

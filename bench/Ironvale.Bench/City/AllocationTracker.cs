@@ -49,25 +49,59 @@ internal sealed class AllocationTracker
             int booked = 0;
             foreach (var sys in ran)
             {
-                hookList.Add(new Probe(this, booked, hookList.Count == 0) { Engine = engine });
+                hookList.Add(new Probe(this, booked, hookList.Count == 0, $"{Hooks[h]}: {sys.GetType().Name}") { Engine = engine });
                 hookList.Add(sys);
                 booked = Array.IndexOf(systems, sys) + 1;
             }
-            hookList.Add(new Probe(this, booked, ran.Length == 0) { Engine = engine });
+            hookList.Add(new Probe(this, booked, ran.Length == 0, Before[(h + 1) % Hooks.Length]) { Engine = engine });
         }
+        region = Before[0];
+        engine.AllocationMeter = Meter;
+    }
+
+    // What runs now (a hook's behaviours or a system), for the callbacks the engine reports.
+    private string region;
+    private readonly Dictionary<(string region, Type type, string call), (long bytes, int calls)> byCall = new();
+
+    private void Meter(Behaviour b, object call, long used)
+    {
+        if (!Enabled || used <= 0) return;
+        // A routine is named by its method (the compiler names its state machine after it); a callback by its hook.
+        string name = call is System.Collections.IEnumerator e ? RoutineName(e.GetType()) : "callback";
+        var key = (region, b.GetType(), name);
+        var (bytes, calls) = byCall.GetValueOrDefault(key);
+        byCall[key] = (bytes + used, calls + 1);
+    }
+
+    private static string RoutineName(Type t)
+    {
+        var n = t.Name;
+        int open = n.IndexOf('<'), close = n.IndexOf('>');
+        return open >= 0 && close > open ? $"routine {n[(open + 1)..close]}" : $"routine {n}";
+    }
+
+    /// <summary>The behaviour callbacks and routine steps that allocated most, by where in the frame they ran (callers include what they call).</summary>
+    public void PrintCalls(int frames, string title)
+    {
+        Console.WriteLine($"  {title} (bytes per frame):");
+        if (byCall.Count == 0) Console.WriteLine("    none");
+        foreach (var ((where, type, call), (b, n)) in byCall.OrderByDescending(x => x.Value.bytes).Take(16))
+            Console.WriteLine($"    {(double)b / frames,10:F1}  {type.Name} {call} ({where}; {n} calls that allocate, {b / n} B each)");
     }
 
     public void Reset()
     {
         Array.Clear(bytes);
+        byCall.Clear();
         last = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    private void Mark(int hook, int index)
+    private void Mark(int hook, int index, string next)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (Enabled) bytes[hook, index] += now - last;
-        last = now;
+        region = next;
+        last = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public long BytesOf(string label)
@@ -128,9 +162,9 @@ internal sealed class AllocationTracker
         byType[key] = byType.GetValueOrDefault(key) + used;
     }
 
-    private sealed class Probe(AllocationTracker tracker, int index, bool first) : EngineSystem
+    private sealed class Probe(AllocationTracker tracker, int index, bool first, string next) : EngineSystem
     {
-        public override void FrameStart() => tracker.Mark(0, index);
+        public override void FrameStart() => tracker.Mark(0, index, next);
         public override void FixedStep(float dt)
         {
             if (first && tracker.fixedPasses > 0)
@@ -139,11 +173,11 @@ internal sealed class AllocationTracker
                 foreach (var b in Object.FindObjectsOfType<Behaviour>())
                     if (!b.IsDestroyed && b.isActiveAndEnabled && b.HasStarted) Measure(tracker.byType, b, "FixedUpdate", static x => x.FixedUpdate());
             }
-            tracker.Mark(1, index);
+            tracker.Mark(1, index, next);
         }
-        public override void Animate(float dt) => tracker.Mark(2, index);
-        public override void Render() => tracker.Mark(3, index);
-        public override void AfterGui() => tracker.Mark(4, index);
-        public override void FrameEnd() => tracker.Mark(5, index);
+        public override void Animate(float dt) => tracker.Mark(2, index, next);
+        public override void Render() => tracker.Mark(3, index, next);
+        public override void AfterGui() => tracker.Mark(4, index, next);
+        public override void FrameEnd() => tracker.Mark(5, index, next);
     }
 }

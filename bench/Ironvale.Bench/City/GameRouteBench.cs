@@ -165,6 +165,7 @@ public static class GameRouteBench
             r.Add($"headless route {legs[leg]}: managed bytes per warm frame outside the physics step", (double)(total - physics) / frames, "B", 0);
             r.Add($"headless route {legs[leg]}: managed bytes per warm frame in the physics step", (double)physics / frames, "B");
             tracker.Print(frames, $"where the {legs[leg]} frames allocate");
+            tracker.PrintCalls(frames, $"callbacks and routines that allocate while {legs[leg]}");
             tracker.PrintBehaviours(host, $"behaviours that allocate while {legs[leg]}");
         }
     }

@@ -23,6 +23,8 @@ public abstract class Renderer : Component
     // A movable mesh's transform version when it was last seen, and for how many drawn frames it has kept it.
     internal int RestVersion = int.MinValue;
     internal int RestFrames;
+    // Deactivated while in a batch: still a member, drawn as nothing until it comes back.
+    internal bool BatchParked;
 
     public bool enabled
     {
@@ -104,7 +106,7 @@ public abstract class Renderer : Component
     internal override void EngineDeactivate()
     {
         inScene = false;
-        Refresh();
+        Refresh(park: true);
     }
 
     internal override void OnDetached()
@@ -113,7 +115,7 @@ public abstract class Renderer : Component
         Refresh();
     }
 
-    private void Refresh()
+    private void Refresh(bool park = false)
     {
         bool want = inScene && enabledFlag && !IsDestroyed;
         if (want && !Registered)
@@ -123,6 +125,12 @@ public abstract class Renderer : Component
         }
         else if (!want && Registered)
         {
+            if (park) system?.ParkRenderer(this);
+            else system?.RemoveRenderer(this);
+        }
+        else if (!want && BatchParked && !park)
+        {
+            // Disabled, detached or destroyed while parked: it leaves its batch for good.
             system?.RemoveRenderer(this);
         }
     }
@@ -132,8 +140,9 @@ public abstract class Renderer : Component
         // A static renderer whose material changed moves to the batch of its new material.
         if (Batch != null && system != null)
         {
+            bool registered = Registered;
             system.RemoveRenderer(this);
-            system.AddRenderer(this);
+            if (registered) system.AddRenderer(this);
         }
     }
 }

@@ -94,6 +94,16 @@ public sealed class RenderingSystem : EngineSystem
     internal void AddRenderer(Renderer r)
     {
         if (r.Registered) return;
+        if (r.BatchParked && r is MeshRenderer back)
+        {
+            back.BatchParked = false;
+            if (back.Batch!.TryResume(back))
+            {
+                r.Registered = true;
+                return;
+            }
+            Unbatch(back);
+        }
         r.Registered = true;
         r.SystemIndex = renderers.Count;
         renderers.Add(r);
@@ -146,17 +156,48 @@ public sealed class RenderingSystem : EngineSystem
 
     internal void RemoveRenderer(Renderer r)
     {
-        if (!r.Registered) return;
+        if (!r.Registered)
+        {
+            if (r.BatchParked && r is MeshRenderer parked)
+            {
+                parked.BatchParked = false;
+                Unbatch(parked);
+            }
+            return;
+        }
         r.Registered = false;
         if (r.Batch != null)
         {
-            var b = r.Batch;
-            r.Batch = null;
-            b.Members.Remove((MeshRenderer)r);
-            b.Dirty = true;
+            Unbatch((MeshRenderer)r);
             return;
         }
         Unlist(r);
+    }
+
+    /// <summary>
+    /// A renderer whose object was deactivated: a batch member stays in its batch, drawn as nothing, so that
+    /// switching it back on (a lamp, a stashed sector, a pooled prop) rebuilds nothing; others leave as usual.
+    /// </summary>
+    internal void ParkRenderer(Renderer r)
+    {
+        if (!r.Registered) return;
+        if (r.Batch == null || r is not MeshRenderer mr)
+        {
+            RemoveRenderer(r);
+            return;
+        }
+        r.Registered = false;
+        mr.BatchParked = true;
+        mr.Batch!.Park(mr);
+    }
+
+    private static void Unbatch(MeshRenderer r)
+    {
+        var b = r.Batch;
+        r.Batch = null;
+        if (b == null) return;
+        b.Members.Remove(r);
+        b.Dirty = true;
     }
 
     /// <summary>Enabled cameras sorted by depth (lowest first; ties keep their enabling order).</summary>
@@ -215,7 +256,8 @@ public sealed class RenderingSystem : EngineSystem
             for (int m = members.Count - 1; m >= 0; m--)
             {
                 var mr = members[m];
-                if (mr.transform.Version == mr.RestVersion && (b.Dirty || ReferenceEquals(mr.Mesh, b.MeshOf(m)))) continue;
+                // A parked member is checked when it comes back.
+                if (mr.BatchParked || (mr.transform.Version == mr.RestVersion && (b.Dirty || ReferenceEquals(mr.Mesh, b.MeshOf(m))))) continue;
                 members.RemoveAt(m);
                 b.Dirty = true;
                 mr.Batch = null;
@@ -270,13 +312,14 @@ public sealed class RenderingSystem : EngineSystem
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Dirty || (mask & (1 << b.Layer)) == 0) continue;
+            if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0) continue;
             var bb = b.Bounds;
             if (SqrDistance(bb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
             b.VisibleFrame = frame;
             visibleBatches.Add(b);
             var members = b.Members;
-            for (int m = 0; m < members.Count; m++) members[m].VisibleFrame = frame;
+            for (int m = 0; m < members.Count; m++)
+                if (!members[m].BatchParked) members[m].VisibleFrame = frame;
         }
     }
 

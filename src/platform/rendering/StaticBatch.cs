@@ -7,7 +7,9 @@ namespace Ironvale.Platform.Rendering;
 /// The static renderers of one sector and layer merged into one world-space mesh so they cost one draw.
 /// Opaque members that share a shader and texture merge even with different colours: each member's material
 /// colour is baked into its vertex colours, and the batch rebuilds when one of those materials changes.
-/// Blended members batch per material. Rebuilt when a member joins or leaves; static objects are assumed not to move.
+/// Blended members batch per material. Rebuilt when a member joins or leaves; a member whose object is deactivated
+/// (a stashed sector, a switched lamp, a pooled prop) stays, drawn as nothing, and is drawn again in place when it
+/// comes back unchanged. Static objects are assumed not to move.
 /// </summary>
 public sealed class StaticBatch
 {
@@ -21,6 +23,20 @@ public sealed class StaticBatch
     private readonly List<Mesh?> builtMeshes = new();
 
     internal Mesh? MeshOf(int member) => member < builtMeshes.Count ? builtMeshes[member] : null;
+
+    /// <summary>Where each member's triangles lie in the merged mesh, and what it was built from.</summary>
+    private struct Span
+    {
+        public int Vertex, Index, Count;
+        public bool Mirrored;
+        public Material? Material;
+        public int TransformVersion, MeshVersion;
+    }
+
+    private readonly List<Span> spans = new();
+
+    /// <summary>Members drawn now: those on deactivated objects stay in the batch with their triangles folded away.</summary>
+    internal int ShownCount { get; private set; }
 
     private readonly List<Source> sources = new();
 
@@ -97,6 +113,8 @@ public sealed class StaticBatch
         }
         builtMeshes.Clear();
         foreach (var r in Members) builtMeshes.Add(r.Mesh);
+        spans.Clear();
+        ShownCount = 0;
         var pos = new Vector3[vCount];
         var nrm = new Vector3[vCount];
         var uvs = new Vector2[vCount];
@@ -107,7 +125,12 @@ public sealed class StaticBatch
         foreach (var r in Members)
         {
             var m = r.Mesh;
-            if (m == null) continue;
+            if (!r.BatchParked) ShownCount++;
+            if (m == null)
+            {
+                spans.Add(new Span { Vertex = v, Index = t, Material = r.DrawMaterial, TransformVersion = r.transform.Version });
+                continue;
+            }
             var tint = Color.white;
             var mat = r.DrawMaterial;
             if (BakesColours && mat != null)
@@ -133,14 +156,14 @@ public sealed class StaticBatch
                 uvs[v + i] = i < mu.Length ? mu[i] : Vector2.Zero;
                 col[v + i] = i < mc.Length ? (Color)mc[i] * tint : tint;
             }
-            var mt = m.triangles;
-            for (int i = 0; i + 2 < mt.Length; i += 3)
+            var span = new Span
             {
-                tris[t++] = mt[i] + v;
-                // A mirrored member would turn inside out: keep its faces pointing outwards.
-                tris[t++] = (mirrored ? mt[i + 2] : mt[i + 1]) + v;
-                tris[t++] = (mirrored ? mt[i + 1] : mt[i + 2]) + v;
-            }
+                Vertex = v, Index = t, Count = m.triangles.Length / 3 * 3, Mirrored = mirrored,
+                Material = mat, TransformVersion = r.transform.Version, MeshVersion = m.Version,
+            };
+            spans.Add(span);
+            WriteTriangles(tris, span, m.triangles, !r.BatchParked);
+            t += span.Count;
             v += mp.Length;
         }
         Mesh.Clear();
@@ -150,5 +173,61 @@ public sealed class StaticBatch
         Mesh.colors32 = col;
         Mesh.triangles = tris;
         Bounds = Mesh.bounds;
+    }
+
+    private static void WriteTriangles(int[] tris, Span span, int[] mt, bool shown)
+    {
+        int t = span.Index, v = span.Vertex;
+        if (!shown)
+        {
+            // Folded onto one vertex: nothing is drawn, and the member can come back without a rebuild.
+            Array.Fill(tris, v, t, span.Count);
+            return;
+        }
+        for (int i = 0; i + 2 < span.Count; i += 3)
+        {
+            tris[t++] = mt[i] + v;
+            // A mirrored member would turn inside out: keep its faces pointing outwards.
+            tris[t++] = (span.Mirrored ? mt[i + 2] : mt[i + 1]) + v;
+            tris[t++] = (span.Mirrored ? mt[i + 1] : mt[i + 2]) + v;
+        }
+    }
+
+    /// <summary>Folds away the triangles of a member whose object was deactivated; it stays a member.</summary>
+    internal void Park(MeshRenderer r)
+    {
+        if (Dirty) return; // the rebuild folds it
+        int k = Members.IndexOf(r);
+        if (k < 0 || k >= spans.Count) return;
+        var span = spans[k];
+        if (span.Count > 0)
+        {
+            WriteTriangles(Mesh.triangles, span, [], shown: false);
+            Mesh.UploadMeshData();
+        }
+        ShownCount--;
+    }
+
+    /// <summary>
+    /// Draws a parked member again in place when it comes back as it was built (same mesh, material, layer and
+    /// place); false when it changed and has to leave the batch.
+    /// </summary>
+    internal bool TryResume(MeshRenderer r)
+    {
+        if (Dirty) return false;
+        int k = Members.IndexOf(r);
+        if (k < 0 || k >= spans.Count) return false;
+        var span = spans[k];
+        var mesh = r.Mesh;
+        if (!ReferenceEquals(mesh, builtMeshes[k]) || !ReferenceEquals(r.DrawMaterial, span.Material)
+            || r.transform.Version != span.TransformVersion || r.gameObject.layer != Layer
+            || (mesh != null && mesh.Version != span.MeshVersion)) return false;
+        if (mesh != null && span.Count > 0)
+        {
+            WriteTriangles(Mesh.triangles, span, mesh.triangles, shown: true);
+            Mesh.UploadMeshData();
+        }
+        ShownCount++;
+        return true;
     }
 }

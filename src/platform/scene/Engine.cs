@@ -151,8 +151,16 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Set by the allocation bench: told the managed bytes each behaviour callback (the delegate) or routine step
+    /// (the enumerator) allocated on the main thread.
+    /// </summary>
+    internal Action<Behaviour, object, long>? AllocationMeter;
+
     internal void Safe(Behaviour b, Action<Behaviour> call)
     {
+        var meter = AllocationMeter;
+        long before = meter != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             call(b);
@@ -161,10 +169,13 @@ public sealed class Engine
         {
             Debug.LogException(e);
         }
+        meter?.Invoke(b, call, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     internal void Safe(Behaviour b, object? arg, Action<Behaviour, object?> call)
     {
+        var meter = AllocationMeter;
+        long before = meter != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             call(b, arg);
@@ -173,5 +184,6 @@ public sealed class Engine
         {
             Debug.LogException(e);
         }
+        meter?.Invoke(b, call, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

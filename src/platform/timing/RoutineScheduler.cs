@@ -41,6 +41,8 @@ internal sealed class RoutineScheduler
     {
         if (c.Stopped || c.Finished) return;
         bool more;
+        var meter = engine.AllocationMeter;
+        long before = meter != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             more = c.Enumerator.MoveNext();
@@ -50,6 +52,7 @@ internal sealed class RoutineScheduler
             Debug.LogException(e);
             more = false;
         }
+        meter?.Invoke(c.Owner, c.Enumerator, GC.GetAllocatedBytesForCurrentThread() - before);
         if (c.Stopped) return;
         if (!more)
         {

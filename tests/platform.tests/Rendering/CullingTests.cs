@@ -233,4 +233,108 @@ public sealed class CullingTests : IDisposable
         Assert.NotSame(mat, a.sharedMaterial);
         Assert.Same(a.material, a.material);
     }
+
+    public enum WhileAway { Nothing, Moved, MaterialSwapped, Disabled, Destroyed }
+
+    // Triangles of the merged mesh that draw something (a parked member's are folded onto one vertex).
+    private static int DrawnTriangles(StaticBatch b)
+    {
+        var t = b.Mesh.triangles;
+        int n = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (t[i] != t[i + 1] || t[i] != t[i + 2]) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(true, WhileAway.Nothing, true)]
+    [InlineData(false, WhileAway.Nothing, true)]
+    [InlineData(true, WhileAway.Moved, false)]
+    [InlineData(false, WhileAway.Moved, false)]
+    [InlineData(true, WhileAway.MaterialSwapped, false)]
+    [InlineData(true, WhileAway.Disabled, false)]
+    [InlineData(false, WhileAway.Destroyed, false)]
+    public void A_batched_mesh_switched_off_and_on_again_unchanged_comes_back_in_place_without_a_rebuild(bool isStatic, WhileAway change, bool inPlace)
+    {
+        var red = new Material("Diffuse") { color = Color.red };
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++) boxes.Add(Box(new Vector3(i * 2f, 0, 20), isStatic: isStatic, material: red));
+        for (int f = 0; f <= RenderingSystem.RestFramesToBatch; f++) System.RefreshBatches();
+        var batch = Assert.Single(System.StaticBatches);
+        Assert.Equal(4, batch.MemberCount);
+        var vertices = batch.Mesh.vertices;
+        var triangles = (int[])batch.Mesh.triangles.Clone();
+        int cube = triangles.Length / 3 / 4;
+
+        // Switched off (a lamp going dark, a stashed sector): nothing of it is drawn, nothing is rebuilt.
+        var box = boxes[1];
+        box.gameObject.SetActive(false);
+        System.RefreshBatches();
+        Assert.Same(vertices, batch.Mesh.vertices);
+        Assert.Equal(3 * cube, DrawnTriangles(batch));
+        Assert.Empty(System.Renderers);
+
+        switch (change)
+        {
+            case WhileAway.Moved: box.transform.position += new Vector3(0, 0, 1); break;
+            case WhileAway.MaterialSwapped: box.sharedMaterial = new Material("Diffuse") { color = Color.blue }; break;
+            case WhileAway.Disabled: box.enabled = false; break;
+            case WhileAway.Destroyed: Object.DestroyImmediate(box.gameObject); break;
+        }
+        if (change != WhileAway.Destroyed) box.gameObject.SetActive(true);
+        System.RefreshBatches();
+        if (inPlace)
+        {
+            Assert.Same(vertices, batch.Mesh.vertices);
+            Assert.Equal(triangles, batch.Mesh.triangles);
+            Assert.Empty(System.Renderers);
+            return;
+        }
+        // Changed while away: the batch no longer draws it as it was built.
+        Assert.NotSame(vertices, batch.Mesh.vertices);
+        if (change is WhileAway.Disabled or WhileAway.Destroyed)
+        {
+            Assert.Null(box.Batch);
+            Assert.DoesNotContain(box, System.Renderers);
+            Assert.Equal(3, batch.MemberCount);
+            Assert.Equal(3 * cube, DrawnTriangles(batch));
+            return;
+        }
+        // Moved or repainted: drawn where and as it is now, on its own (a prop that moved) or batched afresh (scenery).
+        if (isStatic)
+        {
+            Assert.Same(batch, box.Batch);
+            Assert.Equal(4 * cube, DrawnTriangles(batch));
+            var centre = box.bounds.center;
+            Assert.Contains(batch.Mesh.vertices, p => Vector3.Distance(p, centre) < 0.9f);
+        }
+        else
+        {
+            Assert.Null(box.Batch);
+            Assert.Contains(box, System.Renderers);
+            Assert.Equal(3 * cube, DrawnTriangles(batch));
+        }
+    }
+
+    [Fact]
+    public void A_batch_whose_members_are_all_switched_off_is_neither_drawn_nor_dropped()
+    {
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++) boxes.Add(Box(new Vector3(i * 2f, 0, 20), isStatic: true));
+        System.RefreshBatches();
+        var batch = Assert.Single(System.StaticBatches);
+        foreach (var b in boxes) b.gameObject.SetActive(false);
+        System.RefreshBatches();
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Empty(batches);
+        Assert.False(boxes[0].isVisible);
+
+        boxes[2].gameObject.SetActive(true);
+        System.RefreshBatches();
+        System.Cull(cam, visible, batches);
+        Assert.Equal([batch], batches);
+        Assert.Equal(12, DrawnTriangles(batch));
+    }
 }
