@@ -30,12 +30,22 @@ public static class TrafficBench
             using var host = EngineHost.CreateHeadless();
             host.LoadSceneNow(GameScene.Name);
             var traffic = TrafficManager.Instance;
-            traffic.ChangeTrafficDensity(CityTraffic.MaxCount);
+            // The top population, through the game's own quality setting as the settings panel sets it.
+            Ironvale.Game.Core.BaseProfile.StoreValue(CityTraffic.MaxCount, "MaxCountVehicles");
+            Ironvale.Game.Core.BaseProfile.StoreValue(CityTraffic.MaxCount, "MaxCountPedestrians");
+            Ironvale.Platform.Scene.Object.FindObjectOfType<Ironvale.Game.Core.QualityManager>()!.ChangeQuality(9, true);
             // The deferred start, then the population filled one car and one pedestrian per half second.
             host.Step(500, Dt);
             for (int i = 0; i < 3000 && (traffic.CurrentVehicleCount < traffic.MaxCountVehicles || traffic.CurrentPedestrianCount < traffic.MaxCountPedestrians); i++)
                 host.Step(1, Dt);
             host.Step(250, Dt);
+            // A pool emptied by a take grows by up to three objects, one per refill tick: wait until none grew for 3 s.
+            var pools = Ironvale.Game.Core.PoolManager.Instance;
+            for (int i = 0, still = 0, last = -1; i < 6000 && still < 150; i++, still++)
+            {
+                host.Step(1, Dt);
+                if (pools.TotalItemsCount != last) { last = pools.TotalItemsCount; still = 0; }
+            }
             int cars = traffic.CurrentVehicleCount, walkers = traffic.CurrentPedestrianCount;
             int lights = Ironvale.Platform.Scene.Object.FindObjectsOfType<TrafficLight>().Length;
 
@@ -53,11 +63,18 @@ public static class TrafficBench
             // The same frames with nothing spawning: what driving, walking and the lights cost on their own.
             traffic.MaxCountVehicles = 0;
             traffic.MaxCountPedestrians = 0;
-            host.Step(500, Dt); // pools that ran dry during the fill finish topping up
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) host.Step(1, Dt);
             bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             r.Add($"traffic: managed bytes per warm frame, no spawns ({traffic.CurrentVehicleCount} cars, {traffic.CurrentPedestrianCount} pedestrians left)", bytes / (double)frames, "B", 0);
+
+            var tracker = new Ironvale.Bench.City.AllocationTracker(host.Engine);
+            tracker.Reset();
+            tracker.Enabled = true;
+            host.Step(frames, Dt);
+            tracker.Enabled = false;
+            tracker.Print(frames, "where the traffic frames allocate, no spawns");
+            tracker.PrintCalls(frames, "callbacks and routines that allocate, no spawns");
         }
         finally
         {

@@ -96,8 +96,32 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     {
         if (c.System != this) return;
         CountTrigger(c, true);
-        if (c.Body != null) BodyShapeChanged(c.Body);
+        if (c.Body != null)
+        {
+            if (!ResizeTriggerBox(c, c.Body)) BodyShapeChanged(c.Body);
+        }
         else if (!dirtyStatics.Contains(c)) dirtyStatics.Add(c);
+    }
+
+    /// <summary>
+    /// A trigger box on a moving body (a car's look-ahead box) resized or moved in place: it adds nothing to the
+    /// body's mass, so its one shape takes the new size and placement instead of the whole body being rebuilt.
+    /// False when that does not apply (a solid box, another shape, a body asleep or waiting for a rebuild).
+    /// </summary>
+    private static bool ResizeTriggerBox(Collider c, Rigidbody rb)
+    {
+        if (c is not BoxCollider box || !c.isTrigger || rb.ShapesDirty || c.Shapes.Count != 1) return false;
+        var j = rb.J;
+        if (j == null || !j.IsActive || c.Shapes[0] is not TransformedShape { OriginalShape: BoxShape inner } placed) return false;
+        var tr = rb.transform;
+        var inv = Quaternion.Conjugate(tr.rotation);
+        var local = Vector3.Transform(c.WorldCenter - tr.position, inv) - rb.ComBody;
+        var q = Quaternion.Normalize(inv * c.WorldShapeRotation);
+        inner.Size = JConv.ToJ(box.HalfExtents(c.transform.lossyScale) * 2f);
+        placed.Translation = JConv.ToJ(local);
+        placed.Transformation = JMatrix.CreateFromQuaternion(JConv.ToJ(q));
+        ((Jitter2.Collision.IUpdatableBoundingBox)placed).UpdateWorldBoundingBox(0f);
+        return true;
     }
 
     internal void MaterialChanged(Collider c)

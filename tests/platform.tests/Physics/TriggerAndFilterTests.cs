@@ -103,4 +103,45 @@ public class TriggerAndFilterTests
         Assert.Equal(0, rec.CollisionEnter);
         Assert.InRange(control.transform.position.Y, 0.45f, 0.55f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_look_ahead_trigger_box_grown_and_shrunk_on_a_moving_body_meets_what_it_reaches_and_keeps_the_body_as_it_was(bool sideways)
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Static<BoxCollider>(new Vector3(0f, 0f, 8f), "Wall");
+        wall.size = new Vector3(6f, 2f, 1f);
+        var car = s.Box(new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 4f), mass: 1200f, name: "Car");
+        car.useGravity = false;
+        var ahead = new GameObject("Ahead");
+        ahead.transform.SetParent(car.transform, false);
+        var box = ahead.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2f, 1f, 2f);
+        box.center = new Vector3(0f, 0f, 3f);
+        var seen = ahead.AddComponent<Recorder>();
+        // Drifting slowly (so it stays awake), across the wall or along it.
+        car.velocity = sideways ? new Vector3(0.5f, 0f, 0f) : new Vector3(0f, 0f, 0.05f);
+        s.Steps(5);
+        Assert.Equal(0, seen.TriggerEnter);
+        var body = car.J!;
+        float mass = body.Mass;
+        var inertia = body.InverseInertia;
+        var shape = box.Shapes.Single();
+
+        box.size = new Vector3(2f, 1f, 8f);
+        box.center = new Vector3(0f, 0f, 6f);
+        s.Steps(2);
+        Assert.Equal(1, seen.TriggerEnter);
+        Assert.Same(wall, seen.LastOther);
+
+        box.size = new Vector3(2f, 1f, 2f);
+        box.center = new Vector3(0f, 0f, 3f);
+        s.Steps(2);
+        Assert.Equal(1, seen.TriggerExit);
+        Assert.Same(shape, box.Shapes.Single());
+        Assert.Equal(mass, body.Mass);
+        Assert.Equal(inertia, body.InverseInertia);
+    }
 }
