@@ -101,6 +101,9 @@ public static class GameScene
             traffic.ChangeTrafficDensity(Traffic.CityTraffic.MaxCount);
             hero.transform.rotation = Quat.Euler(0f, 200f, 0f);
         }
+        // The sides, the wanted stars under the weapon panel, and the gang up the street.
+        Npc.CityFactions.Build(hud, traffic);
+        new GameObject("Gang").AddComponent<Npc.CityFactions.GangSpawner>().Origin = HeroStart;
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
