@@ -1,5 +1,8 @@
 using System.Numerics;
+using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
+using Ironvale.Game.Progression;
+using Ironvale.World.City;
 using Ironvale.Game.Hud;
 using Ironvale.Game.Missions;
 using Ironvale.Platform.Mathematics;
@@ -29,16 +32,190 @@ public static class GameHud
     private static readonly Color PanelColor = new(0.05f, 0.06f, 0.08f, 0.85f);
     private static readonly Color ButtonColor = new(0.16f, 0.22f, 0.32f, 1f);
 
-    public static GameObject Build()
+    /// <summary>The place kept for the wanted stars (an object named "WantedStars", anchored top right): under the weapon and ammunition.</summary>
+    public static readonly Vector2 WantedStarsPosition = new(-24f, -140f);
+    public static readonly Vector2 WantedStarsSize = new(300f, 44f);
+
+    /// <summary>Money and gems, right-aligned under the wanted stars.</summary>
+    public static readonly Vector2 MoneyPosition = new(-24f, -196f);
+    public static readonly Vector2 GemsPosition = new(-24f, -244f);
+    public static readonly Vector2 CounterSize = new(300f, 44f);
+
+    /// <summary>The bars under the mini-map: health, stamina, then the level with its experience.</summary>
+    public static readonly Vector2 HealthPosition = new(24f, -300f);
+    public static readonly Vector2 StaminaPosition = new(24f, -332f);
+    public static readonly Vector2 LevelPosition = new(24f, -356f);
+    public static readonly Vector2 BarSize = new(260f, 22f);
+
+    /// <summary>The HUD without a city or a hero (small scenes).</summary>
+    public static GameObject Build() => Build(null, null, null);
+
+    public static GameObject Build(CityLayout? city, Camera? gameCamera, Player? hero)
     {
         if (Font.Default == null) SystemFonts.InstallDefault();
         var canvasGo = new GameObject(Name, typeof(RectTransform));
         canvasGo.AddComponent<Canvas>().sortingOrder = 5;
         canvasGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
         var root = canvasGo.GetComponent<RectTransform>()!;
+        Marks(root);
+        if (city != null) MapHud.Build(root, city, gameCamera);
+        Counters(root, hero);
+        Danger(root);
         MessageLog(root);
         Offers();
         return canvasGo;
+    }
+
+    private static void Counters(RectTransform root, Player? hero)
+    {
+        var health = Bar(root, "HealthBar", HealthPosition, BarSize, new Color(0.85f, 0.2f, 0.2f));
+        var stamina = Bar(root, "StaminaBar", StaminaPosition, new Vector2(BarSize.X, 14f), new Color(0.95f, 0.8f, 0.2f));
+        if (hero != null)
+        {
+            Hook(hero.Health, health);
+            Hook(hero.Stamina, stamina);
+        }
+
+        var level = Rect("Level", root, new Vector2(0f, 1f), new Vector2(0f, 1f), LevelPosition, new Vector2(BarSize.X, 40f));
+        var levelText = TextIn(level, "LevelText", 26, Color.white, TextAnchor.UpperLeft);
+        var lv = level.gameObject.AddComponent<PlayerIntInfoDisplay>();
+        lv.InfoType = PlayerInfoType.LvL;
+        lv.BeforeText = "Level ";
+        lv.TextLink = levelText;
+        var exp = Rect("Experience", level, new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(150f, 30f));
+        var expText = TextIn(exp, "ExperienceText", 22, new Color(0.7f, 1f, 0.7f), TextAnchor.UpperRight);
+        var expBar = Bar(level, "ExperienceBar", new Vector2(0f, -30f), new Vector2(BarSize.X, 8f), new Color(0.3f, 0.85f, 0.35f));
+        var xp = exp.gameObject.AddComponent<PlayerExperienceDisplay>();
+        xp.TextLink = expText;
+        xp.SliderLink = expBar.GetComponent<Slider>();
+        var badge = Rect("UpgradePoints", level, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(140f, 0f), new Vector2(30f, 30f));
+        var up = level.gameObject.AddComponent<LevelUpedButton>();
+        badge.gameObject.AddComponent<Image>().color = new Color(1f, 0.85f, 0.2f);
+        TextIn(badge, "Plus", 26, Color.black, TextAnchor.MiddleCenter).text = "+";
+        up.Badge = badge.gameObject;
+
+        // Kept free for the wanted stars; the sliders that show them are placed in it by name.
+        Rect("WantedStarsPlace", root, new Vector2(1f, 1f), new Vector2(1f, 1f), WantedStarsPosition, WantedStarsSize);
+        Counter(root, "Money", PlayerInfoType.Money, "$ ", MoneyPosition, new Color(0.8f, 1f, 0.8f));
+        Counter(root, "Gems", PlayerInfoType.Gems, "Gems ", GemsPosition, new Color(0.75f, 0.85f, 1f));
+    }
+
+    private static void Hook(CharacterStat stat, RectTransform bar)
+    {
+        var display = bar.gameObject.AddComponent<StatBar>();
+        display.DoBlink = false;
+        stat.StatDisplay = display;
+        display.Setup(stat.Max, stat.Current);
+    }
+
+    private static void Counter(RectTransform root, string name, PlayerInfoType type, string before, Vector2 position, Color color)
+    {
+        var rt = Rect(name, root, new Vector2(1f, 1f), new Vector2(1f, 1f), position, CounterSize);
+        var display = rt.gameObject.AddComponent<PlayerIntInfoDisplay>();
+        display.InfoType = type;
+        display.BeforeText = before;
+        display.TextLink = TextIn(rt, name + "Text", 32, color, TextAnchor.MiddleRight);
+    }
+
+    private static RectTransform Bar(RectTransform parent, string name, Vector2 position, Vector2 size, Color fill)
+    {
+        var bar = Rect(name, parent, new Vector2(0f, 1f), new Vector2(0f, 1f), position, size);
+        bar.gameObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.11f, 0.8f);
+        bar.GetComponent<Image>()!.raycastTarget = false;
+        var area = Rect("Fill Area", bar, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-4f, -4f));
+        var f = Rect("Fill", area, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var image = f.gameObject.AddComponent<Image>();
+        image.color = fill;
+        image.raycastTarget = false;
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = f;
+        slider.interactable = false;
+        slider.value = 1f;
+        return bar;
+    }
+
+    private static Text TextIn(RectTransform host, string name, int size, Color color, TextAnchor alignment)
+    {
+        var t = Label(host, name, size, color);
+        t.alignment = alignment;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.gameObject.AddComponent<Shadow>();
+        return t;
+    }
+
+    /// <summary>The danger banner under the quest line; the hero's warnings go to it.</summary>
+    private static void Danger(RectTransform root)
+    {
+        var panel = Rect("DangerPanel", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(820f, 64f));
+        var image = panel.gameObject.AddComponent<Image>();
+        image.color = new Color(0.8f, 0.1f, 0.1f, 0.8f);
+        image.raycastTarget = false;
+        var text = TextIn(panel, "Text", 32, Color.white, TextAnchor.MiddleCenter);
+        panel.gameObject.SetActive(false);
+        var go = new GameObject("DangerIndicator");
+        go.transform.SetParent(root.transform, false);
+        go.SetActive(false);
+        var danger = go.AddComponent<DangerIndicator>();
+        danger.Panel = panel.gameObject;
+        danger.Text = text;
+        danger.MinAlpha = 0.35f;
+        danger.MaxAlpha = 0.85f;
+        go.SetActive(true);
+        Ironvale.Game.Character.PlayerServices.Hud = danger;
+    }
+
+    /// <summary>The kinds of on-screen mark: the searches' marks for enemies, quest items and cars to take.</summary>
+    public static readonly (string type, Color color, float hideDistance)[] MarkKinds =
+    [
+        ("Kill", new Color(1f, 0.25f, 0.2f), 2f),
+        ("PickUp", new Color(0.35f, 0.75f, 1f), 1.5f),
+        ("Enter", new Color(0.35f, 1f, 0.45f), 3f),
+    ];
+
+    public static readonly Color QuestMarkColor = new(1f, 0.86f, 0.2f);
+
+    private static UIMarkManager Marks(RectTransform root)
+    {
+        var parent = Rect("Marks", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var go = new GameObject("UIMarkManager");
+        go.transform.SetParent(root.transform, false);
+        go.AddComponent<QuestTargetMark>();
+        var marks = go.AddComponent<UIMarkManager>();
+        marks.m_MarkParent = parent;
+        foreach (var (type, color, hide) in MarkKinds)
+            marks.m_MarksData.m_Details.Add(new MarkDetails { markType = type, icon = HudIcons.Marker, color = color, hideDistance = hide, offset = new Vector2(0f, 2.2f) });
+        marks.m_UIMarkSimplePrefab = Templates.BuildDetached(() =>
+        {
+            var mark = new GameObject("Mark", typeof(RectTransform));
+            var rt = mark.GetComponent<RectTransform>()!;
+            rt.sizeDelta = new Vector2(44f, 44f);
+            var view = mark.AddComponent<UIMarkViewBase>();
+            view.m_Image = mark.AddComponent<Image>();
+            view.m_Image.raycastTarget = false;
+            view.m_CanvasGroup = mark.AddComponent<CanvasGroup>();
+            return mark;
+        });
+
+        // The quest's mark: bigger, pulsing, with the distance under it.
+        var quest = Rect("QuestMark", parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        var questView = quest.gameObject.AddComponent<UIMarkView>();
+        questView.m_Image = quest.gameObject.AddComponent<Image>();
+        questView.m_Image.sprite = HudIcons.Marker;
+        questView.m_Image.raycastTarget = false;
+        questView.m_CanvasGroup = quest.gameObject.AddComponent<CanvasGroup>();
+        questView.m_ColorA = QuestMarkColor;
+        questView.m_ColorB = new Color(1f, 1f, 0.75f);
+        questView.m_PulsePeriod = 1.2f;
+        var distance = Rect("Distance", quest, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(200f, 34f));
+        questView.m_DistanceLabel = distance.gameObject.AddComponent<Text>();
+        questView.m_DistanceLabel.fontSize = 26;
+        questView.m_DistanceLabel.alignment = TextAnchor.MiddleCenter;
+        questView.m_DistanceLabel.color = Color.white;
+        questView.m_DistanceLabel.raycastTarget = false;
+        distance.gameObject.AddComponent<Shadow>();
+        marks.m_StaticMark = new MarkContainer { mark = questView, MinDistanceView = 3f, offset = new Vector3(0f, 2.5f, 0f) };
+        quest.gameObject.SetActive(false);
+        return marks;
     }
 
     // The log's lines stack in a column, newest at the bottom; the column's layout places them.

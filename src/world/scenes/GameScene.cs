@@ -90,7 +90,7 @@ public static class GameScene
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
         QuestStatusLine.Build();
-        Hud.GameHud.Build();
+        Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.
