@@ -39,7 +39,7 @@ public class MassacreTask : BaseTask
         if (GameEventManager.Current is { } hub) hub.MassacreTaskActive = true;
         SetCount(0);
         if (WeaponItemID != 0 && ItemsManager.Instance?.GetItem(WeaponItemID) is GameItemWeapon { Weapon: { } weapon } item
-            && players.DefaultWeaponController is WeaponController controller)
+            && WeaponsOf(players) is { } controller)
         {
             int slot = controller.WeaponSet.FirstSlotOfType(WeaponController.GetTargetSlot(weapon));
             int replaced = slot >= 0 ? controller.EquipWeapon(item, slot, true) : -1;
@@ -55,6 +55,10 @@ public class MassacreTask : BaseTask
         searchGo = SearchProcessing.Create(nameof(MassacreTask),
             new SearchProcess<HitEntity> { countMarks = MarksCount, markType = MarksTypeNPC, Condition = static e => e is not VehicleStatus && !e.IsDead && !CombatServices.IsHero(e) });
     }
+
+    // The default character's weapon controller, or the one beside its weapon owner.
+    private static WeaponController? WeaponsOf(PlayerManager players) =>
+        players.DefaultWeaponController as WeaponController ?? players.DefaultWeaponController?.GetComponent<WeaponController>();
 
     // The hero's kills: the kill report of the registry.
     public override void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity? victim, HitEntity? killer)

@@ -102,8 +102,7 @@ public static class GameHud
 
     private static void Hook(CharacterStat stat, RectTransform bar)
     {
-        var display = bar.gameObject.AddComponent<StatBar>();
-        display.DoBlink = false;
+        var display = bar.gameObject.AddComponent<StatSlider>();
         stat.StatDisplay = display;
         display.Setup(stat.Max, stat.Current);
     }
