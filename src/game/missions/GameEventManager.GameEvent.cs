@@ -115,7 +115,7 @@ public sealed partial class GameEventManager
             finally { hub.Release(a, m); }
         }
 
-        /// <summary>A shop purchase, for purchase tasks only (nothing raises it yet).</summary>
+        /// <summary>A shop purchase, for purchase tasks only.</summary>
         public void BuyItemEvent(object? item)
         {
             var q = hub.TakeQwests(out int n);

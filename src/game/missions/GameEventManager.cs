@@ -21,6 +21,9 @@ public sealed partial class GameEventManager : SceneSingleton<GameEventManager>
     public GameObject? QwestPointPrefab;
     public GameObject? QwestVehiclePointPrefab;
 
+    /// <summary>The items the collect tasks drop, one template per kind.</summary>
+    public QuestPickUp[] questPickUps = [];
+
     /// <summary>The quest the on-screen mark and the map icon follow.</summary>
     public Qwest? MarkedQwest;
 
@@ -54,6 +57,9 @@ public sealed partial class GameEventManager : SceneSingleton<GameEventManager>
 
     /// <summary>The sink of gameplay events.</summary>
     public IEvent Event => gameEvent ??= new GameEvent(this);
+
+    /// <summary>A shop purchase: the current tasks of the quests hear it (a buy task waits for it).</summary>
+    public void BuyItemEvent(object? item) => (gameEvent ??= new GameEvent(this)).BuyItemEvent(item);
 
     /// <summary>Started quests not yet finished, in start order.</summary>
     public IReadOnlyList<Qwest> ActiveQwests => activeQwests;

@@ -26,6 +26,11 @@ public static class QwestListSerializer
         ["Game.GlobalComponent.Qwest.LeaveACarAtPointTask"] = typeof(LeaveACarAtPointTask),
         ["Game.GlobalComponent.Qwest.StealAVehicleTask"] = typeof(StealAVehicleTask),
         ["Game.GlobalComponent.Qwest.TeleportPlayerToPositionTask"] = typeof(TeleportPlayerToPositionTask),
+        ["Game.GlobalComponent.Qwest.CollectItemsTask"] = typeof(CollectItemsTask),
+        ["Game.GlobalComponent.Qwest.MassacreTask"] = typeof(MassacreTask),
+        ["Game.GlobalComponent.Qwest.ComboTask"] = typeof(ComboTask),
+        ["Game.GlobalComponent.Qwest.CounterTask"] = typeof(CounterTask),
+        ["Game.GlobalComponent.Qwest.BuyGameItemTask"] = typeof(BuyGameItemTask),
     };
 
     private static readonly Dictionary<Type, string> kindNames = TaskKinds.ToDictionary(p => p.Value, p => p.Key);

@@ -15,6 +15,9 @@ public static class QwestServices
     private static readonly ServiceKey<Action<string>> dialogsSlot = new("QwestServices.Dialogs");
     private static readonly ServiceKey<Action<QwestLogKind, string>> messageLogSlot = new("QwestServices.MessageLog");
     private static readonly ServiceKey<Action<string, UniversalReward>> completePanelSlot = new("QwestServices.CompletePanel");
+    private static readonly ServiceKey<IScreenMarks> marksSlot = new("QwestServices.Marks");
+    private static readonly ServiceKey<IComboSource> combosSlot = new("QwestServices.Combos");
+    private static readonly ServiceKey<IShopHighlights> highlightsSlot = new("QwestServices.ShopHighlights");
 
     /// <summary>The player's interactions; null while there is no player.</summary>
     public static IQwestPlayer? Player { get => playerSlot.Get(); set => playerSlot.Set(value); }
@@ -30,6 +33,15 @@ public static class QwestServices
 
     /// <summary>The quest-complete panel (header, reward); null when the scene has none.</summary>
     public static Action<string, UniversalReward>? CompletePanel { get => completePanelSlot.Get(); set => completePanelSlot.Set(value); }
+
+    /// <summary>The on-screen marks of the scene; null when it has none (the searches then mark nothing).</summary>
+    public static IScreenMarks? Marks { get => marksSlot.Get(); set => marksSlot.Set(value); }
+
+    /// <summary>The kill combos; null until the scene has a combo meter (combo tasks then wait).</summary>
+    public static IComboSource? Combos { get => combosSlot.Get(); set => combosSlot.Set(value); }
+
+    /// <summary>The shop's highlights for a buy task; null when the scene has no shop screen.</summary>
+    public static IShopHighlights? ShopHighlights { get => highlightsSlot.Get(); set => highlightsSlot.Set(value); }
 
     public static void Log(QwestLogKind kind, string text)
     {

@@ -35,6 +35,9 @@ public sealed class ShopManager : Behaviour
     /// <summary>A purchase is reported here (the quest hub plugs itself in).</summary>
     public static Action? ShopEvents { get; set; }
 
+    /// <summary>Each item bought, once it is given (the quest hub plugs itself in: a buy task waits for it).</summary>
+    public static Action<GameItem>? ItemBought { get; set; }
+
     /// <summary>The selected item's panels changed; the shop screens refresh.</summary>
     public static event Action? InfoChanged;
 
@@ -232,6 +235,7 @@ public sealed class ShopManager : Behaviour
         ShopEvents?.Invoke();
         Give(item, true);
         info.SaveAllInfoValues();
+        ItemBought?.Invoke(item);
         return true;
     }
 

@@ -91,7 +91,7 @@ public static class PickUpTemplates
         return c;
     }
 
-    private static T Make<T>(string name, Action<GameObject> model) where T : PickUp, new()
+    internal static T Make<T>(string name, Action<GameObject> model) where T : PickUp, new()
     {
         var root = Templates.BuildDetached(() =>
         {
@@ -115,13 +115,13 @@ public static class PickUpTemplates
 
     private static readonly Dictionary<string, Material> materials = new();
 
-    private static Material Mat(string name, float r, float g, float b)
+    internal static Material Mat(string name, float r, float g, float b)
     {
         if (!materials.TryGetValue(name, out var m)) materials[name] = m = new Material("Diffuse") { name = name, color = new Color(r, g, b) };
         return m;
     }
 
-    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null)
+    internal static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null)
     {
         var p = Primitives.Create(type, type.ToString());
         p.transform.SetParent(parent.transform, false);

@@ -46,21 +46,6 @@ public static class PickUpsBuilder
         return manager;
     }
 
-    /// <summary>Until the message log exists, the pick-ups' lines go to the quest status line.</summary>
-    public static void ShowMessagesOn(Missions.QuestStatusLine line) =>
-        PickUpManager.Messages = (kind, text) =>
-        {
-            if (line.IsDestroyed) return;
-            line.ShowMessage(kind switch
-            {
-                PickUpMessage.Money => text + "$",
-                PickUpMessage.HealthPack => "+" + text + "% health",
-                PickUpMessage.Enegry => "+" + text + " energy",
-                PickUpMessage.Bullets => text + " ammo",
-                _ => text,
-            });
-        };
-
     /// <summary>
     /// Ten points per kind on sidewalk nodes, drawn with a fixed seed from the nodes in a fixed order: the same city
     /// gives the same points in the same order, so the stored flags keep matching their points.

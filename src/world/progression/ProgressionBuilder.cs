@@ -42,6 +42,7 @@ public static class ProgressionBuilder
         ItemCatalogue.Build();
         StuffManager.Equipment = new ShopItemEquipment();
         ShopManager.ShopEvents = () => GameEventManager.Current?.Event.GetShopEvent();
+        ShopManager.ItemBought = item => GameEventManager.Current?.BuyItemEvent(item);
         var go = new GameObject("Shop");
         go.AddComponent<PlayerStoreProfile>();
         go.AddComponent<SalesManager>();

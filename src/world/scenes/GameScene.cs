@@ -89,9 +89,9 @@ public static class GameScene
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
-        var statusLine = QuestStatusLine.Build();
+        QuestStatusLine.Build();
+        Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
-        Progression.PickUpsBuilder.ShowMessagesOn(statusLine);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.
         var traffic = Traffic.CityTraffic.Build(Layout);

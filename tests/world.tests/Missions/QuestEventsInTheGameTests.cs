@@ -143,17 +143,17 @@ public sealed class QuestEventsInTheGameTests : IDisposable
         host.Step(2, Dt);
         Assert.True(line.Panel.activeSelf);
         Assert.Equal("First steps: Walk to the shop", line.TaskText!.text);
-        Assert.Equal(first.StartDialog + "\nNew quest: First steps", line.MessageText!.text);
+        Assert.Equal([first.StartDialog, "'First steps' starting."], LogLines.All());
 
         // The messages go after a while; the task stays while the quest runs.
-        host.Step((int)(QuestStatusLine.MessageTime / Dt) + 10, Dt);
-        Assert.Equal("", line.MessageText.text);
+        host.StepSeconds(LogLines.DrainSeconds(2), Dt);
+        Assert.Empty(LogLines.All());
         Assert.Equal("First steps: Walk to the shop", line.TaskText.text);
 
         // Done: the task line empties and the completion and the reward are shown.
         first.MoveToTask(null);
         host.Step(2, Dt);
         Assert.Equal("", line.TaskText.text);
-        Assert.StartsWith("Quest complete: First steps\n+100 money", line.MessageText.text, StringComparison.Ordinal);
+        Assert.StartsWith("'First steps' complete!\n100$", LogLines.Text(), StringComparison.Ordinal);
     }
 }

@@ -34,7 +34,7 @@ public sealed class PickUpsInTheGameTests : IDisposable
         session.Host.Step(50, Step);
     }
 
-    private static string Messages() => Object.FindObjectOfType<QuestStatusLine>()!.MessageText!.text;
+    private static string Messages() => LogLines.Text();
 
     private bool WalkUntil(Func<bool> done, int maxFrames)
     {
@@ -73,7 +73,7 @@ public sealed class PickUpsInTheGameTests : IDisposable
             return !health.gameObject.activeSelf;
         }, 400), "the hurt hero should take the health pack");
         Assert.InRange(jump, 0.4f * hero.Health.Max - 0.01f, 0.4f * hero.Health.Max + 0.2f); // plus one step of regeneration
-        Assert.Contains("+40% health", Messages());
+        Assert.Contains("+40HP", Messages());
         Assert.Empty(drops);
     }
 
