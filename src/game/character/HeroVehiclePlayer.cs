@@ -57,4 +57,22 @@ public sealed class HeroVehiclePlayer : IVehiclePlayer
 
     public bool ThrowOff(DrivableVehicle vehicle, Vector3 position, Vector3 velocity) =>
         PlayerInteractionsManager.Instance?.ThrowOffVehicle(vehicle, position, velocity) ?? false;
+
+    public Rigidbody? Body => Hero?.GetComponent<Rigidbody>();
+
+    public DrivableVehicle? Vehicle => PlayerInteractionsManager.Instance is { InVehicle: true } m ? m.LastDrivableVehicle : null;
+
+    public void DieWithVehicle(DrivableVehicle vehicle, HitEntity? killer)
+    {
+        var hero = Hero;
+        if (hero == null || !hero.transform.IsChildOf(vehicle.transform)) return;
+        var right = vehicle.transform.right;
+        hero.transform.SetParent(null, true);
+        hero.transform.position -= right;
+        if (!hero.Dead) hero.Die(killer);
+        if (!hero.IsTransformer && hero.CurrentRagdoll is { } ragdoll)
+            foreach (var body in ragdoll.GetComponentsInChildren<Rigidbody>())
+                body.AddForce(-right * VehicleStatus.CorpseVelocityPower);
+        PlayerInteractionsManager.Instance?.ResetGetInOutButtons();
+    }
 }

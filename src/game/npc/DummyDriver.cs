@@ -33,6 +33,10 @@ public class DummyDriver : Behaviour, ITrafficDummyDriver
     public float getOutAnimationLength = 2.8f;
 
     [NonSerialized] public bool DriverDead;
+
+    bool ITrafficDummyDriver.DriverDead => DriverDead;
+
+    HitEntity? ITrafficDummyDriver.InitedStatus => initedStatusNpc;
     [NonSerialized] private DriverStatus? driverStatus;
     [NonSerialized] private Transform? driverIdeal;
     [NonSerialized] private GameObject? initedDriverModel;
@@ -141,6 +145,8 @@ public class DummyDriver : Behaviour, ITrafficDummyDriver
         if (dead != null && initedDriverModel != null) CopyTransformRecurse(dead.transform, initedDriverModel.transform);
         DriverDead = true;
         DeInitTrafficDriver();
+        // A chasing police car stops and its dead driver is let out.
+        vehicle?.GetComponentInChildren<Autopilot>()?.DropPassangers();
         vehicle?.StopVehicle();
     }
 

@@ -1,11 +1,8 @@
-using Ironvale.Game.Character;
+using Ironvale.Game.Vehicles;
 
 namespace Ironvale.Game.Npc;
 
-/// <summary>What the faction table learns from NPCs: the hero attacked a person, the hero killed one.</summary>
-public interface ICrimeReports
+/// <summary>What the faction table learns from NPCs: the hero attacked a person, the hero killed one (vehicles report the same).</summary>
+public interface ICrimeReports : IVehicleCrimes
 {
-    void PlayerAttackHuman(HitEntity victim);
-
-    void CommitedACrime();
 }

@@ -16,7 +16,16 @@ public static class NpcServices
 
     public static ISidewalkRoutes? SidewalkRoutes { get => routesSlot.Get(); set => routesSlot.Set(value); }
 
-    public static ICrimeReports? Crimes { get => crimesSlot.Get(); set => crimesSlot.Set(value); }
+    /// <summary>The crime reports; the vehicles report to the same table.</summary>
+    public static ICrimeReports? Crimes
+    {
+        get => crimesSlot.Get();
+        set
+        {
+            crimesSlot.Set(value);
+            VehicleServices.Crimes = value;
+        }
+    }
 
     public static IPlayerHostility? Hostility { get => hostilitySlot.Get(); set => hostilitySlot.Set(value); }
 }

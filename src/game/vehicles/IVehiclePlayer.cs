@@ -40,4 +40,16 @@ public interface IVehiclePlayer
     /// <paramref name="velocity"/>, and out of the vehicle as a ragdoll exit. False when he was not in it.
     /// </summary>
     bool ThrowOff(DrivableVehicle vehicle, System.Numerics.Vector3 position, System.Numerics.Vector3 velocity);
+
+    /// <summary>The player's own rigid body (what a chase follows while he is on foot).</summary>
+    Ironvale.Platform.Physics.Rigidbody? Body { get; }
+
+    /// <summary>The vehicle he drives now; null on foot.</summary>
+    DrivableVehicle? Vehicle { get; }
+
+    /// <summary>
+    /// The vehicle blew up around him: when he is still inside it he is taken out one unit to its left and killed by
+    /// <paramref name="killer"/>, his body pushed away from it.
+    /// </summary>
+    void DieWithVehicle(DrivableVehicle vehicle, HitEntity? killer);
 }

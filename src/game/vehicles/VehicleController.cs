@@ -79,6 +79,8 @@ public class VehicleController : Behaviour
             EngineAudioSource.loop = true;
             EngineAudioSource.Play();
         }
+        // Getting into a burning car: its engine stays dead.
+        if (drivableVehicle.GetVehicleStatus() is { Burned: true }) DisableEngine();
         IsInitialized = true;
     }
 
@@ -152,7 +154,12 @@ public class VehicleController : Behaviour
     {
     }
 
-    public virtual void EnableEngine() => engineEnabled = true;
+    /// <summary>Runs the engine again, unless the vehicle burns: a fire holds it off until the vehicle is repaired.</summary>
+    public virtual void EnableEngine()
+    {
+        if (DrivableVehicle?.GetVehicleStatus() is { Burned: true }) return;
+        engineEnabled = true;
+    }
 
     public virtual void DisableEngine() => engineEnabled = false;
 

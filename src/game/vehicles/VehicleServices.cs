@@ -13,6 +13,8 @@ public static class VehicleServices
     private static readonly ServiceKey<IVehiclePlayer> playerSlot = new("VehicleServices.Player");
     private static readonly ServiceKey<IActiveSectors> sectorsSlot = new("VehicleServices.Sectors");
     private static readonly ServiceKey<DrivableVehicle> lastVehicleSlot = new("VehicleServices.LastVehicle");
+    private static readonly ServiceKey<IVehicleHelpOffers> helpOffersSlot = new("VehicleServices.HelpOffers");
+    private static readonly ServiceKey<IVehicleCrimes> crimesSlot = new("VehicleServices.Crimes");
 
     public static IVehicleEvents? Events { get => eventsSlot.Get(); set => eventsSlot.Set(value); }
 
@@ -26,4 +28,10 @@ public static class VehicleServices
 
     /// <summary>The vehicle the player drove last (its body colour is reused by detailed models).</summary>
     public static DrivableVehicle? LastVehicle { get => lastVehicleSlot.Get(); set => lastVehicleSlot.Set(value); }
+
+    /// <summary>The repair and heal offers; without them a vehicle is lost without an offer.</summary>
+    public static IVehicleHelpOffers? HelpOffers { get => helpOffersSlot.Get(); set => helpOffersSlot.Set(value); }
+
+    /// <summary>The faction table's crime reports.</summary>
+    public static IVehicleCrimes? Crimes { get => crimesSlot.Get(); set => crimesSlot.Set(value); }
 }

@@ -104,12 +104,24 @@ public static class GameScene
         // The sides, the wanted stars under the weapon panel, and the gang up the street.
         Npc.CityFactions.Build(hud, traffic);
         new GameObject("Gang").AddComponent<Npc.CityFactions.GangSpawner>().Origin = HeroStart;
+        // Screenshots: a wanted hero (the police come), a car that burns and blows up before him.
+        if (Environment.GetEnvironmentVariable(PoliceDemoVariable) == "1") traffic.World = new DemoWanted();
+        if (Environment.GetEnvironmentVariable(BurningCarDemo.Variable) == "1") new GameObject("BurningCarDemo").AddComponent<BurningCarDemo>();
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
         parked.Near = HeroStart;
         new GameObject("ParkedRides").AddComponent<ParkedRides>().Near = HeroStart;
         Interactions(manager, hud);
         Sound.GameSounds.Build(Layout);
+    }
+
+    /// <summary>Set to 1, the hero is wanted at two stars and police cars chase him (screenshots).</summary>
+    public const string PoliceDemoVariable = "IRONVALE_DEMO_POLICE";
+
+    private sealed class DemoWanted : Ironvale.Game.Vehicles.Traffic.ITrafficWorld
+    {
+        public float PoliceRelation => -4f;
+        public int PlayerLevel => 1;
     }
 
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>

@@ -39,6 +39,8 @@ public static class CityTraffic
         manager.SerializedMapForPedestrian = Resources.Load<TextAsset>(CityRoadMaps.PedestrianMapResource);
         manager.CollisionDetectionLayes = SpawnBlockers;
         manager.TrafficDriverPrefab = Templates.GetRequired(TrafficTemplates.DriverPath);
+        // Police cars chase a wanted hero.
+        manager.AutopilotPrefab = Templates.GetRequired(TrafficTemplates.AutopilotPath);
         var civil = new List<GameObject>();
         foreach (var m in CarModels.All)
             if (m != CarModels.Police) civil.Add(Templates.GetRequired(CarTemplates.PathOf(m)));

@@ -11,6 +11,7 @@ namespace Ironvale.World.Traffic;
 public static class TrafficTemplates
 {
     public const string DriverPath = "Prefabs/Traffic/TrafficDriver";
+    public const string AutopilotPath = "Prefabs/Traffic/Autopilot";
 
     /// <summary>Across the road the look-ahead box is a little narrower than a car, so it keeps to its lane.</summary>
     public static readonly Vector3 TriggerSize = new(1.6f, 1.4f, TrafficDriver.MinTriggerSize);
@@ -29,6 +30,47 @@ public static class TrafficTemplates
             registered = true;
         }
         Templates.Register(DriverPath, BuildDriver);
+        Templates.Register(AutopilotPath, BuildAutopilot);
+    }
+
+    /// <summary>What keeps a police car's door shut: buildings, walls and other cars.</summary>
+    public static int DoorBlockers => (1 << LayerTable.SimpleStaticObject) | (1 << LayerTable.ComplexStaticObject) | (1 << LayerTable.BigDynamic);
+
+    // The police car's driver: its engine source, the five sensor boxes and a navigation agent that only plans.
+    private static GameObject BuildAutopilot()
+    {
+        LayerTable.Apply();
+        var go = new GameObject("Autopilot") { layer = LayerTable.CollisionSensor };
+        var es = go.AddComponent<AudioSource>();
+        es.playOnAwake = false;
+        es.loop = true;
+        es.spatialBlend = 1f;
+        es.minDistance = 3f;
+        es.maxDistance = 70f;
+        es.volume = 0.4f;
+        var triggers = new GameObject("Triggers") { layer = LayerTable.CollisionSensor };
+        triggers.transform.SetParent(go.transform, false);
+        foreach (var kind in Enum.GetValues<CollisionTrigger.Sensor>())
+        {
+            var sensor = new GameObject(kind.ToString()) { layer = LayerTable.CollisionSensor };
+            sensor.transform.SetParent(triggers.transform, false);
+            var box = sensor.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.5f, 1f, Autopilot.MinSensorBox);
+            sensor.AddComponent<CollisionTrigger>().SensorType = kind;
+        }
+        var agentGo = new GameObject("NavMeshAgent");
+        agentGo.transform.SetParent(go.transform, false);
+        var agent = agentGo.AddComponent<Ironvale.Platform.Navigation.NavMeshAgent>();
+        agent.updatePosition = false;
+        agent.updateRotation = false;
+        agent.radius = 1f;
+        agent.speed = 30f;
+        var autopilot = go.AddComponent<Autopilot>();
+        autopilot.Triggers = triggers;
+        autopilot.NavMeshAgent = agent;
+        autopilot.DropPassengersBlockingLayer = DoorBlockers;
+        return go;
     }
 
     private static GameObject BuildDriver()

@@ -40,6 +40,7 @@ public static class CarTemplates
             registered = true;
         }
         VehicleLayerNames.Ensure();
+        CarDamageTemplates.Register();
         Templates.Register(SparksPath, BuildSparks);
         Templates.Register(ControllerPath, BuildController);
         foreach (var model in CarModels.All)
@@ -164,6 +165,7 @@ public static class CarTemplates
         status.Health.Max = 1000f;
         status.Health.Current = 1000f;
         status.MainCollider = bodyBox;
+        CarDamageTemplates.Equip(status, root.transform, m);
 
         // Parked, the car rests on this box at the height its springs would hold it.
         var substrate = new GameObject("Substrate") { layer = big };

@@ -28,7 +28,7 @@ public sealed class SubsystemDependencyTests
     // Back edges not cut yet: only these types of the lower folder may be used (and, where named, only by these types).
     private static readonly (string From, string To, string[] Used, string[]? Users, string Why)[] backEdges =
     [
-        ("Vehicles", "Character", ["Character.HitEntity", "Character.Faction", "Character.HitEntityServices", "Character.IEntityRegistry"], null,
+        ("Vehicles", "Character", ["Character.HitEntity", "Character.Faction", "Character.HitEntityServices", "Character.IEntityRegistry", "Character.DamageType"], null,
             "the damage model shared by everything that can be hurt lives with the character"),
         ("Character", "Combat", ["Combat.CombatServices", "Combat.IWeaponHero", "Combat.RangedWeapon", "Combat.Weapon", "Combat.WeaponController"],
             ["Character.TargetManager"], "aiming reads the hero's weapons"),

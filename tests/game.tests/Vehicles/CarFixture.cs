@@ -47,6 +47,11 @@ public sealed class VehicleRecorder : IVehicleEvents, IVehicleSounds, IVehiclePl
     public Vector3 Position { get; set; }
     public int ThrowOffs;
     public Vector3 ThrownAt;
+    public Rigidbody? Body { get; set; }
+    public DrivableVehicle? Vehicle { get; set; }
+    public readonly List<string> DiedWith = new();
+
+    public void DieWithVehicle(DrivableVehicle vehicle, HitEntity? killer) => DiedWith.Add(vehicle.name);
 
     public bool ThrowOff(DrivableVehicle vehicle, Vector3 position, Vector3 velocity)
     {

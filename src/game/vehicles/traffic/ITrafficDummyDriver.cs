@@ -1,3 +1,4 @@
+using Ironvale.Game.Character;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Vehicles.Traffic;
@@ -16,6 +17,15 @@ public interface ITrafficDummyDriver : IDummyDriver
 
     /// <summary>Raised once when the driver has left the vehicle; cleared afterwards.</summary>
     event Action? DummyExitEvent;
+
+    /// <summary>The driver died in the seat.</summary>
+    bool DriverDead { get; }
+
+    /// <summary>The damage entity of the NPC that took the driver's place once he got out; null before.</summary>
+    HitEntity? InitedStatus { get; }
+
+    /// <summary>The driver gets out through the door (<paramref name="force"/>: pulled out) and turns on the disturber.</summary>
+    void InitOutOfVehicle(bool force, HitEntity? disturber, bool isReplaceOnRagdoll);
 
     /// <summary>The templates the driver takes from the pool, to pool ahead.</summary>
     void CollectPoolTemplates(List<GameObject> into);

@@ -142,6 +142,7 @@ public sealed partial class TrafficManager
                 var car = v.GetComponent<DrivableVehicle>();
                 Collect(car?.VehicleSpecificPrefab?.gameObject);
                 Collect(car?.VehicleControllerPrefab);
+                Collect(car?.GetVehicleStatus()?.DestroyReplace);
             }
         foreach (var driver in new[] { TrafficDriverPrefab, AutopilotPrefab, TransformerAutopilotPrefab })
             if (driver != null) pool.InitPoolingPrefab(driver, PoolCopies);

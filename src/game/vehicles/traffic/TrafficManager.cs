@@ -79,6 +79,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
     [NonSerialized] private PoolEvent? vehicleReturned;
     [NonSerialized] private PoolEvent? copVehicleReturned;
     [NonSerialized] private PoolEvent? laneDriverReturned;
+    [NonSerialized] private PoolEvent? copAutopilotReturned;
     [NonSerialized] private PoolEvent? npcDriverReturned;
     [NonSerialized] private PoolEvent? pedestrianReturned;
     [NonSerialized] private PoolEvent? slotPedestrianReturned;
@@ -121,6 +122,7 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         vehicleReturned = OnVehicleReturned;
         copVehicleReturned = OnCopVehicleReturned;
         laneDriverReturned = go => go.GetComponent<TrafficDriver>()?.DeInit();
+        copAutopilotReturned = OnCopAutopilotReturned;
         npcDriverReturned = go => go.GetComponent<ITrafficDummyDriver>()?.DeInitDriver();
         pedestrianReturned = OnPedestrianReturned;
         slotPedestrianReturned = OnSlotPedestrianReturned;
@@ -234,6 +236,8 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         flat.Y = 0f;
         if (flat.LengthSquared() > 1e-6f) car.transform.rotation = Quat.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
         var rb = car.MainRigidbody;
+        var autopilot = car.GetComponentInChildren<Autopilot>();
+        if (rb != null && autopilot != null) autopilot.InitChase(rb);
         var driver = car.GetComponentInChildren<TrafficDriver>();
         if (rb != null && driver != null) driver.Init(rb, car.VehiclePoints.TrafficDriverPosition, point, to, lane);
         if (kind == SpawnKind.Police && currentCopsVehicleCount >= maxCopsVehicle) lastCopsSpawnTime = Time.time;
@@ -259,9 +263,12 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         if (kind == SpawnKind.Police) currentCopsVehicleCount++;
 
         var seat = car.VehiclePoints.TrafficDriverPosition;
-        var driverGo = pool.GetFromPool(TrafficDriverPrefab, seat?.position ?? at, seat?.rotation ?? Quaternion.Identity);
-        pool.AddBeforeReturnEvent(driverGo, laneDriverReturned!);
-        pool.AddBeforeReturnEvent(go, kind == SpawnKind.Police ? copVehicleReturned! : vehicleReturned!);
+        // Police cars chase the player with the autopilot, which keeps the police count itself; without one they
+        // keep to the lanes.
+        bool chasing = kind == SpawnKind.Police && AutopilotPrefab != null;
+        var driverGo = pool.GetFromPool(chasing ? AutopilotPrefab! : TrafficDriverPrefab, seat?.position ?? at, seat?.rotation ?? Quaternion.Identity);
+        pool.AddBeforeReturnEvent(driverGo, chasing ? copAutopilotReturned! : laneDriverReturned!);
+        pool.AddBeforeReturnEvent(go, kind == SpawnKind.Police && !chasing ? copVehicleReturned! : vehicleReturned!);
         driverGo.transform.SetParent(go.transform, true);
 
         SeatNpcDriver(car, template, pool);
@@ -300,8 +307,21 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         if (pool == null) return;
         var driver = go.GetComponentInChildren<TrafficDriver>(true);
         if (driver != null) pool.ReturnToPool(driver.gameObject);
+        var autopilot = go.GetComponentInChildren<Autopilot>(true);
+        if (autopilot != null) pool.ReturnToPool(autopilot.gameObject);
         var npc = go.GetComponentInChildren<ITrafficDummyDriver>(true);
         if (npc != null) pool.ReturnToPool(npc.gameObject);
+    }
+
+    // A chasing police car's driver leaves: the police count falls unless its driver died (freed then) or got out
+    // (freed when that policeman goes).
+    private void OnCopAutopilotReturned(GameObject go)
+    {
+        var autopilot = go.GetComponent<Autopilot>();
+        if (autopilot == null) return;
+        if (autopilot.DriverExit) autopilot.ChangeDropedCopKillEvent();
+        else if (!autopilot.DriverWasKilled) currentCopsVehicleCount--;
+        autopilot.DeInit();
     }
 
     private void OnCopVehicleReturned(GameObject go)
@@ -394,7 +414,10 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
         var npcs = spawnedNpcs.ToArray();
         foreach (var n in npcs)
             if (n != null && !n.IsDestroyed) n.GetComponent<ITrafficPedestrian>()?.CalmDownCop();
-        // The chasing autopilot is not in the game yet: police cars follow their lanes and stay.
+        var vehicles = spawnedVehicle.ToArray();
+        var pool = Pools.Current;
+        foreach (var v in vehicles)
+            if (v != null && !v.IsDestroyed && v.GetComponentInChildren<Autopilot>() != null) pool?.ReturnToPool(v.gameObject);
     }
 
     public void ChangeTrafficDensity(float value)
