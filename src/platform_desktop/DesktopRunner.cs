@@ -93,6 +93,7 @@ public static class DesktopRunner
                 overlay.ResetClips();
                 Raylib.EndDrawing();
                 if (lastFrame) break;
+                if (AndroidRuntime.TakeBackgroundRequest()) Raylib.MinimizeWindow();
             }
 
             // Closed by the window or the game before the frame count: save the picture of one more drawn frame.

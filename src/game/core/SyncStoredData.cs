@@ -7,8 +7,10 @@ namespace Ironvale.Game.Core;
 
 /// <summary>
 /// Converts the save of an older build once, when the menu starts: money (plus 3000 per weapon owned) and
-/// experience are rescaled and the progress reset runs. A save without anything earned is simply marked with this
-/// build's version, so a fresh save is never taken for an old one later.
+/// experience are rescaled and the progress reset runs. Only a save marked with another version is converted: the
+/// builds that wrote saves without a version mark are this game's own, so such a save is marked current and kept.
+/// A save without anything earned is simply marked with this build's version, so a fresh save is never taken for
+/// an old one later.
 /// </summary>
 public sealed class SyncStoredData : Behaviour
 {
@@ -48,9 +50,20 @@ public sealed class SyncStoredData : Behaviour
         Invoke(nameof(HidePanel), PanelSeconds);
     }
 
+    /// <summary>
+    /// Marks a save that has no version yet (a new one, or one of the earlier builds that wrote none) with this
+    /// build's version; true when it did. Every scene that reads the save calls it first.
+    /// </summary>
+    public static bool StampKeylessSave(string version)
+    {
+        if (PlayerPrefs.HasKey(BaseProfile.VersionKey)) return false;
+        PlayerPrefs.SetString(BaseProfile.VersionKey, version);
+        return true;
+    }
+
     private void Migrate()
     {
-        if (PlayerPrefs.HasKey(BaseProfile.VersionKey) && PlayerPrefs.GetString(BaseProfile.VersionKey, "") == VersionKey)
+        if (StampKeylessSave(VersionKey) || PlayerPrefs.GetString(BaseProfile.VersionKey, "") == VersionKey)
         {
             ShowDebug("User already have version actual key");
             return;

@@ -65,11 +65,11 @@ public sealed class SyncStoredDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
     [InlineData("1.2")]
-    public void An_older_save_with_progress_is_reset_and_rescaled_once(string? oldVersion)
+    [InlineData("")]
+    public void An_older_save_with_progress_is_reset_and_rescaled_once(string oldVersion)
     {
-        if (oldVersion != null) PlayerPrefs.SetString(BaseProfile.VersionKey, oldVersion);
+        PlayerPrefs.SetString(BaseProfile.VersionKey, oldVersion);
         counters.Money = 1001;
         counters.Experience = 7;
         counters.UpgradePoints = 4;
@@ -94,6 +94,32 @@ public sealed class SyncStoredDataTests : IDisposable
         StartMenu();
         host.Step(1);
         Assert.Equal(1, counters.Resets);
+    }
+
+    [Fact]
+    public void A_save_without_a_version_keeps_its_progress_and_is_marked_current()
+    {
+        counters.Money = 1001;
+        counters.Experience = 7;
+        BaseProfile.StoreValue(true, "Rifle");
+
+        var (_, label, _) = StartMenu();
+        host.Step(1);
+
+        Assert.Equal(0, counters.Resets);
+        Assert.Equal(1001, counters.Money);
+        Assert.Equal(7, counters.Experience);
+        Assert.True(BaseProfile.HasKey("Rifle"));
+        Assert.Equal("1.3", PlayerPrefs.GetString(BaseProfile.VersionKey));
+        Assert.Equal("User already have version actual key", label.text);
+    }
+
+    [Fact]
+    public void Stamping_marks_only_a_save_without_a_version()
+    {
+        Assert.True(SyncStoredData.StampKeylessSave("1.3"));
+        Assert.False(SyncStoredData.StampKeylessSave("1.4"));
+        Assert.Equal("1.3", PlayerPrefs.GetString(BaseProfile.VersionKey));
     }
 
     [Fact]
