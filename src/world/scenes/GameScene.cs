@@ -111,6 +111,9 @@ public static class GameScene
         parked.Layout = Layout;
         parked.Near = HeroStart;
         new GameObject("ParkedRides").AddComponent<ParkedRides>().Near = HeroStart;
+        var machines = new GameObject("ParkedMachines").AddComponent<ParkedMachines>();
+        machines.Layout = Layout;
+        machines.Near = HeroStart;
         Interactions(manager, hud);
         Sound.GameSounds.Build(Layout);
     }
