@@ -105,7 +105,8 @@ public static class GameScene
         Npc.CityFactions.Build(hud, traffic);
         new GameObject("Gang").AddComponent<Npc.CityFactions.GangSpawner>().Origin = HeroStart;
         // Screenshots: a wanted hero (the police come), a car that burns and blows up before him.
-        if (Environment.GetEnvironmentVariable(PoliceDemoVariable) == "1") traffic.World = new DemoWanted();
+        if (Environment.GetEnvironmentVariable(Traffic.PoliceChaseDemo.Variable) is "1" or "hold")
+            new GameObject("PoliceChaseDemo").AddComponent<Traffic.PoliceChaseDemo>().Hold = Environment.GetEnvironmentVariable(Traffic.PoliceChaseDemo.Variable) == "hold";
         if (Environment.GetEnvironmentVariable(BurningCarDemo.Variable) == "1") new GameObject("BurningCarDemo").AddComponent<BurningCarDemo>();
         var parked = new GameObject("ParkedCars").AddComponent<CityParkedCars>();
         parked.Layout = Layout;
@@ -116,15 +117,6 @@ public static class GameScene
         machines.Near = HeroStart;
         Interactions(manager, hud);
         Sound.GameSounds.Build(Layout);
-    }
-
-    /// <summary>Set to 1, the hero is wanted at two stars and police cars chase him (screenshots).</summary>
-    public const string PoliceDemoVariable = "IRONVALE_DEMO_POLICE";
-
-    private sealed class DemoWanted : Ironvale.Game.Vehicles.Traffic.ITrafficWorld
-    {
-        public float PoliceRelation => -4f;
-        public int PlayerLevel => 1;
     }
 
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>

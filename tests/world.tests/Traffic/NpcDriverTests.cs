@@ -92,6 +92,38 @@ public sealed class NpcDriverTests : IDisposable
     }
 }
 
+/// <summary>A traffic car blown up with its driver in the seat.</summary>
+public sealed class BlownUpTrafficCarTests : IDisposable
+{
+    private readonly CrossingFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_traffic_car_blown_up_kills_its_driver_leaves_a_wreck_and_gives_its_place_in_the_traffic_back()
+    {
+        var (car, _) = f.SpawnAtEnd(-Vector3.UnitX);
+        f.StepSeconds(2f);
+        var dummy = car.GetComponentInChildren<DummyDriver>()!;
+        var driver = dummy.DriverStatus!;
+        var status = car.GetVehicleStatus()!;
+        Assert.Equal(1, f.Traffic.CurrentVehicleCount);
+
+        status.OnHit(DamageType.Explosion, null, status.Health.Max * 2f, status.transform.position, Vector3.UnitY, 0f);
+
+        Assert.True(driver.Dead, "the driver died in his seat");
+        Assert.True(dummy.DriverDead);
+        Assert.False(car.gameObject.activeInHierarchy);
+        Assert.Equal(0, f.Traffic.CurrentVehicleCount);
+        Assert.Equal(0, f.Traffic.CurrentPedestrianCount);
+        var wreck = status.DestroyedObject!;
+        Assert.True(wreck.activeInHierarchy);
+        f.StepSeconds(status.ReplacementDestroyTime + 0.5f);
+        Assert.False(wreck.activeInHierarchy);
+        Assert.Empty(Debug.EntriesAtLeast(LogLevel.Error));
+    }
+}
+
 /// <summary>A police car from the wanted level, its policeman and its siren.</summary>
 public sealed class PoliceSirenTests : IDisposable
 {

@@ -12,12 +12,18 @@ public sealed class AutopilotTests : IDisposable
 {
     private readonly CarFixture f = new();
     private readonly GameObject template;
+    private readonly GameObject transformerTemplate;
 
     public AutopilotTests()
     {
-        template = Templates.BuildDetached(() =>
+        template = Pilot<Autopilot>();
+        transformerTemplate = Pilot<TransformerAutopilot>();
+    }
+
+    private static GameObject Pilot<T>() where T : Autopilot, new() =>
+        Templates.BuildDetached(() =>
         {
-            var go = new GameObject("Autopilot");
+            var go = new GameObject(typeof(T).Name);
             var triggers = new GameObject("Triggers");
             triggers.transform.SetParent(go.transform, false);
             foreach (var kind in Enum.GetValues<CollisionTrigger.Sensor>())
@@ -29,12 +35,11 @@ public sealed class AutopilotTests : IDisposable
                 box.size = new Vector3(0.5f, 1f, Autopilot.MinSensorBox);
                 s.AddComponent<CollisionTrigger>().SensorType = kind;
             }
-            var a = go.AddComponent<Autopilot>();
+            var a = go.AddComponent<T>();
             a.Triggers = triggers;
             a.DropPassengersBlockingLayer = 1 << CarFixture.Static;
             return go;
         });
-    }
 
     public void Dispose() => f.Dispose();
 
@@ -57,10 +62,10 @@ public sealed class AutopilotTests : IDisposable
         public void InitOutOfVehicle(bool force, HitEntity? disturber, bool isReplaceOnRagdoll) => LetOut++;
     }
 
-    private (DrivableCar car, Autopilot pilot, SeatedCop cop) PoliceCar(Vector3 at, float yaw)
+    private (DrivableCar car, Autopilot pilot, SeatedCop cop) PoliceCar(Vector3 at, float yaw, GameObject? pilotTemplate = null)
     {
         var car = f.Spawn(at, yaw);
-        var go = f.Pool.GetFromPool(template);
+        var go = f.Pool.GetFromPool(pilotTemplate ?? template);
         go.transform.SetParent(car.transform, false);
         go.transform.localPosition = new Vector3(0f, 0.45f, 2.1f);
         var copGo = new GameObject("Cop");
@@ -185,5 +190,48 @@ public sealed class AutopilotTests : IDisposable
         Assert.InRange(pilot.CruiseVel, car.MaxSpeed * 0.2f - 0.01f, MathF.Min(car.MaxSpeed * 0.69f, Autopilot.SpeedLimit) + 0.01f);
         f.Until(() => pilot.WaypointIndex == 2, 20f);
         Assert.Equal(2, pilot.WaypointIndex);
+    }
+
+    /// <summary>The robot of a transformer car: records how it took over.</summary>
+    private sealed class Robot : Behaviour, ITransformerRobot
+    {
+        public readonly List<string> Calls = new();
+        public HitEntity Status => GetComponent<HitEntity>()!;
+        public void ResetWaterSensor() => Calls.Add("water");
+        public void TransformFromCar(GameObject car, HitEntity? player) => Calls.Add("from " + car.name + " for " + player?.name);
+        public void DeInitTransformer() => Calls.Add("deinit");
+    }
+
+    private sealed class CarForm : Behaviour, ICarTransformer
+    {
+        public GameObject? Robot;
+        public GameObject? NPCRobotPrefab => Robot;
+    }
+
+    [Fact]
+    public void A_transformer_car_that_caught_up_turns_into_its_robot_and_its_autopilot_goes_back_to_the_pool()
+    {
+        StandingTarget(new Vector3(0f, 0.5f, 50f));
+        var (car, pilot, _) = PoliceCar(Vector3.Zero, 0f, transformerTemplate);
+        var robotTemplate = Templates.BuildDetached(() =>
+        {
+            var go = new GameObject("Robot");
+            go.AddComponent<HitEntity>();
+            go.AddComponent<Robot>();
+            return go;
+        });
+        car.gameObject.AddComponent<CarForm>().Robot = robotTemplate;
+        pilot.InitChase(car.MainRigidbody!);
+
+        float t = f.Until(() => pilot.DriverExit, 30f);
+        Assert.True(t >= 0f, $"it never caught up: at {car.transform.position}");
+        var robot = ((TransformerAutopilot)pilot).Transformer;
+        Assert.NotNull(robot);
+        Assert.True(Vector3.Distance(robot!.transform.position, car.transform.position) < 0.01f);
+        Assert.Equal(["water", "from " + car.name + " for Target"], robot.GetComponent<Robot>()!.Calls);
+        Assert.False(pilot.gameObject.activeSelf, "the autopilot went back to the pool");
+
+        f.Pool.ReturnToPool(robot);
+        Assert.Equal(["water", "from " + car.name + " for Target", "deinit"], robot.GetComponent<Robot>()!.Calls);
     }
 }
