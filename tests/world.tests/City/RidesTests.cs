@@ -218,10 +218,11 @@ public sealed class RidesTests : IDisposable
         return dummy;
     }
 
-    public enum RiderHit { ShotByTheHero, HurtByNobody, RammedHard, Nudged }
+    public enum RiderHit { ShotByTheHero, KilledByTheHero, HurtByNobody, RammedHard, Nudged }
 
     [Theory]
     [InlineData(RiderHit.ShotByTheHero, true)]
+    [InlineData(RiderHit.KilledByTheHero, true)]
     [InlineData(RiderHit.HurtByNobody, false)]
     [InlineData(RiderHit.RammedHard, true)]
     [InlineData(RiderHit.Nudged, false)]
@@ -233,8 +234,10 @@ public sealed class RidesTests : IDisposable
         switch (hit)
         {
             case RiderHit.ShotByTheHero:
+            case RiderHit.KilledByTheHero:
             case RiderHit.HurtByNobody:
-                rider.OnHit(DamageType.Bullet, hit == RiderHit.ShotByTheHero ? hero : null, 10f, rider.transform.position, Vector3.UnitX, 0f);
+                float damage = hit == RiderHit.KilledByTheHero ? 10000f : 10f;
+                rider.OnHit(DamageType.Bullet, hit == RiderHit.HurtByNobody ? null : hero, damage, rider.transform.position, Vector3.UnitX, 0f);
                 host.Step(1, Dt);
                 break;
             default:
