@@ -117,8 +117,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawCamera(RenderingSystem system, Camera cam)
     {
         var target = cam.targetTexture;
-        RenderTexture2D? rt = target != null ? GpuTextures.Target(target) : null;
-        if (target != null && rt == null) return;
+        int effects = target == null ? system.PostEffectsOf(cam, postEffects) : 0;
+        var drawn = effects > 0 ? PostTarget(cam, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : null;
+        var into = target ?? drawn;
+        RenderTexture2D? rt = into != null ? GpuTextures.Target(into) : null;
+        if (into != null && rt == null) return;
         var t = cam.transform;
         camPosition = t.position;
         camRight = t.right;
@@ -137,8 +140,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (rt != null)
         {
             Raylib.BeginTextureMode(rt.Value);
-            fbW = target!.width;
-            fbH = target.height;
+            fbW = into!.width;
+            fbH = into.height;
         }
         else
         {
@@ -229,6 +232,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, fbW, fbH);
         if (rt != null) Raylib.EndTextureMode();
+        if (drawn != null) RunPostEffects(cam, drawn, effects);
         Camera.current = null;
     }
 
@@ -393,6 +397,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         disposed = true;
         Raylib.UnloadTexture(particleTexture);
         shadows?.Dispose();
+        UnloadPostEffects();
         (skyQuad.NativeHandle as GpuMesh)?.Unload();
     }
 }

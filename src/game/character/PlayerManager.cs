@@ -142,7 +142,12 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
         var at = Player.transform;
         var pos = at.position;
         var rot = at.rotation;
-        if (!IsOriginalPlayer && currPlayerInstance != null) Destroy(currPlayerInstance);
+        if (!IsOriginalPlayer && currPlayerInstance != null)
+        {
+            // The flash light may hang on this model's muzzle: taken back before the model goes.
+            PlayerServices.ShotEffects?.ResetShootSFX();
+            Destroy(currPlayerInstance);
+        }
         else defaultPlayerInstance?.SetActive(false);
 
         var model = Instantiate(newPlayerPrefab, pos, rot);
@@ -176,6 +181,7 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
         var cur = currPlayerInstance!;
         defaultPlayerInstance.transform.position = cur.transform.position;
         defaultPlayerInstance.transform.forward = cur.transform.forward;
+        PlayerServices.ShotEffects?.ResetShootSFX();
         Destroy(cur);
         currPlayerInstance = defaultPlayerInstance;
         defaultPlayerInstance.SetActive(true);

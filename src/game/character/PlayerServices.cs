@@ -26,4 +26,8 @@ public static class PlayerServices
     public static IPlayerDeathEvents? Deaths { get => deathsSlot.Get(); set => deathsSlot.Set(value); }
 
     private static readonly ServiceKey<IPlayerDeathEvents> deathsSlot = new("PlayerServices.Deaths");
+
+    public static IShotEffectsReset? ShotEffects { get => shotEffectsSlot.Get(); set => shotEffectsSlot.Set(value); }
+
+    private static readonly ServiceKey<IShotEffectsReset> shotEffectsSlot = new("PlayerServices.ShotEffects");
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ironvale.Game.Core;
 using Ironvale.Platform.Audio;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
@@ -9,7 +10,7 @@ namespace Ironvale.Game.Combat;
 
 /// <summary>
 /// Every explosion's sound and flash: the explosion's own effect template from the pool for a few seconds, or a
-/// burst of the scene's own particles; the custom clip or the scene's explosion sound at the point.
+/// burst of the scene's own particles; the custom clip or an explosion sound of the scene's point sounds at the point.
 /// </summary>
 public sealed class ExplosionSFX : SceneSingleton<ExplosionSFX>
 {
@@ -32,8 +33,7 @@ public sealed class ExplosionSFX : SceneSingleton<ExplosionSFX>
     public void Emit(Vector3 pos, GameObject? prefub, AudioClip? customSound, float customVolume)
     {
         ExplosionPrefab = prefub;
-        if (customSound != null) AudioSource.PlayClipAtPoint(customSound, pos, customVolume);
-        else AudioSource.PlayClipAtPoint(ExplosionSound, pos, ExplosionVolume);
+        PlaySound(pos, customSound, customVolume);
         if (prefub == null)
         {
             transform.position = pos;
@@ -41,6 +41,19 @@ public sealed class ExplosionSFX : SceneSingleton<ExplosionSFX>
             return;
         }
         StartCoroutine(ShowFor(prefub, pos));
+    }
+
+    // Through the scene's point sounds, which follow the game-sound volume; a scene without them plays the clip here.
+    private void PlaySound(Vector3 pos, AudioClip? customSound, float customVolume)
+    {
+        var points = PointSoundManager.Current;
+        if (points != null)
+        {
+            if (customSound != null) points.PlaySoundAtPoint(pos, customSound, customVolume);
+            else points.PlaySoundAtPoint(pos, TypeOfSound.Explosion);
+            return;
+        }
+        AudioSource.PlayClipAtPoint(customSound ?? ExplosionSound, pos, customSound != null ? customVolume : ExplosionVolume);
     }
 
     private IEnumerator ShowFor(GameObject template, Vector3 pos)

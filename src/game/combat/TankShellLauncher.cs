@@ -2,26 +2,26 @@ using System.Numerics;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.Combat;
 
 /// <summary>
-/// The tank's main gun: one shell per reload, flying along the barrel and bursting where it strikes, hurting what
-/// stands round the burst less the farther it stands and pushing loose bodies away. The tank it sits on is spared.
+/// The tank's main gun: one shell per reload, flying along the barrel and bursting where it strikes in a pooled
+/// <see cref="Explosion"/>, which hurts what stands round the burst less the farther it stands and throws vehicles
+/// and people. The tank it sits on is spared.
 /// </summary>
 public sealed class TankShellLauncher : RangedWeapon
 {
     public float ExplosionRadius = 6f;
-    public float ExplosionForce = 12f;
-    public GameObject? ExplosionEffect;
-    public float ExplosionEffectTime = 3f;
+    public float ExplosionForce = 3000f;
+    public GameObject? ExplosionPrefab;
 
     [NonSerialized] public Vector3 LastExplosionPoint;
     [NonSerialized] public int Explosions;
-
-    private readonly List<HitEntity> burstVictims = new();
+    [NonSerialized] private readonly GameObject[] spared = new GameObject[1];
 
     public override void Init()
     {
@@ -56,53 +56,27 @@ public sealed class TankShellLauncher : RangedWeapon
         Explode(owner, point);
     }
 
-    /// <summary>The burst: damage falling off to nothing at the radius, and a push on every loose body in it.</summary>
+    /// <summary>The burst at the point: an explosion of the gun's damage and radius that spares the gun's own tank.</summary>
     public void Explode(HitEntity? owner, Vector3 point)
     {
         LastExplosionPoint = point;
         Explosions++;
+        if (ExplosionPrefab == null)
+        {
+            Debug.LogError($"{Name}: no explosion set, the shell bursts without effect");
+            return;
+        }
+        var go = CombatPools.Take(ExplosionPrefab, point, Quaternion.Identity);
+        var explosion = go.GetComponent<Explosion>();
+        if (explosion == null)
+        {
+            Debug.LogError($"{Name}: '{ExplosionPrefab.name}' is not an explosion");
+            CombatPools.Return(go);
+            return;
+        }
         var own = GetComponentInParent<DrivableVehicle>();
-        burstVictims.Clear();
-        foreach (var entity in FindObjectsOfType<HitEntity>())
-        {
-            if (entity.Dead || entity == owner || !entity.isActiveAndEnabled) continue;
-            if (own != null && entity.GetComponentInParent<DrivableVehicle>() == own) continue;
-            if (Vector3.Distance(entity.transform.position, point) < ExplosionRadius) burstVictims.Add(entity);
-        }
-        foreach (var entity in burstVictims)
-        {
-            var to = entity.transform.position - point;
-            float d = to.Length();
-            float damage = Damage * (1f - d / ExplosionRadius);
-            var dir = d > 1e-4f ? to / d : Vector3.UnitY;
-            entity.OnHit(DamageType.Explosion, owner, damage, point, dir, DefenceIgnorence);
-        }
-        burstVictims.Clear();
-        foreach (var body in FindObjectsOfType<Rigidbody>())
-        {
-            if (body.isKinematic || own != null && body.GetComponentInParent<DrivableVehicle>() == own) continue;
-            var to = body.position - point;
-            float d = to.Length();
-            if (d >= ExplosionRadius) continue;
-            var dir = d > 1e-4f ? to / d : Vector3.UnitY;
-            body.AddForce((dir + Vector3.UnitY * 0.5f) * (ExplosionForce * (1f - d / ExplosionRadius)), ForceMode.VelocityChange);
-        }
-        if (ExplosionEffect != null && PoolManagerExists())
-        {
-            var fx = PoolManager.Instance.GetFromPool(ExplosionEffect, point, Quaternion.Identity);
-            PoolManager.Instance.ReturnToPoolWithDelay(fx, ExplosionEffectTime);
-        }
-    }
-
-    private static bool PoolManagerExists()
-    {
-        try
-        {
-            return PoolManager.Instance != null;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
+        spared[0] = own != null ? own.gameObject : null!;
+        explosion.Init(owner, Damage, ExplosionRadius, ExplosionForce, own != null ? spared : null);
+        spared[0] = null!;
     }
 }

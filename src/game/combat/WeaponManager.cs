@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironvale.Game.Character;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Timing;
@@ -9,7 +10,7 @@ namespace Ironvale.Game.Combat;
 /// The look of every shot: the muzzle flash light, lit for a moment at the muzzle, and the shot particles of the
 /// weapon's kind; tracers go to the scene's <see cref="TraceSFX"/>. The latest manager made is the scene's.
 /// </summary>
-public sealed class WeaponManager : SceneSingleton<WeaponManager>, IShotEffects
+public sealed class WeaponManager : SceneSingleton<WeaponManager>, IShotEffects, IShotEffectsReset
 {
     public const float TracerDestroyTime = 1f;
 

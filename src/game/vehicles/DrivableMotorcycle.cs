@@ -19,6 +19,8 @@ public class DrivableMotorcycle : DrivableVehicle
 
     [NonSerialized] private bool returnRegistered;
     [NonSerialized] private readonly List<WheelCollider> wheelList = new();
+    [NonSerialized] private HitEntity.ApplyDamage? riderHurt;
+    [NonSerialized] private HitEntity? hurtRider;
 
     public override VehicleType GetVehicleType() => VehicleType.Motorbike;
 
@@ -129,7 +131,55 @@ public class DrivableMotorcycle : DrivableVehicle
     {
         base.OnCollision(collision);
         if (collision.contactCount == 0) return;
-        float impact = Vector3.Dot(collision.relativeVelocity, collision.GetContact(0).normal);
+        var contact = collision.GetContact(0);
+        float impact = Vector3.Dot(collision.relativeVelocity, contact.normal);
         if (controller is MotorcycleController moto) moto.DropFromSpeed(impact);
+        if (impact > SpeedForDrop && DummyDriver != null)
+        {
+            var other = collision.collider.GetComponent<VehicleStatus>();
+            ThrowRider(other?.GetVehicleDriver(), contact.normal);
+        }
+    }
+
+    /// <summary>An NPC rider hears his own hurts: a hit from someone throws him off.</summary>
+    public override void SetDummyDriver(IDummyDriver? driver)
+    {
+        base.SetDummyDriver(driver);
+        if (driver == null || DummyDriver != driver) return;
+        var status = driver.DriverStatus;
+        riderHurt ??= OnDriverStatusDamageEvent;
+        if (hurtRider != null) hurtRider.DamageEvent -= riderHurt;
+        hurtRider = status;
+        status.DamageEvent += riderHurt;
+        Pools.Current?.AddBeforeReturnEvent(driver.gameObject, _ =>
+        {
+            if (hurtRider != null) hurtRider.DamageEvent -= riderHurt;
+            hurtRider = null;
+            if (controller != null) return;
+            ConstraintsSetup(false);
+            ApplyCenterOfMass(null);
+        });
+    }
+
+    public override void OnDriverStatusDamageEvent(float damage, HitEntity? owner)
+    {
+        var dummy = DummyDriver;
+        if (dummy == null || owner == null) return;
+        var away = owner.transform.position - dummy.gameObject.transform.position;
+        away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero;
+        ThrowRider(owner, away * damage * -DamageForDropMultipler);
+    }
+
+    // The NPC rider falls off as a ragdoll (for good when the hit killed him) and the bike tips free.
+    private void ThrowRider(HitEntity? disturber, Vector3 direction)
+    {
+        var dummy = DummyDriver;
+        if (dummy == null) return;
+        if (hurtRider != null && riderHurt != null) hurtRider.DamageEvent -= riderHurt;
+        hurtRider = null;
+        bool alive = dummy.DriverStatus is { Dead: false };
+        dummy.DropRagdoll(disturber, direction, alive, false, 0f);
+        ConstraintsSetup(false);
+        ApplyCenterOfMass(null);
     }
 }

@@ -8,4 +8,10 @@ public interface IRenderBackend
 
     /// <summary>The very end of the frame: saves queued screenshots.</summary>
     void EndFrame(RenderingSystem system);
+
+    /// <summary>
+    /// Copies <paramref name="source"/> into <paramref name="destination"/> (null: the camera's part of the window)
+    /// through the material's image-effect shader, or unchanged without one. Only while a post effect runs.
+    /// </summary>
+    void Blit(RenderTexture source, RenderTexture? destination, Material? material);
 }

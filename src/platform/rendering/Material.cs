@@ -112,6 +112,9 @@ public sealed class Material : Scene.Object
 
     public Texture? GetTexture(string property) => textures.TryGetValue(property, out var t) ? t : null;
 
+    /// <summary>The named floats, colours and vectors set on this material (no allocation), for the backend's uniforms.</summary>
+    internal Dictionary<string, Vector4>.Enumerator VectorProperties() => vectors.GetEnumerator();
+
     /// <summary>Reads a property without boxing; false when it was never set.</summary>
     public bool TryGetVector(string property, out Vector4 value) => vectors.TryGetValue(property, out value);
 

@@ -214,6 +214,20 @@ public sealed class RenderingSystem : EngineSystem
         return sortedCameras;
     }
 
+    /// <summary>
+    /// The enabled post effects of a camera that draws to the window, in component order, into
+    /// <paramref name="into"/> (cleared first); a camera drawing into a texture runs none. Answers the count.
+    /// </summary>
+    public int PostEffectsOf(Camera camera, List<PostEffect> into)
+    {
+        into.Clear();
+        if (camera.targetTexture != null) return 0;
+        camera.GetComponents(into);
+        for (int i = into.Count - 1; i >= 0; i--)
+            if (!into[i].isActiveAndEnabled) into.RemoveAt(i);
+        return into.Count;
+    }
+
     /// <summary>Rebuilds the static batches whose members changed.</summary>
     public void RefreshBatches()
     {

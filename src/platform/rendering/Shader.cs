@@ -49,13 +49,58 @@ public sealed class Shader : Scene.Object
     private static readonly string[] surfaceProperties = ["_Color", "_MainTex"];
     private static readonly string[] skyProperties = ["_SkyColor", "_HorizonColor", "_GroundColor", "_Rotation", "_Exposure"];
 
-    private Shader(string name, ShaderKind kind)
+    private Shader(string name, ShaderKind kind, string? fragmentSource = null)
     {
         this.name = name;
         Kind = kind;
+        FragmentSource = fragmentSource;
+        Uniforms = fragmentSource != null ? ParseUniforms(fragmentSource) : [];
+    }
+
+    /// <summary>An image effect's float and vector uniforms (the sampler excluded), with their component counts.</summary>
+    public IReadOnlyList<(string Name, int Size)> Uniforms { get; }
+
+    // "uniform float _TimeX;", "uniform vec4 _ScreenResolution;": what a material property may set, and how wide.
+    private static (string, int)[] ParseUniforms(string source)
+    {
+        var list = new List<(string, int)>();
+        foreach (var raw in source.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith("uniform ", StringComparison.Ordinal)) continue;
+            var parts = line.TrimEnd(';').Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 3) continue;
+            int size = parts[1] switch { "float" => 1, "vec2" => 2, "vec3" => 3, "vec4" => 4, _ => 0 };
+            if (size > 0) list.Add((parts[2].TrimEnd(';'), size));
+        }
+        return list.ToArray();
     }
 
     public ShaderKind Kind { get; }
+
+    /// <summary>
+    /// The GLSL 330 fragment program of an image effect: it samples the copied image as "texture0" at
+    /// "fragTexCoord" and writes "finalColor"; the material's named floats and vectors arrive as uniforms of the
+    /// same names. Null for the built-in programs.
+    /// </summary>
+    public string? FragmentSource { get; }
+
+    /// <summary>
+    /// Makes <paramref name="name"/> an image-effect shader drawn by <paramref name="fragmentSource"/>, so that
+    /// <see cref="Find"/> returns it. Registering a name again keeps the first program.
+    /// </summary>
+    public static Shader RegisterImageEffect(string name, string fragmentSource)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentException.ThrowIfNullOrEmpty(fragmentSource);
+        lock (found)
+        {
+            if (found.TryGetValue(name, out var s)) return s;
+            s = new Shader(name, ShaderKind.ImageEffect, fragmentSource);
+            found[name] = s;
+            return s;
+        }
+    }
 
     /// <summary>Drawn after opaque geometry, blended, without depth writes.</summary>
     public bool IsTransparent => Kind is ShaderKind.LitTransparent or ShaderKind.UnlitTransparent;

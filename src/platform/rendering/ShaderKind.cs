@@ -8,4 +8,7 @@ public enum ShaderKind
     Unlit,
     UnlitTransparent,
     Sky,
+
+    /// <summary>A whole-screen program of the game's own (a camera post effect), drawn over a copied image.</summary>
+    ImageEffect,
 }

@@ -19,6 +19,9 @@ public static class SystemInfo
     /// <summary>Replaces the measured memory size (tests of the low-memory paths); null measures again.</summary>
     internal static int? systemMemorySizeOverride { get; set; }
 
+    /// <summary>Camera post effects run on every device we draw on (headless, nothing is drawn at all).</summary>
+    public static bool supportsImageEffects => true;
+
     /// <summary>Physical memory in megabytes.</summary>
     public static int systemMemorySize
     {

@@ -13,6 +13,9 @@ public static class CameraEffectsSetup
     public static EffectManager Build(GameObject camera)
     {
         var manager = camera.AddComponent<EffectManager>();
+        // The pencil-drawing look waits switched off until something turns it on.
+        CrosshatchShader.Register();
+        camera.AddComponent<PostEffectDrawingCrosshatch>().enabled = false;
         var explosion = camera.AddComponent<ExplosionCFX>();
         explosion.Length = 1.2f;
         explosion.FadeIn = 0.05f;

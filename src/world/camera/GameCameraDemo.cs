@@ -9,7 +9,8 @@ namespace Ironvale.World.Cameras;
 
 /// <summary>
 /// Screenshots of the camera modes and effects: "glide" lifts the hero 30 m at 1 s, "dead" knocks him down for good
-/// at 1 s, "explosion" sets off a blast shake 10 m ahead of him every 1.5 s from 1 s on.
+/// at 1 s, "explosion" sets off a blast shake 10 m ahead of him every 1.5 s from 1 s on, "crosshatch" turns the
+/// pencil-drawing look on at 1 s.
 /// </summary>
 public sealed class GameCameraDemo : Behaviour
 {
@@ -33,6 +34,11 @@ public sealed class GameCameraDemo : Behaviour
             case "dead" when !done:
                 done = true;
                 hero.OnHit(DamageType.Instant, null, 1e6f, hero.transform.position, Vector3.UnitY, 0f);
+                break;
+            case "crosshatch" when !done:
+                done = true;
+                var look = Platform.Rendering.Camera.main?.GetComponent<PostEffectDrawingCrosshatch>();
+                if (look != null) look.enabled = true;
                 break;
             case "explosion" when Time.timeSinceLevelLoad >= nextBlast:
                 nextBlast += 1.5f;

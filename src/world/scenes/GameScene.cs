@@ -122,7 +122,7 @@ public static class GameScene
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>
     public const string TrafficDemoVariable = "IRONVALE_DEMO_TRAFFIC";
 
-    /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself (screenshots).</summary>
+    /// <summary>Set to 1, the hero walks to the nearest parked car and drives off in it by himself; set to "tank", to the tank (screenshots).</summary>
     public const string EnterCarDemoVariable = "IRONVALE_DEMO_ENTER_CAR";
 
     // Getting in and out of vehicles: the manager, the car camera, the control panels.
@@ -141,7 +141,8 @@ public static class GameScene
         var controls = ui.transform.Find("Game/" + GameControlsUI.ControlsName)!;
         interactions.GetInVehicleButton = controls.Find("Character/" + GameControlsUI.OnGroundControls + "/GetInButton")?.gameObject;
         interactions.GetOutVehicleButton = controls.Find("Car/GetOutButton")?.gameObject;
-        if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
+        var enterDemo = Environment.GetEnvironmentVariable(EnterCarDemoVariable);
+        if (enterDemo is "1" or "tank") go.AddComponent<EnterCarDemo>().TankOnly = enterDemo == "tank";
         if (Environment.GetEnvironmentVariable(GameCameraDemo.Variable) is { Length: > 0 } cameraDemo) go.AddComponent<GameCameraDemo>().Script = cameraDemo;
         if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
     }
@@ -186,6 +187,7 @@ public static class GameScene
     /// <summary>Puts the hero 4 m beside the nearest parked car at 1 s, asks to get in at 1.5 s, drives off once seated.</summary>
     private sealed class EnterCarDemo : Behaviour
     {
+        public bool TankOnly;
         private bool placed, asked;
         private VirtualAxis? throttle;
         private readonly DrivableVehicle[] cars = new DrivableVehicle[64];
@@ -201,7 +203,8 @@ public static class GameScene
                 int n = PoolManager.Instance.GetItemInUse(cars);
                 DrivableVehicle? best = null;
                 for (int i = 0; i < n; i++)
-                    if (best == null || Vector3.Distance(cars[i].transform.position, hero.transform.position) < Vector3.Distance(best.transform.position, hero.transform.position)) best = cars[i];
+                    if (TankOnly && cars[i] is not DrivableTank) continue;
+                    else if (best == null || Vector3.Distance(cars[i].transform.position, hero.transform.position) < Vector3.Distance(best.transform.position, hero.transform.position)) best = cars[i];
                 if (best != null)
                 {
                     var t = best.transform;

@@ -21,7 +21,6 @@ public static class TankTemplate
     public const string ControllerPath = "Prefabs/Vehicles/Controllers/TankController";
     public const string GunControllerPath = "Prefabs/Vehicles/Controllers/TankGunController";
     public const string LauncherPath = "Prefabs/Weapons/TankShellLauncher";
-    public const string ExplosionPath = "Prefabs/Vehicles/Effects/ShellExplosion";
     public const string DustPath = "Prefabs/Vehicles/Effects/TrackDust";
     public const string NormalExhaustPath = "Prefabs/Vehicles/Effects/TankExhaust";
     public const string HeavyExhaustPath = "Prefabs/Vehicles/Effects/TankHeavyExhaust";
@@ -49,7 +48,6 @@ public static class TankTemplate
             registered = true;
         }
         VehicleLayerNames.Ensure();
-        Templates.Register(ExplosionPath, () => Smoke("ShellExplosion", new Color(1f, 0.55f, 0.15f), 200f, 8f, 0.6f, 1.2f, 0f));
         Templates.Register(DustPath, () => Smoke("TrackDust", new Color(0.55f, 0.5f, 0.4f), 25f, 1.2f, 1f, 0.8f, -0.05f));
         Templates.Register(NormalExhaustPath, () => Smoke("TankExhaust", new Color(0.4f, 0.4f, 0.42f), 12f, 0.8f, 1.4f, 0.35f, -0.1f));
         Templates.Register(HeavyExhaustPath, () => Smoke("TankHeavyExhaust", new Color(0.12f, 0.12f, 0.12f), 40f, 1.8f, 1.6f, 0.6f, -0.15f));
@@ -197,10 +195,13 @@ public static class TankTemplate
         hinge.anchor = Vector3.Zero;
         var gun = new GameObject("MainGun");
         gun.transform.SetParent(tower.transform, false);
-        gun.transform.localPosition = new Vector3(0f, 0.32f, 1.1f);
-        Box(gun.transform, "Mantlet", new Vector3(0f, 0f, 0.1f), new Vector3(0.6f, 0.4f, 0.3f), Armour);
-        Box(gun.transform, "Barrel", new Vector3(0f, 0f, 1.6f), new Vector3(0.18f, 0.18f, 3.2f), Dark);
-        var muzzle = Point(gun.transform, "MainGunOut", new Vector3(0f, 0f, 3.4f));
+        // High on the turret's face and long, so that a barrel dipped at the ground ahead still shows over the
+        // turret from the driving camera and clears the hull's front.
+        gun.transform.localPosition = new Vector3(0f, 0.42f, 1.2f);
+        Box(gun.transform, "Mantlet", new Vector3(0f, 0f, 0.1f), new Vector3(0.6f, 0.34f, 0.35f), Armour);
+        Box(gun.transform, "Barrel", new Vector3(0f, 0f, 2.3f), new Vector3(0.2f, 0.2f, 4.4f), Dark);
+        Box(gun.transform, "MuzzleBrake", new Vector3(0f, 0f, 4.45f), new Vector3(0.3f, 0.3f, 0.35f), Dark);
+        var muzzle = Point(gun.transform, "MainGunOut", new Vector3(0f, 0f, 4.7f));
 
         var exhaust = Point(root.transform, "Exhaust", new Vector3(0.9f, 0.9f, -Length / 2f + 0.1f));
         exhaust.localRotation = Quat.Euler(-60f, 180f, 0f);
@@ -308,7 +309,8 @@ public static class TankTemplate
         launcher.RechargeDelay = 2.5f;
         launcher.Muzzle = go.transform;
         launcher.ShotSfx = ShotSFXType.None;
-        launcher.ExplosionEffect = Templates.GetRequired(ExplosionPath);
+        Weapons.CombatEffects.Register();
+        launcher.ExplosionPrefab = Templates.GetRequired(Weapons.CombatEffects.ExplosionPath);
         launcher.SoundAttack = CarSounds.Engine("Tank shot", 30f, 1f);
         return go;
     }

@@ -6,6 +6,7 @@ using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Timing;
+using Ironvale.Platform.UI;
 using Ironvale.World.Boot;
 
 namespace Ironvale.World.Weapons;
@@ -87,14 +88,51 @@ public static class CombatEffects
         Burst(sparks, "Glow", new Color(1f, 0.95f, 0.7f), count: 1, speed: 0.2f, life: 0.2f, size: 0.35f, gravity: 0f);
         sparks.AddComponent<SparksHitEffect>();
 
+        var sparksAt = Child(root, "SparksSFX");
+        Burst(sparksAt, "Sparks", new Color(1f, 0.8f, 0.3f), count: 10, speed: 7f, life: 0.5f, size: 0.08f, gravity: 1f);
+        sparksAt.AddComponent<SparksSFX>();
+
+        var bloodAt = Child(root, "BloodSFX");
+        Burst(bloodAt, "Drops", new Color(0.55f, 0.02f, 0.02f), count: 8, speed: 2f, life: 0.9f, size: 0.14f, gravity: 1f);
+        bloodAt.AddComponent<BloodSFX>();
+
+        var spray = Child(root, "WaterSpraySFX");
+        Burst(spray, "Spray", new Color(0.8f, 0.9f, 1f, 0.7f), count: 10, speed: 4f, life: 0.9f, size: 0.3f, gravity: 0.8f, cone: 25f);
+        spray.transform.rotation = Quat.Euler(-90f, 0f, 0f);
+        spray.AddComponent<WaterSpraySFX>();
+
+        BloodScreen(root);
+
         var boom = Child(root, "ExplosionSFX");
         Burst(boom, "Burst", new Color(1f, 0.6f, 0.15f), count: 12, speed: 6f, life: 0.5f, size: 0.6f, gravity: 0f);
         var sfx = boom.AddComponent<ExplosionSFX>();
         sfx.ExplosionSound = Sounds.Explosion;
 
         CombatServices.ShotEffects = manager;
+        PlayerServices.ShotEffects = manager;
         HitEntityServices.HitEffects = new HitEffects();
         return manager;
+    }
+
+    // A red veil over the whole screen, above the game and under the interface.
+    private static void BloodScreen(GameObject root)
+    {
+        var canvasGo = new GameObject("BloodScreenSplash", typeof(RectTransform));
+        canvasGo.transform.SetParent(root.transform, false);
+        canvasGo.AddComponent<Canvas>().sortingOrder = -10;
+        canvasGo.AddComponent<CanvasScaler>();
+        var veil = new GameObject("Splash", typeof(RectTransform));
+        var rt = veil.GetComponent<RectTransform>()!;
+        rt.SetParent(canvasGo.transform, false);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        var image = veil.AddComponent<Image>();
+        image.color = new Color(0.6f, 0f, 0f, 0f);
+        image.raycastTarget = false;
+        var splash = canvasGo.AddComponent<BloodScreenSplash>();
+        splash.Splash = image;
     }
 
     private static class Sounds

@@ -250,4 +250,80 @@ public sealed class EffectTests : IDisposable
         world.StepSeconds(0.6f);
         Assert.Equal(0, line.positionCount);
     }
+
+    [Fact]
+    public void A_delayed_switch_off_turns_its_object_off_after_its_delay_each_time_it_is_turned_on()
+    {
+        var go = new GameObject("Flash");
+        go.SetActive(false);
+        go.AddComponent<DelayedDisableObject>().Delay = 0.5f;
+        for (int round = 0; round < 2; round++)
+        {
+            go.SetActive(true);
+            world.StepSeconds(0.4f);
+            Assert.True(go.activeSelf, $"still on in round {round}");
+            world.StepSeconds(0.2f);
+            Assert.False(go.activeSelf, $"off in round {round}");
+        }
+    }
+
+    [Fact]
+    public void Emit_on_enable_bursts_one_particle_each_time_and_stops_when_switched_off()
+    {
+        var go = new GameObject("Puff");
+        go.SetActive(false);
+        var ps = Emitter(go);
+        var emit = ps.gameObject.AddComponent<EmitOnEnable>();
+        go.SetActive(true);
+        Assert.Equal(1, ps.particleCount);
+        ps.Play();
+        go.SetActive(false);
+        Assert.False(ps.isEmitting);
+        go.SetActive(true);
+        Assert.Equal(2, ps.particleCount);
+        Assert.Same(ps, emit.emitter);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.9f, true)]
+    [InlineData(0f, 1f, 1.1f, false)]
+    [InlineData(0.5f, 1f, 1.4f, true)]
+    [InlineData(0.5f, 1f, 1.6f, false)]
+    [InlineData(0.5f, 0f, 0.6f, false)]
+    public void Fading_particles_emit_once_then_run_through_the_delay_and_the_fade_before_stopping(float delay, float fade, float after, bool emitting)
+    {
+        var go = new GameObject("Smoke");
+        go.SetActive(false);
+        var ps = Emitter(go);
+        ps.emissionEnabled = true;
+        ps.emissionRate = 0f;
+        ps.loop = true;
+        var fadeOut = ps.gameObject.AddComponent<FadeOutParticles>();
+        fadeOut.DelayBeforeFade = delay;
+        fadeOut.StartedFadeProgress = fade;
+        go.SetActive(true);
+        Assert.Equal(1, ps.particleCount);
+        ps.Play();
+        world.StepSeconds(after);
+        Assert.Equal(emitting, ps.isEmitting);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(1.1f, 0f)]
+    public void The_blood_veil_shows_at_half_strength_on_a_hit_and_fades_out_over_a_second(float after, float alpha)
+    {
+        var go = new GameObject("BloodScreenSplash");
+        go.SetActive(false);
+        var image = new GameObject("Splash", typeof(Ironvale.Platform.UI.RectTransform)).AddComponent<Ironvale.Platform.UI.Image>();
+        var splash = go.AddComponent<BloodScreenSplash>();
+        splash.Splash = image;
+        go.SetActive(true);
+        Assert.False(image.enabled, "nothing shows before a hit");
+        splash.Hit();
+        world.StepSeconds(after);
+        Assert.Equal(alpha, image.color.a, 2);
+        Assert.Equal(alpha > 0f, image.enabled);
+    }
 }

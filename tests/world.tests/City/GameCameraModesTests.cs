@@ -201,4 +201,22 @@ public sealed class GameCameraModesTests : IDisposable
         host.Step(150, Dt);
         Assert.Equal(fov, foot.GetFloat("Default", "FOV"), 1);
     }
+
+    [Fact]
+    public void The_game_camera_carries_the_pencil_drawing_look_switched_off_with_its_shader_found()
+    {
+        var look = camera.UnityCamera!.GetComponent<PostEffectDrawingCrosshatch>();
+        Assert.NotNull(look);
+        Assert.False(look!.enabled, "off until something turns it on");
+        Assert.NotNull(Platform.Rendering.Shader.Find(PostEffectDrawingCrosshatch.ShaderName));
+        var list = new List<Platform.Rendering.PostEffect>();
+        var rendering = host.Engine.GetSystem<Platform.Rendering.RenderingSystem>()!;
+        Assert.Equal(0, rendering.PostEffectsOf(camera.UnityCamera, list));
+
+        look.enabled = true;
+        host.Step(1, Dt);
+        Assert.Equal(1, rendering.PostEffectsOf(camera.UnityCamera, list));
+        Assert.Same(Platform.Rendering.Shader.Find(PostEffectDrawingCrosshatch.ShaderName), look.ScShader);
+        Assert.Equal(look.Width, PostEffectDrawingCrosshatch.ChangeWidth);
+    }
 }

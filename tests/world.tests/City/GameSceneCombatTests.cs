@@ -187,4 +187,27 @@ public sealed class GameSceneCombatTests : IDisposable
         Assert.Equal("30 / " + rifle.Reserve, weapons.WeaponController!.AmmoText!.text);
         Assert.True(weapons.WeaponController.AmmoText.enabled);
     }
+
+    [Fact]
+    public void The_muzzle_flash_comes_back_to_the_shot_effects_when_a_switched_hero_model_is_put_away()
+    {
+        var effects = WeaponManager.Instance!;
+        var light = effects.FlashLight!;
+        var players = PlayerManager.Instance!;
+        players.SwitchPlayer(Templates.GetRequired(Ironvale.World.Hero.HeroTemplate.Path));
+        host.Step(5, Step);
+        var switched = players.Player!;
+        Assert.NotSame(hero, switched);
+
+        // A shot of the switched model leaves the flash on its hand; the model then goes.
+        effects.StartShootSFX(switched.transform, ShotSFXType.Gun);
+        Assert.True(light.transform.IsChildOf(switched.transform));
+        players.ResetPlayer();
+        host.Step(2, Step);
+        Assert.True(switched.IsDestroyed, "the switched model is gone");
+        Assert.False(light.IsDestroyed, "the flash light outlives the model");
+        Assert.True(light.transform.IsChildOf(effects.transform));
+        Assert.False(effects.IsFlashing);
+        Assert.Same(hero, players.Player);
+    }
 }

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
+using Ironvale.Game.Core;
+using Ironvale.Game.Npc;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Npc;
 using Ironvale.World.Tests.Fixtures;
+using Ironvale.World.Traffic;
 using Ironvale.World.Vehicles;
 
 namespace Ironvale.World.Tests.City;
@@ -200,6 +204,65 @@ public sealed class RidesTests : IDisposable
         Assert.Equal(1, outs);
     }
 
+    // An NPC seated on the parked motorcycle the way the traffic seats its drivers.
+    private DummyDriver SeatNpcRider(DrivableVehicle bike)
+    {
+        DriverTemplates.Register();
+        var template = Templates.GetRequired(DriverTemplates.PathOf(NpcTemplates.Civilians.First()));
+        var go = PoolManager.Instance.GetFromPool(template, bike.transform.position, bike.transform.rotation);
+        go.transform.SetParent(bike.transform, true);
+        var dummy = go.GetComponent<DummyDriver>()!;
+        dummy.InitDriver(bike);
+        host.Step(5, Dt);
+        Assert.Same(dummy, bike.DummyDriver);
+        return dummy;
+    }
+
+    public enum RiderHit { ShotByTheHero, KilledByTheHero, HurtByNobody, RammedHard, Nudged }
+
+    [Theory]
+    [InlineData(RiderHit.ShotByTheHero, true)]
+    [InlineData(RiderHit.KilledByTheHero, true)]
+    [InlineData(RiderHit.HurtByNobody, false)]
+    [InlineData(RiderHit.RammedHard, true)]
+    [InlineData(RiderHit.Nudged, false)]
+    public void An_npc_motorcycle_rider_is_thrown_off_as_a_ragdoll_when_someone_hurts_him_or_the_bike_is_rammed(RiderHit hit, bool thrown)
+    {
+        var bike = rides.Motorcycle!;
+        var dummy = SeatNpcRider(bike);
+        var rider = dummy.DriverStatus!;
+        switch (hit)
+        {
+            case RiderHit.ShotByTheHero:
+            case RiderHit.KilledByTheHero:
+            case RiderHit.HurtByNobody:
+                float damage = hit == RiderHit.KilledByTheHero ? 10000f : 10f;
+                rider.OnHit(DamageType.Bullet, hit == RiderHit.HurtByNobody ? null : hero, damage, rider.transform.position, Vector3.UnitX, 0f);
+                host.Step(1, Dt);
+                break;
+            default:
+                // The bike rolled off the sidewalk into the street, and a parked car sent sideways into it.
+                var kerb = bike.transform.position - bike.transform.right * 4f - Vector3.UnitY * 0.15f;
+                bike.transform.position = kerb;
+                var car = Object.FindObjectsOfType<DrivableCar>().OrderBy(c => Vector3.Distance(c.transform.position, kerb)).First();
+                var from = kerb - bike.transform.right * 5f;
+                car.transform.SetPositionAndRotation(new Vector3(from.X, car.transform.position.Y, from.Z), bike.transform.rotation);
+                host.Step(5, Dt);
+                Assert.Same(dummy, bike.DummyDriver);
+                float speed = hit == RiderHit.RammedHard ? 12f : 1.5f;
+                car.MainRigidbody!.velocity = bike.transform.right * speed;
+                StepUntil(() => bike.DummyDriver == null, 100);
+                break;
+        }
+        Assert.Equal(!thrown, bike.DummyDriver != null);
+        Assert.Equal(!thrown, dummy.DriverOnVehicle);
+        if (!thrown) return;
+        var npc = Assert.IsAssignableFrom<HumanoidStatusNPC>(dummy.InitedStatusNPC);
+        Assert.NotNull(npc.GetRagdollHips());
+        Assert.Equal(RigidbodyConstraints.None, bike.MainRigidbody!.constraints);
+        Assert.Empty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Error));
+    }
+
     [Fact]
     public void The_tank_turns_on_the_spot_and_its_turret_follows_the_aim_within_the_gun_limits()
     {
@@ -280,14 +343,41 @@ public sealed class RidesTests : IDisposable
         GetOn(tank, -4.5f);
         var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
         var point = tank.transform.position + tank.transform.forward * 30f;
-        var victim = new GameObject("Victim").AddComponent<HitEntity>();
+        const float radius = 0.3f;
+        var victim = new GameObject("Victim") { layer = Layers.NameToLayer("Character") }.AddComponent<HitEntity>();
+        victim.gameObject.AddComponent<SphereCollider>().radius = radius;
         victim.transform.position = point + Vector3.UnitX * distance;
         victim.Initialization(true);
+        victim.Health.Setup(1000f, 1000f);
+        host.Step(1, Dt);
         float before = victim.Health.Current;
         launcher.Explode(hero, point);
         float lost = before - victim.Health.Current;
         Assert.Equal(hurt, lost > 0f);
-        if (hurt) Assert.True(lost <= launcher.Damage * (1f - distance / launcher.ExplosionRadius) + 0.01f);
+        // The blast measures to the victim's surface, not its centre.
+        if (hurt) Assert.Equal(launcher.Damage * (1f - (distance - radius) / launcher.ExplosionRadius), lost, 1);
+        if (hurt) Assert.Equal(DamageType.Explosion, victim.LastDamageType);
+    }
+
+    [Fact]
+    public void A_shell_bursting_on_the_tank_itself_spares_the_tank_and_throws_a_car_beside_it()
+    {
+        var tank = rides.Tank!;
+        GetOn(tank, -4.5f);
+        var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
+        var status = tank.GetVehicleStatus()!;
+        var car = Object.FindObjectsOfType<DrivableCar>().OrderBy(c => Vector3.Distance(c.transform.position, tank.transform.position)).First();
+        var side = tank.transform.position + tank.transform.right * 4f;
+        car.transform.position = new Vector3(side.X, car.transform.position.Y, side.Z);
+        host.Step(30, Dt);
+        var carStatus = car.GetVehicleStatus()!;
+        float tankBefore = status.Health.Current, carBefore = carStatus.Health.Current;
+        launcher.Explode(hero, tank.transform.position + tank.transform.right * 1.8f + Vector3.UnitY);
+        Assert.Equal(tankBefore, status.Health.Current);
+        Assert.True(carStatus.Health.Current < carBefore, "the car beside the burst is hurt");
+        Assert.Same(hero, carStatus.LastHitOwner);
+        host.Step(1, Dt);
+        Assert.True(car.MainRigidbody!.velocity.Length() > 0.5f, $"the car is thrown, it moves {car.MainRigidbody.velocity}");
     }
 
     [Fact]

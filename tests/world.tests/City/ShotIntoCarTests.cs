@@ -39,6 +39,10 @@ public sealed class ShotIntoCarTests : IDisposable
         public void DropRagdollOnWater(float waterHeight)
         {
         }
+
+        public void DropRagdoll(HitEntity? disturber, Vector3 direction, bool canWakeUp, bool isOnWater, float waterHight)
+        {
+        }
     }
 
     // The nearest parked car, its neighbours back in the pool so that only it stands in the line of fire.

@@ -4,6 +4,7 @@ using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Audio;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Rendering;
@@ -43,7 +44,7 @@ public sealed class GameSceneRocketTests : IDisposable
         host.Step(1, Step);
     }
 
-    [Fact(Skip = "Flaky since the rides and the pick-ups joined the scene: in some test orders the car is first hurt by a collision or loses under 100, so the direct hit is not landing; to be traced with the effects work")]
+    [Fact]
     public void A_rocket_from_the_heavy_slot_flies_into_a_car_which_is_hurt_thrown_and_every_effect_goes_back_to_its_pool()
     {
         Tap(KeyCode.Alpha6);
@@ -51,8 +52,11 @@ public sealed class GameSceneRocketTests : IDisposable
         Assert.Equal("RPG", launcher.Name);
         Assert.Equal(1, launcher.AmmoInCartridgeCount);
 
-        // The dummies out of the way; the player aims over the shoulder at a car parked up the street.
+        // The dummies and the rides parked by the start out of the way (the motorcycle stands right in the line of
+        // fire and the bicycle where the car goes); the player aims over the shoulder at a car parked up the street.
         foreach (var (name, _, _) in GameCombat.Dummies) GameObject.Find(name)!.transform.position = new Vector3(0f, -50f, 0f);
+        foreach (var ride in Object.FindObjectsOfType<DrivableVehicle>())
+            if (ride is not DrivableCar) ride.gameObject.SetActive(false);
         keys.Press(KeyCode.Mouse1);
         host.Step(60, Step);
         var ray = TargetManager.Instance!.GetCameraScreenPointToRay();
@@ -75,9 +79,12 @@ public sealed class GameSceneRocketTests : IDisposable
         keys.Release(KeyCode.Mouse1);
 
         float lost = health - status.Health.Current;
-        Assert.True(lost > 100f, $"the direct hit and the blast hurt the car, lost {lost}");
+        Assert.True(lost > 100f, $"the direct hit and the blast hurt the car, lost {lost}, last by {status.LastDamageType}");
         Assert.Equal(DamageType.Explosion, status.LastDamageType);
         Assert.Same(hero, status.LastHitOwner);
+        // The blast is heard through the scene's point sounds, one of its explosion clips at the game-sound volume.
+        var booms = World.Sound.GameSoundClips.All.Where(c => c.type == TypeOfSound.Explosion).Select(c => c.clip).ToList();
+        Assert.Contains(Object.FindObjectsOfType<AudioSource>(), a => a.isPlaying && booms.Contains(a.clip!));
         var thrown = car.MainRigidbody!.velocity;
         Assert.True(thrown.Y > 0.5f, $"the blast lifts the car, it moves {thrown}");
         host.Step(10, Step);

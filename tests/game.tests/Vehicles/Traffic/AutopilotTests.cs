@@ -52,6 +52,7 @@ public sealed class AutopilotTests : IDisposable
 
         HitEntity IDummyDriver.DriverStatus => Status;
         public void DropRagdollOnWater(float waterHeight) { }
+        public void DropRagdoll(HitEntity? disturber, System.Numerics.Vector3 direction, bool canWakeUp, bool isOnWater, float waterHight) { }
         public void InitDriver(DrivableVehicle vehicle) { }
         public void DeInitDriver() { }
         public bool HaveDriver => true;
