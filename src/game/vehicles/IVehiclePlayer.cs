@@ -40,4 +40,7 @@ public interface IVehiclePlayer
     /// <paramref name="velocity"/>, and out of the vehicle as a ragdoll exit. False when he was not in it.
     /// </summary>
     bool ThrowOff(DrivableVehicle vehicle, System.Numerics.Vector3 position, System.Numerics.Vector3 velocity);
+
+    /// <summary>The player's own get-out request (as his get-out button), for a vehicle that sends him out.</summary>
+    void GetOut();
 }
