@@ -55,6 +55,8 @@ public sealed class HeroVehiclePlayer : IVehiclePlayer
 
     public Vector3 Position => Hero?.transform.position ?? Vector3.Zero;
 
+    public void GetOut() => PlayerInteractionsManager.Instance?.GetOutFromVehicle(false);
+
     public bool ThrowOff(DrivableVehicle vehicle, Vector3 position, Vector3 velocity) =>
         PlayerInteractionsManager.Instance?.ThrowOffVehicle(vehicle, position, velocity) ?? false;
 

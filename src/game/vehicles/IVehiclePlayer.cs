@@ -52,4 +52,7 @@ public interface IVehiclePlayer
     /// <paramref name="killer"/>, his body pushed away from it.
     /// </summary>
     void DieWithVehicle(DrivableVehicle vehicle, HitEntity? killer);
+
+    /// <summary>The player's own get-out request (as his get-out button), for a vehicle that sends him out.</summary>
+    void GetOut();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Vehicles;
+using Ironvale.Platform.Animation;
 using Ironvale.Platform.Audio;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
@@ -175,14 +176,58 @@ public static class HelicopterTemplate
     private static GameObject BuildSpecific()
     {
         var go = new GameObject("HelicopterSpecific");
+        // The cabin doors: each side's leaf slides back along the cabin and closes again.
+        var doors = new GameObject("CabinDoors");
+        doors.transform.SetParent(go.transform, false);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var leaf = Point(doors.transform, s < 0 ? "DoorLeft" : "DoorRight", new Vector3(s * 1.08f, 1.35f, 0.9f));
+            Box(leaf, "Leaf", Vector3.Zero, new Vector3(0.06f, 1.4f, 1.1f), Paint);
+        }
+        var cabin = doors.AddComponent<Animator>();
+        cabin.runtimeAnimatorController = CabinController;
         var spec = go.AddComponent<HelicopterSpecific>();
+        spec.CabinAnimator = cabin;
         spec.Name = VehicleList.Helicopter;
-        spec.GetOutAnimationTime = 1f;
+        // The doors close again before the model goes back to the pool.
+        spec.GetOutAnimationTime = 3f;
         spec.MaxHeight = 3f;
         spec.MaxLength = 11f;
         spec.MaxWidth = 3f;
         spec.ArrowPosOffset = new Vector3(0f, 4.5f, 0f);
         return go;
+    }
+
+    private static AnimatorController? cabinController;
+
+    /// <summary>Closed; "Open" slides both doors back and shuts them again, getting in ("EnterIn") or out alike.</summary>
+    public static AnimatorController CabinController => cabinController ??= BuildCabinController();
+
+    private static AnimatorController BuildCabinController()
+    {
+        var c = new AnimatorController("HelicopterCabin");
+        c.AddParameter(HelicopterSpecific.EnterAnimatorBool, AnimatorControllerParameterType.Bool);
+        c.AddParameter(HelicopterSpecific.OpenCabineTrigger, AnimatorControllerParameterType.Trigger);
+        var sm = c.AddLayer("Base").stateMachine;
+        var closed = sm.AddState("Closed", CabinClip("Closed", 0f));
+        sm.defaultState = closed;
+        var open = sm.AddState("Open", CabinClip("Open", 1.1f));
+        sm.AddAnyStateTransition(open).AddCondition(AnimatorConditionMode.If, 0f, HelicopterSpecific.OpenCabineTrigger).Timing(false, 0f, 0.05f);
+        open.AddTransition(closed).Timing(true, 1f, 0.05f);
+        return c;
+    }
+
+    private static AnimationClip CabinClip(string name, float slide)
+    {
+        var clip = new AnimationClip(name);
+        foreach (var (door, x) in new[] { ("DoorLeft", -1.08f), ("DoorRight", 1.08f) })
+        {
+            var curve = new Vector3Curve(Interpolation.Smooth);
+            curve.Key(0f, x, 1.35f, 0.9f).Key(0.7f, x * 1.05f, 1.35f, 0.9f - slide).Key(2.3f, x * 1.05f, 1.35f, 0.9f - slide).Key(3f, x, 1.35f, 0.9f);
+            clip.Bone(door).position = curve;
+        }
+        clip.length = 3f;
+        return clip;
     }
 
     private static GameObject BuildController()

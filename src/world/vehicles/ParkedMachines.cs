@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
+using Ironvale.Game.Vehicles.Mech;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
@@ -16,7 +17,8 @@ namespace Ironvale.World.Vehicles;
 
 /// <summary>
 /// The helicopter on a landing pad on the roof of the building nearest <see cref="Near"/> (the hero climbs its wall
-/// or flies up). Runs in Start: the machines come from the scene's pool and the city must be built.
+/// or flies up) and the two mechs at the kerb up and down the street from it. Runs in Start: the machines come from
+/// the scene's pool and the city must be built.
 /// </summary>
 public sealed class ParkedMachines : Behaviour
 {
@@ -29,7 +31,12 @@ public sealed class ParkedMachines : Behaviour
 
     public Vector3 Near;
 
+    /// <summary>Where the mechs stand relative to <see cref="Near"/> (x right, z ahead), facing up the street.</summary>
+    public Vector3 BigfootAt = new(-5f, 0f, 27f);
+    public Vector3 SpiderAt = new(-5f, 0f, -30f);
+
     [NonSerialized] public DrivableHelicopter? Helicopter;
+    [NonSerialized] public DrivableMech? Bigfoot, Spider;
 
     /// <summary>The top of the pad the helicopter stands on.</summary>
     [NonSerialized] public Vector3 PadTop;
@@ -37,15 +44,40 @@ public sealed class ParkedMachines : Behaviour
     private static readonly Material PadPaint = Lit("HeliPad", new Color(0.22f, 0.24f, 0.26f));
     private static readonly Material PadMark = new("Unlit/Color") { name = "HeliPadMark", color = new Color(0.95f, 0.85f, 0.2f) };
 
-    /// <summary>"heli": the hero boards the helicopter by himself, lifts off and flies forward over the city (screenshots).</summary>
+    /// <summary>
+    /// "heli": the hero boards the helicopter by himself, lifts off and flies forward over the city; "bigfoot" and
+    /// "spider": he climbs into that mech and walks it up the street (screenshots).
+    /// </summary>
     public const string DemoVariable = "IRONVALE_DEMO_RIDE";
 
     protected override void Start()
     {
         HelicopterTemplate.Register();
-        if (Layout != null && FindRoof(Layout, Near, out var roof)) Helicopter = PlaceHelicopter(roof);
-        if (Environment.GetEnvironmentVariable(DemoVariable) is { Length: > 0 } demo && Helicopter != null && demo == "heli")
-            gameObject.AddComponent<RideDemo>().Vehicle = Helicopter;
+        MechTemplates.Register();
+        if (Layout == null) return;
+        if (FindRoof(Layout, Near, out var roof)) Helicopter = PlaceHelicopter(roof);
+        Bigfoot = PlaceMech(MechTemplates.BigfootPath, Near + BigfootAt);
+        Spider = PlaceMech(MechTemplates.SpiderPath, Near + SpiderAt);
+        DrivableVehicle? demo = Environment.GetEnvironmentVariable(DemoVariable) switch
+        {
+            "heli" => Helicopter,
+            "bigfoot" => Bigfoot,
+            "spider" => Spider,
+            _ => null,
+        };
+        if (demo != null) gameObject.AddComponent<RideDemo>().Vehicle = demo;
+    }
+
+    private static DrivableMech? PlaceMech(string path, Vector3 at)
+    {
+        var template = Templates.Get(path);
+        if (template == null) return null;
+        float ground = Physics.Raycast(at + Vector3.UnitY * 20f, -Vector3.UnitY, out var hit, 60f, ~(1 << Layers.IgnoreRaycast), QueryTriggerInteraction.Ignore)
+            ? hit.point.Y
+            : 0f;
+        // Its face (the negative forward axis) up the street.
+        var go = PoolManager.Instance.GetFromPool(template, new Vector3(at.X, ground + 0.02f, at.Z), Quat.Euler(0f, 180f, 0f));
+        return go.GetComponent<DrivableMech>();
     }
 
     /// <summary>The centre of the roof nearest <paramref name="near"/> that takes the pad.</summary>
@@ -118,10 +150,18 @@ public sealed class ParkedMachines : Behaviour
             if (seatedAt < 0f) seatedAt = now;
             climb ??= Axis(HelicopterController.VerticalMovementAxisName);
             forward ??= Axis(HelicopterController.XAccelerationAxisName);
-            // Lift-off comes 15 s after boarding: climb for 3 s, then fly forward for 2 s and hover.
             float t2 = now - seatedAt;
-            climb.Update(t2 > 15f && t2 < 18f ? 1f : 0f);
-            forward.Update(t2 > 18f && t2 < 20f ? 0.5f : 0f);
+            if (Vehicle is DrivableHelicopter)
+            {
+                // Lift-off comes 15 s after boarding: climb for 3 s, then fly forward for 2 s and hover.
+                climb.Update(t2 > 15f && t2 < 18f ? 1f : 0f);
+                forward.Update(t2 > 18f && t2 < 20f ? 0.5f : 0f);
+            }
+            else
+            {
+                // Stood up after a couple of seconds, the mech walks on.
+                forward.Update(t2 > 3f ? 1f : 0f);
+            }
         }
 
         private static VirtualAxis Axis(string name)

@@ -38,6 +38,8 @@ public sealed class VehicleRecorder : IVehicleEvents, IVehicleSounds, IVehiclePl
     public void RegenerationStep() => Regenerations++;
     public void ShowDanger(string? text) => Danger = text;
     public void RadioOff() { }
+    public int GetOuts;
+    public void GetOut() => GetOuts++;
     public bool IsInActiveSector(Vector3 position) => InSectors;
     public void SetFollowTarget(Transform target, string cameraMode, string configName) => CameraMode = cameraMode + "/" + configName;
     public void SetIgnoreCollision(Collider collider, bool ignore) { }

@@ -103,6 +103,8 @@ public sealed class HelicopterTests : IDisposable
             (15.1f, true, 10.1f, false, true),
             (17f, true, 12f, false, false),
         };
+        var door = c.VehicleSpecific!.transform.Find("CabinDoors/DoorLeft")!;
+        float closedZ = door.localPosition.Z;
         float now = 0f;
         foreach (var p in phases)
         {
@@ -114,6 +116,9 @@ public sealed class HelicopterTests : IDisposable
             Assert.True(p.gravity == rb.useGravity, $"{p.t} s: gravity {rb.useGravity}");
             float risen = heli.transform.position.Y - ground;
             Assert.True(p.standing ? risen < 0.1f : risen > 2f, $"{p.t} s: risen {risen} m");
+            // The cabin door slides open for the pilot and is shut again before the wait ends.
+            if (p.t == 1f) Assert.True(door.localPosition.Z < closedZ - 0.8f, $"door open: {door.localPosition.Z}");
+            if (p.t == 4.9f) Assert.True(MathF.Abs(door.localPosition.Z - closedZ) < 0.05f, $"door shut: {door.localPosition.Z}");
         }
         keys.Release(KeyCode.Space);
         Assert.Equal(VehicleType.Copter, c.GetVehicleType());
