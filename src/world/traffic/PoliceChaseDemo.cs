@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.Character;
+using Ironvale.Game.Npc;
 using Ironvale.Game.Vehicles.Traffic;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Timing;
@@ -7,7 +8,7 @@ using Ironvale.Platform.Timing;
 namespace Ironvale.World.Traffic;
 
 /// <summary>
-/// Scene-only, for screenshots (<see cref="Variable"/> = 1): the hero is wanted at two stars, so police cars come for
+/// Scene-only, for screenshots (<see cref="Variable"/> = 1): the hero is held wanted at two stars, so police cars come for
 /// him once the traffic starts. With "hold" the game also stands still the moment the first police car is 25 m from
 /// him at speed, so that a capture of any later frame shows the chase.
 /// </summary>
@@ -30,7 +31,13 @@ public sealed class PoliceChaseDemo : Behaviour
     {
         var traffic = TrafficManager.Current;
         if (traffic == null) return;
-        traffic.World ??= new Wanted();
+        // With the factions in the scene the stars show on the HUD too; they are held at two while the demo runs.
+        if (FactionsManager.Current is { } factions)
+        {
+            float standing = factions.GetPlayerRelationsValue(Faction.Police);
+            if (standing > -4f) factions.ChangePlayerRelations(Faction.Police, -4f - standing);
+        }
+        else traffic.World ??= new Wanted();
         if (!Hold || held) return;
         var hero = PlayerInteractionsManager.Instance?.Player;
         if (hero == null) return;
