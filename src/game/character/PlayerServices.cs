@@ -26,4 +26,8 @@ public static class PlayerServices
     public static IPlayerDeathEvents? Deaths { get => deathsSlot.Get(); set => deathsSlot.Set(value); }
 
     private static readonly ServiceKey<IPlayerDeathEvents> deathsSlot = new("PlayerServices.Deaths");
+
+    public static IPlayerDeathWorld? DeathWorld { get => deathWorldSlot.Get(); set => deathWorldSlot.Set(value); }
+
+    private static readonly ServiceKey<IPlayerDeathWorld> deathWorldSlot = new("PlayerServices.DeathWorld");
 }
