@@ -23,6 +23,7 @@ public static class MenuScene
         // The counters survive scene loads; the migration and the reset work on them.
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
         new GameObject("QualityManager").AddComponent<QualityManager>();
+        Sound.GameSounds.Music();
 
         var loaderGo = new GameObject("AsyncSceneLoader");
         var loader = loaderGo.AddComponent<AsyncSceneLoader>();

@@ -148,4 +148,18 @@ public sealed class DeathAndRespawnTests : IDisposable
         Assert.InRange(frames, 100, 140);
         Assert.Equal([DethType.Explosion], heard.Causes);
     }
+
+    [Fact]
+    public void A_robot_car_hero_comes_back_at_the_hospital_without_paying()
+    {
+        game.Host.Step(30, Dt);
+        PlayerInfoManager.Instance!.SetInfoValue(PlayerInfoType.Money, 1200);
+        Hero.IsTransformer = true;
+
+        Hero.OnHit(DamageType.Bullet, null, 1e6f, Hero.transform.position, Vector3.UnitZ, 0f);
+        Assert.True(StepUntil(() => !Hero.Dead, 120) >= 0);
+
+        Assert.True(Vector3.Distance(Hero.transform.position, Death.HospitalRessurectPoint!.position) < 1f);
+        Assert.Equal(1200, PlayerInfoManager.Money);
+    }
 }
