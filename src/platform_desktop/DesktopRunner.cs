@@ -13,7 +13,7 @@ namespace Ironvale.Platform.Desktop;
 /// <summary>
 /// Runs the game in a window: opens it, makes the host, lets <c>boot</c> register and load scenes, then paces
 /// frames (vsync, or the <c>--fps</c> cap) until the window closes, the game quits or <c>--frames</c> ran out.
-/// F11 toggles full screen; F12 saves a screenshot into the data folder. On the way out it saves the
+/// F11 toggles full screen (the game's own F12 saves screenshots). On the way out it saves the
 /// <c>--screenshot</c> picture, runs OnApplicationQuit, flushes preferences and closes the devices.
 /// </summary>
 public static class DesktopRunner
@@ -73,7 +73,6 @@ public static class DesktopRunner
             while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshot(ScreenshotPath());
                 if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
                     Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
@@ -133,10 +132,6 @@ public static class DesktopRunner
         }
         return exit;
     }
-
-    /// <summary>A fresh screenshot name in the data folder.</summary>
-    private static string ScreenshotPath() =>
-        Path.Combine(Application.persistentDataPath, "Screenshots", $"Ironvale_{DateTime.Now:yyyyMMdd_HHmmss_fff}.png");
 
     private static void ToggleFullscreen()
     {

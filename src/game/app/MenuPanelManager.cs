@@ -8,7 +8,7 @@ namespace Ironvale.Game.App;
 
 /// <summary>
 /// Shows one panel at a time: opening a panel closes the open one (its animator's "Open" goes false and its object
-/// is switched off). <see cref="FirstOpen"/> opens when the manager wakes, unless something is open already.
+/// is switched off). <see cref="FirstOpen"/> opens when the manager starts, unless something is open already.
 /// A click sound plays on every change when the manager's object has an active audio source.
 /// </summary>
 public sealed class MenuPanelManager : Behaviour, IMenuPanelManager
@@ -25,16 +25,9 @@ public sealed class MenuPanelManager : Behaviour, IMenuPanelManager
 
     public GameObject? GetCurrentPanel() => _currentPanelAnimator;
 
-    protected override void Awake()
-    {
-        click = GetComponent<AudioSource>();
-        // The control panels on this object pick their first panel in their own Awake, before any Start.
-        OpenFirst();
-    }
+    protected override void Awake() => click = GetComponent<AudioSource>();
 
-    protected override void Start() => OpenFirst();
-
-    private void OpenFirst()
+    protected override void Start()
     {
         if (FirstOpen != null && _currentPanelAnimator == null) Show(FirstOpen, open: true, sound: false);
     }
@@ -70,7 +63,8 @@ public sealed class MenuPanelManager : Behaviour, IMenuPanelManager
 
     private void CloseCurrent()
     {
-        var current = _currentPanelAnimator;
+        // Before the first Start the first panel, when shown, is the open one.
+        var current = _currentPanelAnimator ?? (FirstOpen is { activeSelf: true } ? FirstOpen : null);
         if (current == null || current.IsDestroyed) return;
         SetOpen(current, false);
         current.SetActive(false);

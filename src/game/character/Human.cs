@@ -482,7 +482,7 @@ public class Human : HitEntity
     }
 
     /// <summary>The ragdoll of a death type (none for most types); the death code supplies them.</summary>
-    protected virtual GameObject? DeathRagdollFor(DamageType type) => null;
+    protected virtual GameObject? DeathRagdollFor(DamageType type) => PlayerDieManager.Instance?.GetSpecificRagdoll(type);
 
     /// <summary>The floating component of a ragdoll that died in water (the ragdoll code provides it).</summary>
     protected virtual Component? AddRagdollFloat(GameObject ragdoll) => null;

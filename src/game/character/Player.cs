@@ -613,7 +613,23 @@ public partial class Player : Human
         bool atTheWheel = inVehicle;
         // The base step sees Dead already set: no registry report, no death event, no kill event.
         base.OnDie();
-        PlayerServices.Deaths?.PlayerDied(LastDamageType, atTheWheel);
+        // The death screen reports the cause once the hero is back; a scene without one reports it now.
+        var deathScreen = PlayerDieManager.Instance;
+        if (deathScreen is { isActiveAndEnabled: true })
+        {
+            if (atTheWheel) deathScreen.dieInCar = true;
+            deathScreen.OnPlayerDie();
+        }
+        else
+        {
+            PlayerServices.Deaths?.PlayerDied(LastDamageType, atTheWheel);
+        }
+    }
+
+    /// <summary>The loss of the current weapon after some deaths is not built: the weapons stay.</summary>
+    public void LostCurrentWeapon()
+    {
+        if (Ironvale.Game.Core.GameManager.ShowDebugs) Ironvale.Platform.Diagnostics.Debug.Log("Need implement this function in weapon controlle");
     }
 
     public override void OnDieSpecific()

@@ -647,7 +647,7 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
         FinishTeleport(TeleportResult.Done);
     }
 
-    private static void Place(Player p, Vector3 position, Quaternion rotation)
+    internal static void Place(Player p, Vector3 position, Quaternion rotation)
     {
         var go = p.gameObject;
         go.SetActive(false);

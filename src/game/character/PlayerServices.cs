@@ -30,4 +30,8 @@ public static class PlayerServices
     public static IShotEffectsReset? ShotEffects { get => shotEffectsSlot.Get(); set => shotEffectsSlot.Set(value); }
 
     private static readonly ServiceKey<IShotEffectsReset> shotEffectsSlot = new("PlayerServices.ShotEffects");
+
+    public static IPlayerDeathWorld? DeathWorld { get => deathWorldSlot.Get(); set => deathWorldSlot.Set(value); }
+
+    private static readonly ServiceKey<IPlayerDeathWorld> deathWorldSlot = new("PlayerServices.DeathWorld");
 }

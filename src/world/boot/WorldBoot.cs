@@ -16,8 +16,11 @@ public static class WorldBoot
     /// <summary>The scene the executable opens when none is named.</summary>
     public const string EmptyScene = "Empty";
 
-    /// <summary>The game opens straight into the city until the menu exists.</summary>
-    public static string FirstScene => Scenes.GameScene.Name;
+    /// <summary>The game opens on the privacy question (answered once), then the menu.</summary>
+    public static string FirstScene => Scenes.StartScene.Name;
+
+    /// <summary>The save-format version this build writes; a save marked with another one is converted in the menu.</summary>
+    public const string SaveVersion = "1.3";
 
     public static void RegisterAll()
     {
@@ -34,6 +37,8 @@ public static class WorldBoot
             Scenes.ControlsDemoScene.Register();
             Cameras.CameraDemoScene.Register();
             Npc.NpcTemplates.Register();
+            Scenes.StartScene.Register();
+            Scenes.MenuScene.Register();
             Scenes.GameScene.Register();
             Scenes.HeroDemoScene.Register();
             Scenes.VehicleDemoScene.Register();

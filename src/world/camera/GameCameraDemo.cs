@@ -33,6 +33,8 @@ public sealed class GameCameraDemo : Behaviour
                 break;
             case "dead" when !done:
                 done = true;
+                // Down for good: the death screen would bring him back at the hospital.
+                if (PlayerDieManager.Instance is { } deathScreen) deathScreen.enabled = false;
                 hero.OnHit(DamageType.Instant, null, 1e6f, hero.transform.position, Vector3.UnitY, 0f);
                 break;
             case "crosshatch" when !done:

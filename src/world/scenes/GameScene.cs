@@ -116,7 +116,25 @@ public static class GameScene
         machines.Layout = Layout;
         machines.Near = HeroStart;
         Interactions(manager, hud);
-        Sound.GameSounds.Build(Layout);
+        var sounds = Sound.GameSounds.Build(Layout);
+        DeathAndPause(hud, sounds.Settings, city.City.transform);
+    }
+
+    // The pause panel and the death screen over the HUD, with the city's respawn points.
+    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city)
+    {
+        SyncStoredData.StampKeylessSave(Boot.WorldBoot.SaveVersion);
+        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings);
+        var death = menus.Death;
+        death.HospitalRessurectPoint = city.Find("Places/" + Layout.HospitalRespawn.Name);
+        death.PoliceRessurectPoint = city.Find("Places/" + Layout.PoliceRespawn.Name);
+        var ports = city.Find("Ports");
+        var points = new Transform[ports?.childCount ?? 0];
+        for (int i = 0; i < points.Length; i++) points[i] = ports!.GetChild(i);
+        death.Ports = points;
+        GameMenus.ShowFeeAfterTheScreenClears(death, text => Ironvale.Game.Hud.InGameLogManager.Current?.RegisterNewMessage(Ironvale.Game.Hud.MessageType.NegativeMoney, text));
+        PlayerServices.DeathWorld = new Npc.DeathClearance();
+        ScreenshotKey.Add();
     }
 
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>

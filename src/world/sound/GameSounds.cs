@@ -48,21 +48,26 @@ public static class GameSounds
         return go;
     });
 
+    /// <summary>The music player, made by the first scene that plays music and kept across scene loads.</summary>
+    public static BackgroundMusic Music()
+    {
+        var music = BackgroundMusic.instance;
+        if (music != null) return music;
+        var musicGo = new GameObject("BackgroundMusic");
+        musicGo.AddComponent<AudioSource>().playOnAwake = false;
+        music = musicGo.AddComponent<BackgroundMusic>();
+        music.Clips = MusicTracks.Menu;
+        music.TimeQuestClip = MusicTracks.TimeQuest;
+        return music;
+    }
+
     public static Result Build(CityLayout layout)
     {
         if (Font.Default == null) SystemFonts.InstallDefault();
         new GameObject(ContainerName);
         new GameObject("LocalSoundManager").AddComponent<LocalSoundManager>();
 
-        var music = BackgroundMusic.instance;
-        if (music == null)
-        {
-            var musicGo = new GameObject("BackgroundMusic");
-            musicGo.AddComponent<AudioSource>().playOnAwake = false;
-            music = musicGo.AddComponent<BackgroundMusic>();
-            music.Clips = MusicTracks.Menu;
-            music.TimeQuestClip = MusicTracks.TimeQuest;
-        }
+        var music = Music();
 
         var points = new GameObject("PointSoundManager").AddComponent<PointSoundManager>();
         points.pointSound = PointSoundTemplate(false, "PointSound");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironvale.Game.App;
 using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
@@ -91,10 +92,10 @@ public static class GameControlsUI
         var controls = Stretched(ControlsName, parent);
         // Everything is wired before anything wakes: widgets register their axes when they are enabled.
         controls.SetActive(false);
-        var switcher = controls.AddComponent<ControlsPanelSwitcher>();
+        var switcher = controls.AddComponent<MenuPanelManager>();
 
         var character = CharacterPanel(controls.transform);
-        switcher.First = character;
+        switcher.FirstOpen = character;
         CarPanel(controls.transform).SetActive(false);
         BikePanel(controls.transform, "Moto", ControlsType.Moto).SetActive(false);
         BikePanel(controls.transform, "Bike", ControlsType.Bike).SetActive(false);

@@ -37,6 +37,33 @@ internal static class Ui
         return t;
     }
 
+    /// <summary>A labelled button that calls <paramref name="onClick"/>.</summary>
+    public static Button Button(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Action onClick)
+    {
+        var box = Box(name, parent, anchor, position, size, new Color(0.16f, 0.2f, 0.3f, 0.95f));
+        Label("Text", box, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(12f, 8f), label, 34, TextAnchor.MiddleCenter);
+        var b = box.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static RectTransform Fill(string name, Component parent, Color color)
+    {
+        var rt = Stretched(name, parent);
+        rt.gameObject.AddComponent<Image>().color = color;
+        return rt;
+    }
+
+    /// <summary>A screen-space canvas scaled against 1920×1080.</summary>
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        return go;
+    }
+
     /// <summary>A bar with a fill and a handle that follow the value.</summary>
     public static Slider Slider(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

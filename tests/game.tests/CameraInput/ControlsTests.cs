@@ -14,9 +14,14 @@ public sealed class FakeMenu : Behaviour, IMenuPanelManager
 
     public GameObject? FirstOpened => First;
 
+    private GameObject? current;
+
+    public GameObject? GetCurrentPanel() => current ?? First;
+
     public void OpenPanel(GameObject panel)
     {
         Opens++;
+        current = panel;
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i).gameObject;

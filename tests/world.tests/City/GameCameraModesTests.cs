@@ -123,6 +123,8 @@ public sealed class GameCameraModesTests : IDisposable
     [Fact]
     public void The_dead_hero_is_circled_by_the_dead_camera_from_its_pitch()
     {
+        // Without the death screen, which would bring him back at the hospital under its black screen.
+        PlayerDieManager.Instance!.enabled = false;
         hero.OnHit(DamageType.Instant, null, 1e6f, hero.transform.position, Vector3.UnitY, 0f);
         host.Step(80, Dt);
         var mode = Assert.IsType<DeadCameraMode>(Current);

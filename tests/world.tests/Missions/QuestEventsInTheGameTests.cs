@@ -108,6 +108,8 @@ public sealed class QuestEventsInTheGameTests : IDisposable
         // Shot dead at the wheel: the quest goes back to fetching a car; the achievements hear the cause.
         hero.OnHit(DamageType.Bullet, dummy, 100000f, hero.transform.position, Vector3.UnitZ, 0f);
         Assert.True(hero.IsDead);
+        // The death screen reports the cause once the hero is back on his feet.
+        StepUntil(() => listener.Heard.Contains("dead CarAccident"), 1500);
         Assert.Contains("dead CarAccident", listener.Heard);
         Assert.IsType<StealAVehicleTask>(quest.GetCurrentTask());
         Assert.True(quest.IsRunning);

@@ -1,0 +1,66 @@
+using Ironvale.Game.App;
+using Ironvale.Game.CameraInput;
+using Ironvale.Game.Character;
+using Ironvale.Game.Core;
+using Ironvale.Game.Progression;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Services;
+
+namespace Ironvale.World.UI;
+
+/// <summary>
+/// Escape in the game: the game pauses under the pause panel (resume, settings, quit to the menu); Escape again
+/// goes back a step (settings to the pause panel, the pause panel to the game). Not while the death screen runs.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    public MenuPanelManager? Manager;
+    public GameObject? GamePanel;
+    public GameObject? PausePanel;
+    public GameObject? Settings;
+    public LoadSceneController? QuitToMenu;
+
+    public bool Paused => Manager != null && PausePanel != null && Manager.GetCurrentPanel() is { } open && (open == PausePanel || open == Settings);
+
+    protected override void Update()
+    {
+        if (!VirtualInput.GetButtonDown(PanelBackKey.BackButton) || Manager == null) return;
+        var open = Manager.GetCurrentPanel();
+        if (open != null && open == Settings) OpenPause();
+        else if (open != null && open == PausePanel) Resume();
+        else if (open == GamePanel && !GameplayUtils.OnPause && PlayerDieManager.Instance is not { DeadEventTriggered: true }) Pause();
+    }
+
+    public void Pause()
+    {
+        GameplayUtils.PauseGame();
+        PlayerInfoManager.Instance?.SaveAllInfoValues();
+        OpenPause();
+    }
+
+    public void Resume()
+    {
+        if (Manager != null && GamePanel != null) Manager.OpenPanel(GamePanel);
+        GameplayUtils.ResumeGame();
+        // Back to mouse look without a click; touch play keeps the cursor free.
+        if (!(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform)) CursorLocking.Lock();
+    }
+
+    public void OpenSettings()
+    {
+        if (Manager != null && Settings != null) Manager.OpenPanel(Settings);
+    }
+
+    public void OpenPause()
+    {
+        if (Manager != null && PausePanel != null) Manager.OpenPanel(PausePanel);
+    }
+
+    public void Quit()
+    {
+        // The menu starts with game time and game sounds on again.
+        GameplayUtils.ResumeGame();
+        QuitToMenu?.Load();
+    }
+}
