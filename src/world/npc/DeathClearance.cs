@@ -7,7 +7,7 @@ namespace Ironvale.World.Npc;
 
 /// <summary>
 /// What the hero's death clears in the city: the people around the body go back to their pools, so a fight does
-/// not go on over the respawn. The police are calmed once the city has a wanted level.
+/// not go on over the respawn; the police and their friends forget the hero's crimes.
 /// </summary>
 public sealed class DeathClearance : IPlayerDeathWorld
 {
@@ -15,6 +15,9 @@ public sealed class DeathClearance : IPlayerDeathWorld
 
     public void CalmPolice()
     {
+        if (FactionsManager.Current is not { } factions) return;
+        factions.ChangePlayerRelations(Faction.Police, Relations.Neutral);
+        factions.ChangeFriendlyFactionsRelation(Faction.Police, Relations.Neutral);
     }
 
     public void ReturnEnemiesAround(Vector3 point, float radius)

@@ -135,6 +135,24 @@ public sealed class DeathAndRespawnTests : IDisposable
     }
 
     [Fact]
+    public void A_wanted_hero_shot_dead_by_the_police_comes_back_with_no_stars()
+    {
+        game.Host.Step(30, Dt);
+        var factions = Ironvale.Game.Npc.FactionsManager.Instance;
+        for (int i = 0; i < 4; i++) factions.CommitedACrime();
+        Assert.Equal(2, factions.WantedStars);
+        var cop = new GameObject("Cop").AddComponent<HitEntity>();
+        cop.Faction = Faction.Police;
+
+        Hero.OnHit(DamageType.Bullet, cop, 1e6f, Hero.transform.position, Vector3.UnitZ, 0f);
+        Assert.True(Hero.Dead);
+        Assert.True(StepUntil(() => !Hero.Dead, 120) >= 0);
+        Assert.Equal(0, factions.WantedStars);
+        Assert.Equal(0f, factions.GetPlayerRelationsValue(Faction.Police));
+        Assert.Equal(0f, Ironvale.Game.Vehicles.Traffic.TrafficManager.Instance.World!.PoliceRelation);
+    }
+
+    [Fact]
     public void The_message_is_typed_in_real_time_but_a_paused_game_holds_the_cause_back()
     {
         game.Host.Step(30, Dt);
