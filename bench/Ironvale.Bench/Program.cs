@@ -24,6 +24,7 @@ public static class Program
         ("vehicles", Ironvale.Bench.Vehicles.CarsBench.Run),
         ("traffic", Ironvale.Bench.Traffic.TrafficBench.Run),
         ("npc", Ironvale.Bench.Npc.NpcBench.Run),
+        ("combat", Ironvale.Bench.Npc.CombatBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -10,6 +10,9 @@ public interface IRagdollWakeUper
     /// <summary>The body died while lying: it stays a ragdoll.</summary>
     void StayRagdoll();
 
+    /// <summary>True starts getting up (only while lying); false knocks a body in its get-up animation down again.</summary>
+    void SetRagdollWakeUpStatus(bool wakeUp);
+
     /// <summary>Lets the ragdoll go (the body comes back unless <paramref name="dead"/>).</summary>
     void Release(bool dead);
 }

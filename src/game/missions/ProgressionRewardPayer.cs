@@ -4,7 +4,7 @@ using Ironvale.Game.Progression;
 
 namespace Ironvale.Game.Missions;
 
-/// <summary>Pays rewards into the player's counters and levels; relations and items go to the stand-ins until their owners exist.</summary>
+/// <summary>Pays rewards into the player's counters and levels; relations go to the scene's faction table, items to the shop when it is there.</summary>
 public sealed class ProgressionRewardPayer : IRewardPayer
 {
     private readonly LoggingRewardPayer rest = new();
@@ -35,7 +35,15 @@ public sealed class ProgressionRewardPayer : IRewardPayer
         else rest.GiveItem(itemId);
     }
 
-    public void ChangeRelation(Faction faction, float change) => rest.ChangeRelation(faction, change);
+    public void ChangeRelation(Faction faction, float change)
+    {
+        if (Npc.FactionsManager.Current is { } factions) factions.ChangePlayerRelations(faction, change);
+        else rest.ChangeRelation(faction, change);
+    }
 
-    public void SaveRelations() => rest.SaveRelations();
+    public void SaveRelations()
+    {
+        if (Npc.FactionsManager.Current is { } factions) factions.SavePlayerRelations();
+        else rest.SaveRelations();
+    }
 }

@@ -133,6 +133,12 @@ public sealed class HumanoidStatusNPC : BaseStatusNPC, IHumanCharacter
         gameObject.SetActive(false);
 
         var hips = copy.transform.Find(HipsPath) ?? copy.transform;
+        if (IsInWater)
+        {
+            var floating = hips.gameObject.AddComponent<RagdollDrowning>();
+            floating.Init(hips, LastWaterHeight);
+            pool.AddBeforeReturnEvent(copy, _ => { if (!floating.IsDestroyed) Destroy(floating); });
+        }
         if (canWakeUp)
         {
             if (RagdollWakeUper == null) return;
@@ -149,7 +155,7 @@ public sealed class HumanoidStatusNPC : BaseStatusNPC, IHumanCharacter
             wake?.Init(gameObject, Health.Max, Health.Current, Defence, Faction);
             return;
         }
-        copy.GetComponentInChildren<IRagdollWakeUper>(true)?.StayRagdoll();
+        if (hips.GetComponent<RagdollMark>() == null) hips.gameObject.AddComponent<RagdollMark>();
         if (RagdollDestroyTime > 0f) pool.ReturnToPoolWithDelay(copy, RagdollDestroyTime);
     }
 

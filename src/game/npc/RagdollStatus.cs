@@ -1,18 +1,203 @@
 using System.Collections;
+using System.Numerics;
 using Ironvale.Game.Character;
+using Ironvale.Game.Core;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
 using Ironvale.Platform.Timing;
 
 namespace Ironvale.Game.Npc;
 
-/// <summary>The health entity of a living ragdoll.</summary>
+/// <summary>
+/// The health entity of a living ragdoll, on its root: hurt like any entity, it passes the hurt on to the character
+/// it came from, sets up the damage receivers on its bones and checks once a second whether the body lies still
+/// enough to get up.
+/// </summary>
 public class RagdollStatus : HitEntity
 {
-    /// <summary>Ends the ragdoll as a dead body after <paramref name="seconds"/>.</summary>
+    public const float CanNotWakeUpSpeedPlayer = 0.3f;
+    public const float CanNotWakeUpSpeedNpc = 0.1f;
+    public const float BeginCheckWakeUpAbilityTime = 1f;
+    public const float CheckWakeUpAbilityPeriod = 1f;
+    public const float HeadDamageMultiplier = 5f;
+    public const float DefaultDamageMultiplier = 1f;
+    public const string HeadName = "head";
+    public const string ChestName = "chest";
+    public const float ToSpecificBodyForceCounter = 1.5f;
+
+    public static readonly string[] SourcedBonesNames = ["hips", "head", "chest", "upper_arm.L", "upper_arm.R", "shin.L", "shin.R"];
+
+    public GameObject? BoneSource;
+    public CharacterWaterSensor? WaterSensor;
+
+    [NonSerialized] public RagdollWakeUper? wakeUper;
+    [NonSerialized] private readonly List<RagdollDamageReciever> damageRecievers = new();
+    [NonSerialized] public float canNotWakeUpSpeed = CanNotWakeUpSpeedNpc;
+    [NonSerialized] private GameObject? mainRootObject;
+    [NonSerialized] private Rigidbody[]? rigidbodies;
+    [NonSerialized] private Coroutine? check;
+
+    public RagdollWakeUper? WakeUper => wakeUper;
+
+    public IReadOnlyList<RagdollDamageReciever> DamageRecievers => damageRecievers;
+
+    /// <summary>The ragdoll is the hero's.</summary>
+    public bool OriginIsHero => wakeUper != null && wakeUper.IsPlayer();
+
+    protected override void Start()
+    {
+    }
+
+    public void Init(float maxHp, float currentHp, Defence newDefence, GameObject rootObject, Faction newFaction, RagdollWakeUper? owner)
+    {
+        mainRootObject = rootObject;
+        EntityManager.Instance.RegisterLivingRagdoll(this);
+        wakeUper = owner ?? rootObject.GetComponentInChildren<RagdollWakeUper>();
+        Health.Setup(currentHp, maxHp);
+        Defence = newDefence ?? new Defence();
+        Faction = newFaction;
+        Dead = false;
+        canNotWakeUpSpeed = wakeUper != null && wakeUper.IsPlayer() ? CanNotWakeUpSpeedPlayer : CanNotWakeUpSpeedNpc;
+        rigidbodies ??= rootObject.GetComponentsInChildren<Rigidbody>(true);
+        WaterSensor?.Init(this);
+        damageRecievers.Clear();
+        var pool = FindObjectOfType<PoolManager>();
+        foreach (var rb in rigidbodies)
+        {
+            string n = rb.gameObject.name;
+            if (Array.IndexOf(SourcedBonesNames, n) < 0) continue;
+            var r = rb.GetComponent<RagdollDamageReciever>() ?? rb.gameObject.AddComponent<RagdollDamageReciever>();
+            damageRecievers.Add(r);
+            r.RdStatus = this;
+            r.Faction = newFaction;
+            r.NpcShootVectorOffset = Vector3.Zero;
+            r.rootParent = rootObject.transform;
+            r.DamageMultiplier = n == HeadName ? HeadDamageMultiplier : DefaultDamageMultiplier;
+            if (n == ChestName && BoneSource != null)
+            {
+                var sensor = pool?.GetFromPool(BoneSource);
+                if (sensor == null) break;
+                sensor.transform.SetParent(rb.transform, false);
+                sensor.transform.localPosition = Vector3.Zero;
+                sensor.transform.localRotation = Quaternion.Identity;
+                r.RecieverSensor = sensor;
+            }
+        }
+    }
+
+    public void DeInit()
+    {
+        var pool = FindObjectOfType<PoolManager>();
+        foreach (var r in damageRecievers)
+        {
+            if (r == null || r.IsDestroyed) continue;
+            if (r.RecieverSensor != null) pool?.ReturnToPool(r.RecieverSensor);
+            r.RecieverSensor = null;
+            r.RdStatus = null;
+            Destroy(r);
+        }
+        damageRecievers.Clear();
+        rigidbodies = null;
+        if (check != null) StopCoroutine(check);
+        check = null;
+        EntityManager.Instance.UnregisterRagdoll(this);
+    }
+
+    /// <summary>Starts the once-a-second stillness check (only while the ragdoll's object is active).</summary>
+    public void CheckWakeUpAbility()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        if (check != null) StopCoroutine(check);
+        check = StartCoroutine(CheckRoutine());
+    }
+
+    public void StopWakeUpCheck()
+    {
+        if (check != null) StopCoroutine(check);
+        check = null;
+    }
+
+    private IEnumerator CheckRoutine()
+    {
+        yield return new WaitForSeconds(BeginCheckWakeUpAbilityTime);
+        while (true)
+        {
+            if (AllStill())
+            {
+                check = null;
+                wakeUper?.SetRagdollWakeUpStatus(true);
+                yield break;
+            }
+            wakeUper?.TryWakeup();
+            yield return new WaitForSeconds(CheckWakeUpAbilityPeriod);
+        }
+    }
+
+    /// <summary>Every bone with a receiver moves no faster than the still-speed.</summary>
+    public bool AllStill()
+    {
+        foreach (var r in damageRecievers)
+            if (r != null && r.Magnitude > canNotWakeUpSpeed) return false;
+        return true;
+    }
+
+    /// <summary>A velocity change on every body of the ragdoll, half as much again on the part hit.</summary>
+    public void ApplyForce(Rigidbody appliedBodyPart, Vector3 force)
+    {
+        var bodies = rigidbodies;
+        if (bodies == null) return;
+        foreach (var rb in bodies)
+        {
+            if (rb == null || rb.isKinematic) continue;
+            rb.AddForce(rb == appliedBodyPart ? force * ToSpecificBodyForceCounter : force, ForceMode.VelocityChange);
+        }
+    }
+
+    public override void OnHit(DamageType damageType, HitEntity? owner, float damage, Vector3 hitPos, Vector3 hitVector, float defenceReduction)
+    {
+        if (Dead) return;
+        var origin = wakeUper?.OriginHitEntity;
+        if (origin != null) origin.KilledByAbillity = KilledByAbillity;
+        float before = Health.Current;
+        base.OnHit(damageType, owner, damage, hitPos, hitVector, defenceReduction);
+        wakeUper?.OnHealthChange(before - Health.Current);
+    }
+
+    public override void OnDie()
+    {
+        if (Dead) return;
+        Dead = true;
+        var w = wakeUper;
+        var origin = w?.OriginHitEntity;
+        if (origin != null)
+        {
+            origin.KilledByAbillity = KilledByAbillity;
+            origin.Die(LastHitOwner);
+        }
+        if (w != null && !w.IsPlayer()) w.DeInitRagdoll(true, true, false);
+    }
+
+    public override void Drowning(float waterDepth, float drowningDamageCounter)
+    {
+        wakeUper?.Drowning(waterDepth);
+        if (!Dead) OnDie();
+        var bodies = rigidbodies ?? GetComponentsInChildren<Rigidbody>();
+        foreach (var rb in bodies)
+        {
+            if (rb == null) continue;
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Ends the ragdoll as a dead body after <paramref name="seconds"/> (the clearing of an area).</summary>
     public void EndLater(float seconds) => StartCoroutine(EndAfter(seconds));
 
     private IEnumerator EndAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        OnDie();
+        wakeUper?.DeInitRagdoll(true, true, false);
     }
+
+    public GameObject? MainRootObject => mainRootObject;
 }

@@ -32,7 +32,7 @@ public static class HeroTemplate
     {
         Templates.Register(Path, BuildHero);
         Templates.Register(RagdollPath, BuildRagdoll);
-        Templates.Register(GetUpPath, BuildGetUp);
+        Templates.Register(GetUpPath, Npc.NpcTemplates.BuildWakeUper);
     }
 
     /// <summary>A hero in the current scene at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
@@ -162,6 +162,12 @@ public static class HeroTemplate
     {
         var go = HumanoidRig.Create(name, colors);
         go.layer = Layers.Ragdoll;
+        // The get-up plays on the ragdoll's own bones; the status is what a hit on the lying body hurts.
+        var animator = go.AddComponent<Animator>();
+        animator.avatar = HumanoidRig.Avatar;
+        animator.applyRootMotion = false;
+        animator.enabled = false;
+        go.AddComponent<Ironvale.Game.Npc.RagdollStatus>();
         var t = go.transform;
         var hips = Body(t, HumanoidRig.Hips, 12f, new BoxShape(new Vector3(0.32f, 0.2f, 0.2f), new Vector3(0, 0.02f, 0)));
         var chest = Body(t, HumanoidRig.Chest, 14f, new BoxShape(new Vector3(0.38f, 0.42f, 0.22f), new Vector3(0, 0.05f, 0)));
@@ -228,12 +234,5 @@ public static class HeroTemplate
         j.highTwistLimit = new SoftJointLimit { limit = highTwist };
         j.swing1Limit = new SoftJointLimit { limit = swing };
         j.swing2Limit = new SoftJointLimit { limit = swing };
-    }
-
-    private static GameObject BuildGetUp()
-    {
-        var go = new GameObject("HeroGetUp");
-        go.AddComponent<HeroGetUp>();
-        return go;
     }
 }

@@ -20,7 +20,10 @@ public static class CityFactions
 {
     public const string ManagerName = "FactionsManager";
 
-    /// <summary>Set to "fight", the hero shoots at the gang up the street by himself (screenshots).</summary>
+    /// <summary>
+    /// Set to "fight", the hero shoots at the gang up the street by himself; "wanted" adds three stars; "knockdown"
+    /// knocks one of them down in front of him to lie and get up (screenshots).
+    /// </summary>
     public const string GangDemoVariable = "IRONVALE_DEMO_GANG";
 
     /// <summary>Who stands by whom. The police protect civilians and each other; the gangs and the police are enemies.</summary>
@@ -74,6 +77,10 @@ public static class CityFactions
         return manager;
     }
 
+    /// <summary>What blocks the view of the hero (alarms, floating bodies): walls, ground and cars, not people.</summary>
+    public static int SightMask => (1 << LayerTable.Default) | (1 << LayerTable.Terrain) | (1 << LayerTable.SimpleStaticObject)
+        | (1 << LayerTable.ComplexStaticObject) | (1 << LayerTable.BigDynamic);
+
     /// <summary>The faction table and the entity registry take their service slots.</summary>
     public static void Plug(FactionsManager manager)
     {
@@ -123,7 +130,14 @@ public static class CityFactions
         protected override void Start()
         {
             Gang = PlaceGang(Origin, Yaw);
-            if (Environment.GetEnvironmentVariable(GangDemoVariable) == "fight") gameObject.AddComponent<GangFightDemo>().Gang = Gang;
+            var demo = Environment.GetEnvironmentVariable(GangDemoVariable);
+            if (demo is "fight" or "wanted" or "knockdown")
+            {
+                var d = gameObject.AddComponent<GangFightDemo>();
+                d.Gang = Gang;
+                d.Wanted = demo == "wanted";
+                d.Shoot = demo != "knockdown";
+            }
         }
     }
 

@@ -24,7 +24,28 @@ public static class NpcAnimatorControllers
         ("ForceGet", P.Bool), ("DeadInCar", P.Bool), ("VehicleType", P.Int), ("StartInCar", P.Trigger), ("ShootSpeed", P.Float),
     ];
 
-    private static AnimatorController? quiet, combat;
+    private static AnimatorController? quiet, combat, getUp;
+
+    /// <summary>The ragdolls' get-up: lying until "GetUpFromBack" or "GetUpFromChest", then the clip and a stand.</summary>
+    public static AnimatorController GetUp => getUp ??= BuildGetUp();
+
+    private static AnimatorController BuildGetUp()
+    {
+        var c = new AnimatorController("RagdollGetUp");
+        c.AddParameter(RagdollWakeUper.GetUpFromBackBool, P.Bool);
+        c.AddParameter(RagdollWakeUper.GetUpFromChestBool, P.Bool);
+        var sm = c.AddLayer("Base Layer").stateMachine;
+        var lie = sm.AddState("Lie", HumanoidClips.Get(HumanoidClips.DeathBack));
+        var back = sm.AddState("GetUpFromBack", HumanoidClips.Get(HumanoidClips.GetUpBack));
+        var chest = sm.AddState("GetUpFromChest", HumanoidClips.Get(HumanoidClips.GetUpChest));
+        var stand = sm.AddState("Stand", HumanoidClips.Get(HumanoidClips.Idle));
+        sm.defaultState = lie;
+        lie.AddTransition(back).Timing(false, 0f, 0f).AddCondition(AnimatorConditionMode.If, 0, RagdollWakeUper.GetUpFromBackBool);
+        lie.AddTransition(chest).Timing(false, 0f, 0f).AddCondition(AnimatorConditionMode.If, 0, RagdollWakeUper.GetUpFromChestBool);
+        back.AddTransition(stand).Timing(true, 1f, 0.1f);
+        chest.AddTransition(stand).Timing(true, 1f, 0.1f);
+        return c;
+    }
 
     public static AnimatorController Quiet => quiet ??= BuildQuiet();
 

@@ -7,6 +7,7 @@ using Ironvale.Platform.Audio;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using Ironvale.World.Hero;
 using Ironvale.World.Rigs;
 using Ironvale.World.Weapons;
@@ -27,10 +28,13 @@ public static class NpcTemplates
     public const string SimpleController = ControllerPrefix + "SimpleHumanoidController";
     public const string PedestrianController = ControllerPrefix + "PedestrianHumanoidController";
     public const string SmartController = ControllerPrefix + "SmartHumanoidController";
-    public const string GetUpPath = Prefix + "NpcGetUp";
+    public const string GetUpPath = Prefix + "RagdollWakeUper";
     public const float Height = 1.5f;
     public const float Radius = 0.3f;
     public const float Mass = 70f;
+
+    /// <summary>How far a fighting NPC sees around it.</summary>
+    public const float ViewRadius = 12f;
 
     /// <summary>Seconds a dead NPC's ragdoll lies before it goes back to the pool.</summary>
     public const float RagdollDestroyTime = 10f;
@@ -49,7 +53,7 @@ public static class NpcTemplates
         new("CivilianWhite", Faction.Civilian, new BodyColors(Skin4, C(0.92f, 0.92f, 0.9f), C(0.3f, 0.35f, 0.55f), Brown), "Fists", Action.Coward, 60f),
         new("CivilianOrange", Faction.Civilian, new BodyColors(Skin1, C(0.95f, 0.5f, 0.15f), C(0.35f, 0.3f, 0.25f), Black), "Fists", Action.Neutral, 60f),
         new("CivilianPink", Faction.Civilian, new BodyColors(Skin3, C(0.9f, 0.45f, 0.65f), C(0.85f, 0.85f, 0.8f), C(0.6f, 0.2f, 0.3f)), "Fists", Action.Coward, 60f),
-        new("GangMember", Faction.Gang, new BodyColors(Skin2, C(0.45f, 0.15f, 0.6f), Black, C(0.9f, 0.9f, 0.9f)), "Bat", Action.Agressive, 80f),
+        new("GangMember", Faction.Gang, new BodyColors(Skin2, C(0.45f, 0.15f, 0.6f), Black, C(0.9f, 0.9f, 0.9f)), "Bat", Action.Neutral, 80f),
         new("Police", Faction.Police, new BodyColors(Skin1, C(0.12f, 0.2f, 0.45f), C(0.1f, 0.12f, 0.25f), Black), "Pistol", Action.Agressive, 100f),
         new("Military", Faction.Military, new BodyColors(Skin3, C(0.3f, 0.36f, 0.2f), C(0.28f, 0.32f, 0.18f), Brown), "Rifle", Action.Agressive, 150f),
         new("Redneck", Faction.Rednecks, new BodyColors(Skin3, C(0.7f, 0.12f, 0.1f), C(0.25f, 0.35f, 0.6f), Brown), "Shotgun", Action.Agressive, 90f),
@@ -97,12 +101,7 @@ public static class NpcTemplates
         Templates.Register(SimpleController, () => Controller<SimpleHumanoidController>("SimpleHumanoidController", NpcAnimatorControllers.Quiet));
         Templates.Register(PedestrianController, () => Controller<PedestrianHumanoidController>("PedestrianHumanoidController", NpcAnimatorControllers.Quiet));
         Templates.Register(SmartController, BuildSmartController);
-        Templates.Register(GetUpPath, () =>
-        {
-            var go = new GameObject("NpcGetUp");
-            go.AddComponent<NpcGetUp>();
-            return go;
-        });
+        Templates.Register(GetUpPath, BuildWakeUper);
         foreach (var (name, weapons) in WeaponCases) Templates.Register(WeaponCasePrefix + name, () => BuildCase(name, weapons));
         foreach (var kind in Kinds)
         {
@@ -144,6 +143,21 @@ public static class NpcTemplates
         return a;
     }
 
+    /// <summary>The get-up component a knocked-down body's ragdoll carries on its hips (the hero's too).</summary>
+    public static GameObject BuildWakeUper()
+    {
+        var go = new GameObject("RagdollWakeUper");
+        var w = go.AddComponent<RagdollWakeUper>();
+        w.RayLayerMask = HeroLayers.GroundMask;
+        // The holder sits on a child: the animator that plays the get-up is the ragdoll's own, found above.
+        var holder = new GameObject("WakeUpAnimations");
+        holder.transform.SetParent(go.transform, false);
+        w.WakeUpAnimController = AnimationHolder(holder, NpcAnimatorControllers.GetUp);
+        w.WakeUpFromBackAnimationLength = 1.6f;
+        w.WakeUpFromChestAnimLength = 1.6f;
+        return go;
+    }
+
     private static GameObject BuildSmartController()
     {
         var go = new GameObject("SmartHumanoidController");
@@ -154,6 +168,32 @@ public static class NpcTemplates
         weapons.WeaponAudio = audio;
         var c = go.AddComponent<SmartHumanoidController>();
         c.WeaponController = weapons;
+        // Swings start within reach of the rig's bats and knives; the body closes to 0.6 m of its enemy meanwhile.
+        c.MeleeAttackDistance = 2.6f;
+        // The view: whoever comes within it is seen (the hero's standing decides whether he is attacked).
+        var view = new GameObject("NPCSensor");
+        view.transform.SetParent(go.transform, false);
+        view.transform.localPosition = new Vector3(0f, 1f, 0f);
+        var sensor = view.AddComponent<NPCSensor>();
+        sensor.SmartNpcController = c;
+        sensor.Radius = ViewRadius;
+        sensor.LayerMask = (1 << LayerTable.Character) | (1 << LayerTable.BigDynamic) | (1 << LayerTable.Ragdoll);
+        foreach (var (type, at, size) in new[]
+        {
+            (HumanoidSensorType.Front, new Vector3(0f, 1f, 0.65f), new Vector3(0.5f, 0.8f, 0.4f)),
+            (HumanoidSensorType.Right, new Vector3(0.55f, 1f, 0.2f), new Vector3(0.3f, 0.8f, 0.5f)),
+            (HumanoidSensorType.Left, new Vector3(-0.55f, 1f, 0.2f), new Vector3(0.3f, 0.8f, 0.5f)),
+        })
+        {
+            var side = new GameObject(type + "Sensor");
+            side.transform.SetParent(go.transform, false);
+            side.transform.localPosition = at;
+            var trigger = side.AddComponent<SmartHumanoidCollisionTrigger>();
+            trigger.SensorType = type;
+            trigger.HumanoidController = c;
+            trigger.Size = size;
+            trigger.LayerMask = HeroLayers.GroundMask | (1 << LayerTable.Character);
+        }
         c.AnimatorWithController = AnimationHolder(go, NpcAnimatorControllers.Combat);
         return go;
     }

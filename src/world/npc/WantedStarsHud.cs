@@ -21,7 +21,7 @@ public static class WantedStarsHud
     {
         var top = new Vector2(1f, 1f);
         var root = Ui.Rect(Name, canvas, top, new Vector2(-40f, -150f), new Vector2(StarSize * 5f, StarSize + 16f));
-        var dim = StarSprite(new Color(0.1f, 0.1f, 0.12f, 0.55f));
+        var dim = StarSprite(new Color(0.85f, 0.85f, 0.88f, 0.35f));
         var lit = StarSprite(new Color(1f, 0.85f, 0.2f, 1f));
 
         var row = Ui.Rect("Stars", root, new Vector2(0f, 1f), Vector2.Zero, new Vector2(StarSize * 5f, StarSize));

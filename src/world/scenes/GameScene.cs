@@ -76,7 +76,7 @@ public static class GameScene
         PlayerServices.Camera = new CameraManagerPlayerCamera(manager);
         new GameObject("CursorLock").AddComponent<GameCursorLock>();
         var hud = HeroHud.Build();
-        new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        new GameObject("PlayerManager").AddComponent<PlayerManager>().PlayerSignlineMask = Npc.CityFactions.SightMask;
         // Upgrades bought on the upgrade screen reach the hero of this scene.
         Ironvale.Game.Progression.UpgradeManager.Player = new PlayerUpgrades();
         var helper = hero.GetComponent<PlayerSetuperHelper>();

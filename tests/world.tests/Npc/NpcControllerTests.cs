@@ -26,10 +26,11 @@ public sealed class NpcControllerTests : IDisposable
         Assert.Same(npc, first.CurrentControlledNpc);
     }
 
+    // Any hit makes it the combat AI; only an attacker of another side becomes its target.
     [Theory]
-    [InlineData(Faction.Civilian)]
-    [InlineData(Faction.Gang)]
-    public void Any_hit_turns_a_quiet_npc_into_the_combat_ai_aimed_at_the_attacker(Faction attackerSide)
+    [InlineData(Faction.Civilian, false)]
+    [InlineData(Faction.Gang, true)]
+    public void Any_hit_turns_a_quiet_npc_into_the_combat_ai_aimed_at_the_attacker(Faction attackerSide, bool targeted)
     {
         var npc = f.Take("CivilianGreen", Vector3.Zero);
         var attacker = NpcFixture.Attacker(attackerSide, new Vector3(3f, 0f, 0f));
@@ -38,7 +39,7 @@ public sealed class NpcControllerTests : IDisposable
         npc.StatusNpc!.OnHit(DamageType.MeleeHit, attacker, 5f, Vector3.Zero, Vector3.UnitX, 0f);
         var smart = Assert.IsType<SmartHumanoidController>(npc.CurrentController);
         Assert.Equal(NPCControllerType.Smart, npc.CurrentControllerType);
-        Assert.Contains(attacker, smart.PersonalTargets);
+        Assert.Equal(targeted, smart.PersonalTargets.Contains(attacker));
         Assert.True(smart.BackToDummyLogic);
         Assert.False(quiet.IsInited);
         Assert.True(smart.AnimationController!.IsInited);
@@ -160,5 +161,22 @@ public sealed class NpcControllerTests : IDisposable
         npc.StartTrafficLife(a, b, 1);
         Assert.Equal(expected, npc.CurrentControllerType);
         if (npc.CurrentController is SmartHumanoidController smart) Assert.Contains(hero, smart.PersonalTargets);
+    }
+
+    [Fact]
+    public void With_its_enemy_gone_the_search_countdown_drops_by_one_physics_step_per_decision()
+    {
+        var npc = f.Take("GangMember", Vector3.Zero);
+        var attacker = NpcFixture.Attacker(Faction.Police, new Vector3(0f, 0f, 8f));
+        f.Step();
+        npc.StatusNpc!.OnHit(DamageType.MeleeHit, attacker, 5f, Vector3.Zero, Vector3.UnitZ, 0f);
+        var smart = Assert.IsType<SmartHumanoidController>(npc.CurrentController);
+        f.Seconds(0.6f);
+        Assert.Equal(SmartHumanoidController.BackToTargetSearchingTime, smart.BackToTargetSearching, 4);
+        attacker.Die();
+        // Five decisions later: five steps of 0.02 s off the half second, not two and a half seconds.
+        f.Seconds(2.5f);
+        Assert.InRange(smart.BackToTargetSearching, 0.5f - 6 * NpcFixture.Dt, 0.5f - 4 * NpcFixture.Dt);
+        Assert.Equal(NPCControllerType.Smart, npc.CurrentControllerType);
     }
 }

@@ -5,6 +5,8 @@ using Ironvale.Game.Core;
 using Ironvale.Game.Npc;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Hosting;
+using Ironvale.Platform.Mathematics;
+using Ironvale.Platform.Navigation;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
@@ -42,6 +44,16 @@ public sealed class NpcFixture : IDisposable
         Camera = cam.transform;
         Sectors = new GameObject("SectorManager").AddComponent<SectorManager>();
         Pool = new GameObject("PoolManager").AddComponent<PoolManager>();
+        BakeGround(new Bounds(Vector3.Zero, new Vector3(120f, 10f, 120f)));
+    }
+
+    /// <summary>The walkable mesh of the ground (and whatever static blocks stand in <paramref name="bounds"/>), as the city bakes its own.</summary>
+    public static void BakeGround(Bounds bounds)
+    {
+        var sources = new List<NavMeshBuildSource>();
+        NavMeshBuilder.CollectSources(bounds, (1 << LayerTable.Terrain) | (1 << LayerTable.SimpleStaticObject) | (1 << LayerTable.Default), NavMesh.WalkableArea, sources);
+        var data = NavMeshBuilder.BuildNavMeshData(NavMeshBuildSettings.Default, sources, bounds);
+        if (data != null) NavMesh.AddNavMeshData(data);
     }
 
     public HumanoidNPC Take(string kind, Vector3 position, float yaw = 0f)
@@ -53,10 +65,12 @@ public sealed class NpcFixture : IDisposable
     /// <summary>A plain damage entity of a side, to hit NPCs with.</summary>
     public static HitEntity Attacker(Faction faction, Vector3 position)
     {
-        var go = new GameObject("Attacker " + faction);
+        var go = new GameObject("Attacker " + faction) { layer = LayerTable.Character };
         go.transform.position = position;
         var e = go.AddComponent<HitEntity>();
         e.Faction = faction;
+        // Aimed at the chest, as at any character.
+        e.NpcShootVectorOffset = new Vector3(0f, 1.3f, 0f);
         e.Initialization(true);
         return e;
     }

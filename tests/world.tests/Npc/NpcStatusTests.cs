@@ -123,9 +123,10 @@ public sealed class NpcStatusTests : IDisposable
         }
         Assert.True(status.Health.Current < status.Health.Max);
         Assert.False(status.Dead);
-        var getUp = Assert.IsType<Ironvale.World.Npc.NpcGetUp>(status.CurrentWakeUper);
-        Assert.True(getUp.Waiting);
-        f.Seconds(6f);
+        var getUp = Assert.IsType<RagdollWakeUper>(status.CurrentWakeUper);
+        Assert.Equal(RagdollState.Ragdolled, getUp.CurrentState);
+        Assert.NotNull(getUp.MainObject);
+        f.Seconds(8f);
         Assert.True(npc.gameObject.activeSelf, "stood up again");
         Assert.Null(status.CurrentRagdoll);
     }
@@ -152,14 +153,15 @@ public sealed class NpcStatusTests : IDisposable
         var status = (HumanoidStatusNPC)npc.StatusNpc!;
         f.Step();
         status.ReplaceOnRagdoll(true, out var ragdoll);
-        var getUp = (Ironvale.World.Npc.NpcGetUp)status.CurrentWakeUper!;
+        var getUp = (RagdollWakeUper)status.CurrentWakeUper!;
         status.OnHit(DamageType.Bullet, null, 500f, Vector3.Zero, Vector3.UnitX, 0f);
         Assert.True(status.Dead);
         // The body lies on in the ragdoll it had; no second one was taken.
         Assert.True(ragdoll!.activeSelf);
-        Assert.Single(Object.FindObjectsOfType<Ironvale.World.Npc.NpcGetUp>());
         Assert.Equal(1, CountActive(ragdoll.name));
-        Assert.False(getUp.Waiting);
+        // The get-up let go of the body: it went back to its pool and a second end does nothing.
+        Assert.Null(getUp.MainObject);
+        Assert.False(getUp.gameObject.activeInHierarchy);
         Assert.Null(f.Pool.PrefabOf(npc.gameObject));
         f.Seconds(Ironvale.World.Npc.NpcTemplates.RagdollDestroyTime + 1f);
         Assert.False(ragdoll!.activeSelf);

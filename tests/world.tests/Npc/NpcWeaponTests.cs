@@ -117,7 +117,10 @@ public sealed class NpcWeaponTests : IDisposable
         Assert.True(enemy.Health.Current < enemy.Health.Max, "the bat never landed");
         f.Seconds(4f);
         Assert.True(enemy.Dead);
-        // Nothing left to fight: back to the quiet controller.
+        // Nothing left to fight: the search countdown runs down by one physics step per decision, then it looks
+        // about for 3 s and goes back to the quiet controller.
+        Assert.Equal(NPCControllerType.Smart, gang.CurrentControllerType);
+        f.Seconds(SmartHumanoidController.BackToTargetSearchingTime / NpcFixture.Dt * SmartHumanoidController.SlowUpdatePeriod + SmartHumanoidController.BackToDummyTime + 1f);
         Assert.Equal(NPCControllerType.Simple, gang.CurrentControllerType);
         Assert.False(smart.IsInited);
     }

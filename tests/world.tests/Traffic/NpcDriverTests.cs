@@ -74,7 +74,8 @@ public sealed class NpcDriverTests : IDisposable
         dummy.DummyExitEvent += () => exits++;
 
         dummy.InitOutOfVehicle(false, null, false);
-        f.StepSeconds(dummy.getOutAnimationLength + 0.5f);
+        // Out, he looks about for the combat AI's search time before he walks on.
+        f.StepSeconds(dummy.getOutAnimationLength + SmartHumanoidController.BackToDummyTime + 2.5f);
         var npc = dummy.InitedStatusNPC!;
         Assert.Equal(left, npc.Health.Current);
         Assert.Equal(1, f.Traffic.CurrentPedestrianCount);
@@ -166,8 +167,9 @@ public sealed class PoliceSirenTests : IDisposable
         Assert.False(siren.SirenAudioSource!.isPlaying);
         Assert.False(siren.RedLight!.activeSelf || siren.BlueLight!.activeSelf);
 
-        // Out of the car with nobody to fight, the policeman walks on; set fighting, calming the police sends him
-        // back to his walk.
+        // Out of the car with nobody to fight, the policeman looks about for the search time and walks on; set
+        // fighting, calming the police sends him back to his walk.
+        f.StepSeconds(SmartHumanoidController.BackToDummyTime + 2.5f);
         var cop = dummy.InitedStatusNPC!.BaseNPC!;
         Assert.Equal(BaseNPC.NPCControllerType.Pedestrian, cop.CurrentControllerType);
         cop.ChangeController(BaseNPC.NPCControllerType.Smart);
