@@ -460,6 +460,8 @@ public class Autopilot : Behaviour, ITrafficDriver
     protected void SetDestination(Vector3 point, float interval)
     {
         if (NavMeshAgent == null || !NavMeshAgent.isActiveAndEnabled) return;
+        // Beside a carved car or over a kerb the agent can be off the mesh for a moment: keep the last path and ask again.
+        if (!NavMeshAgent.isOnNavMesh) return;
         if (Time.time - lastTimeSetDestination < interval) return;
         lastTimeSetDestination = Time.time;
         NavMeshAgent.SetDestination(point);
