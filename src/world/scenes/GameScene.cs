@@ -4,6 +4,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Game.CameraInput;
+using Ironvale.Game.Combat;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
@@ -82,6 +83,10 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
+        SuperKick.Reactions = new Ironvale.Game.Npc.NpcKickReactions();
+        if (hero.GetComponentInChildren<SuperKick>() is { } kick)
+            kick.SuperKickButton = hud.transform.Find(HeroHud.OnGroundControls + "/SuperKickButton")?.gameObject;
+        Weapons.ComboContent.Build(hero);
         Progression.ProgressionBuilder.BuildShop(hero);
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
@@ -105,6 +110,7 @@ public static class GameScene
         parked.Layout = Layout;
         parked.Near = HeroStart;
         new GameObject("ParkedRides").AddComponent<ParkedRides>().Near = HeroStart;
+        GarageBuilder.Build(Layout, HeroStart, parked.Count);
         Interactions(manager, hud);
         Sound.GameSounds.Build(Layout);
     }
@@ -134,6 +140,7 @@ public static class GameScene
         if (Environment.GetEnvironmentVariable(EnterCarDemoVariable) == "1") go.AddComponent<EnterCarDemo>();
         if (Environment.GetEnvironmentVariable(GameCameraDemo.Variable) is { Length: > 0 } cameraDemo) go.AddComponent<GameCameraDemo>().Script = cameraDemo;
         if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
+        if (Environment.GetEnvironmentVariable(Weapons.KickDemo.Variable) is { Length: > 0 } kickDemo) go.AddComponent<Weapons.KickDemo>().Script = kickDemo;
     }
 
     /// <summary>
