@@ -159,7 +159,7 @@ public sealed class ComboManager : SceneSingleton<ComboManager>
         if (turnOff)
         {
             if (ComboPanel!.gameObject.activeSelf) ShowMeter(false);
-            ComboMeterText!.text = "";
+            if (ComboMeterText!.text.Length > 0) ComboMeterText.text = "";
             previousComboMeterUpdateTime = now;
             return;
         }

@@ -88,6 +88,7 @@ public static class GameScene
             kick.SuperKickButton = hud.transform.Find(HeroHud.OnGroundControls + "/SuperKickButton")?.gameObject;
         Weapons.ComboContent.Build(hero);
         Progression.ProgressionBuilder.BuildShop(hero);
+        Progression.PowerUpStatusHud.Build();
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
         CameraEventVolumes.Build(Layout, city.City.transform);

@@ -76,6 +76,7 @@ public static class ComboContent
         ];
 
         var buffs = Ui.Label("ActiveBuffs", meter, new Vector2(0f, 1f), new Vector2(10f, -104f), new Vector2(400f, 190f), "", 26, TextAnchor.UpperLeft);
+        buffs.gameObject.AddComponent<Shadow>();
         var list = buffs.gameObject.AddComponent<ActiveBuffsText>();
         list.Label = buffs;
         BaseBuff[] shown = [speed, steady, punch, armour, enrage];

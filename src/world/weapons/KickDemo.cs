@@ -12,7 +12,8 @@ namespace Ironvale.World.Weapons;
 
 /// <summary>
 /// Screenshots of the kick and the combos: "car" stands the hero 2 m beside the nearest parked car, facing it, after
-/// a second; "combo" takes him out onto the street and keeps a walker with one hit point in front of him.
+/// a second; "combo" takes him out onto the street and keeps a walker with one hit point in front of him, with
+/// his stamina refilled for the next kick.
 /// </summary>
 public sealed class KickDemo : Behaviour
 {
@@ -51,6 +52,7 @@ public sealed class KickDemo : Behaviour
 
     private static HitEntity? Walker(Player hero)
     {
+        hero.Stamina.Current = hero.Stamina.Max;
         var t = hero.transform;
         var go = PoolManager.Instance.GetFromPool(NpcTemplates.Get(NpcTemplates.Kind("CivilianGreen")), t.position + t.forward * 1.1f, Quat.LookRotation(-t.forward));
         var status = go.GetComponent<HumanoidNPC>()?.StatusNpc;

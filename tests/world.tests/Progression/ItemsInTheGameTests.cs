@@ -89,14 +89,20 @@ public sealed class ItemsInTheGameTests : IDisposable
         Assert.True(suit.isActive);
         Assert.NotSame(own, Hero);
         Assert.StartsWith("HeroGolden", Hero.gameObject.name);
-        // Four seconds of play: one 3 s step off the minute it bought.
+        // Four seconds of play: one 3 s step off the minute it bought; the HUD lists it with its time.
         session.Host.Step(200, Step);
         Assert.Equal(suit.Duration - 3, suit.RemainingDuration);
+        var list = GameObject.Find(PowerUpStatusHud.Name)!.GetComponent<PowerUpTimeStatusPanel>()!;
+        var row = Assert.Single(list.powerUpToStatus).Value;
+        // 56 s are left; the row counts down itself between the item's 3 s steps.
+        Assert.InRange(int.Parse(row.TimerText!.text, System.Globalization.CultureInfo.InvariantCulture), 55, 58);
 
         ShopManager.Instance.Equip(suit, false);
         session.Host.Step(5, Step);
         Assert.False(suit.isActive);
         Assert.Same(own, Hero);
+        session.Host.Step(110, Step);
+        Assert.Empty(list.powerUpToStatus);
     }
 
     [Fact]
