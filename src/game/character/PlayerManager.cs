@@ -170,7 +170,7 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
     }
 
     // The default model's kick must not stay armed while another model plays, nor after it comes back.
-    private void ResetDefaultAbilities() => defaultPlayerInstance?.GetComponentInChildren<IAbilityReset>(true)?.Reset();
+    private void ResetDefaultAbilities() => defaultPlayerInstance?.GetComponentInChildren<IHeroSuperKick>(true)?.Reset();
 
     /// <summary>Back to the scene's own hero model; nothing when it is already in use.</summary>
     public void ResetPlayer()

@@ -14,7 +14,7 @@ namespace Ironvale.Game.Combat;
 /// 5 m of it with the stamina, the button shows, and pressing it plays the kick and, 0.5 s later, hits and pushes
 /// the target by its kind (a person, an NPC, a ragdoll, a vehicle, a loose prop). One kick per 3 s.
 /// </summary>
-public sealed class SuperKick : Behaviour, IAbilityReset
+public sealed class SuperKick : Behaviour, IHeroSuperKick
 {
     public const string SuperKickAxisName = "SuperKick";
     public const float MaxKickDistance = 5f;

@@ -44,7 +44,7 @@ public sealed class SuperKickInTheGameTests : IDisposable
     }
 
     /// <summary>Presses V; returns the largest speed along the kick the body reaches in the steps after the push.</summary>
-    private float KickAndMeasure(Func<Rigidbody?> body)
+    private float KickAndMeasure(Func<Rigidbody?> body, bool tryToGetIn = false)
     {
         var kickDirection = hero.transform.forward;
         Assert.True(kick.KickConditions, $"no kick offered (target {kick.lastTarget?.name ?? "none"})");
@@ -55,6 +55,15 @@ public sealed class SuperKickInTheGameTests : IDisposable
         Assert.True(kick.InKickState, $"no kick: able {kick.isAbleToKick} grounded {kick.isGrounded} stamina {kick.isEnoughStamina} close {kick.isEnoughClose} timer {kick.kickTimer} target {kick.lastTarget?.name}");
         game.Host.Step(2, Dt);
         Assert.Equal(stamina - kick.staminaForKick, hero.Stamina.Current, 0);
+        if (tryToGetIn)
+        {
+            // No getting into the car in the middle of a kick.
+            game.Keys.Press(KeyCode.E);
+            game.Host.Step(1, Dt);
+            game.Keys.Release(KeyCode.E);
+            game.Host.Step(1, Dt);
+            Assert.False(hero.MoveToCar || hero.InVehicle || PlayerInteractionsManager.Instance!.MovePlayerToVehicle, "the hero set off for the car mid-kick");
+        }
         Assert.True(hero.AnimController!.animator!.GetCurrentAnimatorStateInfo(0).IsName(World.Hero.HeroAnimatorController.SuperKick)
             || hero.AnimController.animator.IsInTransition(0), "the kick animation did not start");
         for (int i = 0; i < 40 && kick.InKickState; i++) game.Host.Step(1, Dt);
@@ -79,7 +88,7 @@ public sealed class SuperKickInTheGameTests : IDisposable
         var side = car.transform.right;
         StandBefore(car.transform.position, -side, 2f);
         var start = car.transform.position;
-        float speed = KickAndMeasure(() => car.MainRigidbody);
+        float speed = KickAndMeasure(() => car.MainRigidbody, tryToGetIn: true);
         Assert.InRange(speed, Expected(kick.multipliers.car) * 0.6f, Expected(kick.multipliers.car) * 1.3f);
         game.Host.Step(50, Dt);
         var moved = car.transform.position - start;
