@@ -167,7 +167,7 @@ public partial class Player : Human
         weaponController?.Aim(false);
         if (animController != null)
         {
-            animController.OnFallImpactCallback = animController.useSuperheroLandings ? OnFallImpactSuperhero : OnFallImpact;
+            UpdateOnFallImpact();
             animController.JumpEvent -= ChangeStaminaForJump;
             animController.JumpEvent += ChangeStaminaForJump;
         }
@@ -476,6 +476,12 @@ public partial class Player : Human
                 else camera?.SetConfigMode("MeleeAim");
                 break;
         }
+    }
+
+    /// <summary>Re-reads which landing the motor plays (superhero landings switched on or off).</summary>
+    public void UpdateOnFallImpact()
+    {
+        if (animController != null) animController.OnFallImpactCallback = animController.useSuperheroLandings ? OnFallImpactSuperhero : OnFallImpact;
     }
 
     public void ResetMoveState()

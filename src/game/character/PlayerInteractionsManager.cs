@@ -199,6 +199,7 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
         if (p == null || v == null || !currentStateForGetInButton || inVehicle || MovePlayerToVehicle || p.MoveToCar) return;
         if (!InteractionsAllowed || !v.IsAbleToEnter() || !p.isActiveAndEnabled || p.Dead) return;
         if (motor != null && (motor.IsGettingInOrOut || !motor.IsOnGround)) return;
+        if (p.GetComponentInChildren<IHeroSuperKick>()?.InKickState == true) return;
         tweakTimeOut = 3f;
         skeletonOfCharacter = p.GetMetarig();
         switch (v.GetVehicleType())

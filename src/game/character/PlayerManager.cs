@@ -171,7 +171,11 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
         }
         (helper?.Initializer ?? model.GetComponent<PlayerInitializer>())?.Initialaize();
         PlayerServices.Camera?.ResetMode();
+        ResetDefaultAbilities();
     }
+
+    // The default model's kick must not stay armed while another model plays, nor after it comes back.
+    private void ResetDefaultAbilities() => defaultPlayerInstance?.GetComponentInChildren<IHeroSuperKick>(true)?.Reset();
 
     /// <summary>Back to the scene's own hero model; nothing when it is already in use.</summary>
     public void ResetPlayer()
@@ -199,5 +203,6 @@ public sealed class PlayerManager : SceneSingleton<PlayerManager>
             (defaultHelper.Initializer ?? defaultPlayerInstance.GetComponent<PlayerInitializer>())?.Initialaize();
         }
         PlayerServices.Camera?.ResetMode();
+        ResetDefaultAbilities();
     }
 }

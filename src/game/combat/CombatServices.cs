@@ -21,6 +21,10 @@ public static class CombatServices
 
     private static readonly ServiceKey<IBoughtItemsStore> boughtItemsSlot = new("CombatServices.BoughtItems");
     private static readonly ServiceKey<IWeaponLoadout> loadoutSlot = new("CombatServices.Loadout");
+    private static readonly ServiceKey<PlayerKillEvents> killsSlot = new("CombatServices.Kills");
+
+    /// <summary>The hero's kills, raised by the entity registry of the scene.</summary>
+    public static PlayerKillEvents Kills => killsSlot.GetOrAdd(static () => new PlayerKillEvents());
 
     public static IWeaponHero? Hero { get => heroSlot.Get(); set => heroSlot.Set(value); }
 

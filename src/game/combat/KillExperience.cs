@@ -5,7 +5,8 @@ namespace Ironvale.Game.Combat;
 
 /// <summary>
 /// Pays the hero experience for a kill: the victim's experience, whole, with the VIP bonus, unless the victim's side
-/// is friendly to his. Sits in the damage model's registry slot until a full entity registry takes it over.
+/// is friendly to his; every kill of his is reported to <see cref="CombatServices.Kills"/>. Sits in the damage model's
+/// registry slot until a full entity registry takes it over.
 /// </summary>
 public sealed class KillExperience : IEntityRegistry
 {
@@ -13,7 +14,11 @@ public sealed class KillExperience : IEntityRegistry
     {
     }
 
-    public void OnDeath(HitEntity victim) => Pay(victim);
+    public void OnDeath(HitEntity victim)
+    {
+        Pay(victim);
+        if (CombatServices.IsHero(victim.LastHitOwner) && victim.LastHitOwner != victim) CombatServices.Kills.Raise(victim);
+    }
 
     /// <summary>The payment for one death; nothing for a kill that is not the hero's.</summary>
     public static void Pay(HitEntity victim)

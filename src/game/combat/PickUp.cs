@@ -55,6 +55,9 @@ public class PickUp : Behaviour
     /// <summary>The hero who touched it last, or the player of the scene.</summary>
     protected Player? Hero => taker != null && !taker.IsDestroyed ? taker : PlayerManager.Instance?.Player;
 
+    /// <summary>A quest item (its kind lives with the quests): the manager plays the quest item's clip for it.</summary>
+    public virtual bool IsQuestItem => false;
+
     public virtual void TakePickUp()
     {
         PickUpManager.Instance.OnTakedPickup(this);

@@ -157,6 +157,7 @@ public sealed class PickUpManager : Behaviour, IPickupDrops
             MoneyPickup => MoneyPickupSound,
             BulletsPickup => BulletsPickupSound,
             HealthPickup => HealthPackPickupSound,
+            _ when pickUp.IsQuestItem => QuestItemPickupSound,
             _ => null,
         };
         if (clip != null) AudioSource.PlayClipAtPoint(clip, pickUp.transform.position);

@@ -9,4 +9,5 @@ public enum PickUpMessage
     Enegry,
     Item,
     Collect,
+    QuestItem,
 }

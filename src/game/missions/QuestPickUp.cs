@@ -12,6 +12,8 @@ public sealed class QuestPickUp : PickUp
 
     [NonSerialized] public BaseTask? RelatedTask;
 
+    public override bool IsQuestItem => true;
+
     public void DeInit() => RelatedTask = null;
 
     public override void TakePickUp()

@@ -11,6 +11,7 @@ public class GameItem : Behaviour
     public int ID;
     public ItemsTypes Type = ItemsTypes.None;
     public ShopVariables ShopVariables = new();
+    public PreviewVariables PreviewVariables = new();
 
     public virtual bool CanBeBought => true;
 

@@ -1,7 +1,8 @@
 namespace Ironvale.Game.Progression;
 
-/// <summary>Clothes or an accessory: the body slots it takes.</summary>
+/// <summary>Clothes or an accessory: the body slots it takes, and the abilities that come off with it.</summary>
 public class GameItemSkin : GameItem
 {
     public SkinSlot[] OccupiedSlots = [];
+    public GameItemAbility[] RelatedAbilitys = [];
 }

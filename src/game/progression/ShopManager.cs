@@ -77,6 +77,7 @@ public sealed class ShopManager : Behaviour
         var items = ItemsManager.Instance;
         items?.Init();
         (StuffManager.Instance ?? gameObject.AddComponent<StuffManager>()).Init();
+        StuffManager.Abilities?.LoadAndEnable();
         LoadBI();
         SalesManager.Instance?.Init();
         inited = true;

@@ -18,6 +18,11 @@ public sealed class StuffManager : Behaviour
     /// <summary>The hero's weapons and ammunition; plugged in by the combat side of the scene.</summary>
     public static IItemEquipment? Equipment { get; set; }
 
+    private static readonly ServiceKey<IAbilitySlots> abilitiesSlot = new("StuffManager.Abilities");
+
+    /// <summary>The hero's ability slots; plugged in by the scene with the hero.</summary>
+    public static IAbilitySlots? Abilities { get => abilitiesSlot.Get(); set => abilitiesSlot.Set(value); }
+
     /// <summary>The garage that keeps the chosen vehicle; null when the scene has none.</summary>
     public static Action<GameItem>? Garage { get; set; }
 
@@ -104,8 +109,9 @@ public sealed class StuffManager : Behaviour
                 ProceedSkin(item, equipOnly);
                 return;
             case ItemsTypes.Ability:
-                if (AlredyEquiped(item)) Debug.Write(Platform.Diagnostics.LogLevel.Info, "Shop", "abilities are not kept by this build");
-                else AbilityDialog?.Invoke(item);
+                if (item is not GameItemAbility ability) Debug.LogWarning("Trying to proceed unknown item as ability.");
+                else if (AlredyEquiped(ability)) UnequipAbility(ability, true);
+                else AbilityDialog?.Invoke(ability);
                 return;
             case ItemsTypes.Pack:
                 if (item is not GameItemPack pack) Debug.LogWarning("Trying to proceed unknown item as ItemPack.");
@@ -165,7 +171,7 @@ public sealed class StuffManager : Behaviour
         key = "";
         if (item is GameItemPowerUp powerUp) return powerUp.isActive;
         if (item.Type == ItemsTypes.Vehicle) return GarageHolds?.Invoke(item) ?? false;
-        if (item.Type == ItemsTypes.Ability) return false;
+        if (item.Type == ItemsTypes.Ability) return item is GameItemAbility a && (Abilities?.IsAbilityAdded(a) ?? false);
         // An empty slot holds ID 0, which is never an item.
         if (item.ID == 0) return false;
         foreach (var (k, id) in Current.Weapons)
@@ -240,7 +246,35 @@ public sealed class StuffManager : Behaviour
         if (skin is GameItemClothes clothes)
             foreach (var accessory in clothes.RelatedAccesories) if (accessory != null) UnequipSkin(accessory, true, true);
         if (!withoutUpdate) Redraw();
+        if (withAbility)
+            foreach (var ability in skin.RelatedAbilitys) if (ability != null) UnequipAbility(ability, false);
         PlayerStoreProfile.SaveLoadout();
+    }
+
+    // Abilities.
+
+    /// <summary>The ability into that slot (the superpower slot dialog), then its skins on.</summary>
+    public void EquipAbility(GameItemAbility abilityItem, int slotIndex)
+    {
+        var slots = Abilities;
+        if (slots == null)
+        {
+            Debug.LogWarning("Trying to proceed unknown item as ability.");
+            return;
+        }
+        slots.AddAbility(abilityItem, slotIndex);
+        foreach (var skin in abilityItem.RelatedSkins) if (skin != null) EquipSkin(skin, false);
+    }
+
+    /// <summary>The ability out of its slot; with <paramref name="withSkin"/> its skins too, unless another ability needs one.</summary>
+    public void UnequipAbility(GameItemAbility abilityItem, bool withSkin)
+    {
+        var slots = Abilities;
+        if (slots == null) return;
+        slots.RemoveAbility(abilityItem);
+        if (!withSkin) return;
+        foreach (var skin in abilityItem.RelatedSkins)
+            if (skin != null && slots.SkinCanBeRemoved(skin, abilityItem)) UnequipSkin(skin, false, false);
     }
 
     private void Redraw()

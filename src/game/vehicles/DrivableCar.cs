@@ -31,6 +31,12 @@ public class DrivableCar : DrivableVehicle
 
     public VehicleSpecific? DoorModel => vehicleSpecific;
 
+    /// <summary>Every wheel's brake off, so a parked car rolls when it is pushed.</summary>
+    public void ReleaseBrakes()
+    {
+        foreach (var wheel in wheels) wheel.brakeTorque = 0f;
+    }
+
     public override bool HasExitAnimation() => HasExitAnim;
 
     public override bool HasEnterAnimation() => HasEnterAnim;

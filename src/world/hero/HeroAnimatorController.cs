@@ -16,6 +16,7 @@ public static class HeroAnimatorController
     public const string Grounded = "Grounded";
     public const string RopeDrag = "RopeDrag";
     public const string Fail = "Fail";
+    public const string SuperKick = "SuperKick";
 
     /// <summary>Forward amounts of the locomotion blend: a walk (half of 0.8), a run (0.8 without sprint), a sprint (1).</summary>
     public const float WalkForward = 0.4f, RunForward = 0.8f, SprintForward = 1f;
@@ -33,6 +34,7 @@ public static class HeroAnimatorController
         ("IsMoving", P.Bool), ("NearWall", P.Bool), ("IsOnWater", P.Bool),
         ("ShootRopeFly", P.Trigger), ("ShootRopeDrag", P.Trigger), ("RopeFail", P.Trigger), ("Flying", P.Bool),
         ("UseSuperheroLandings", P.Bool), ("Gliding", P.Bool), ("IsFlying", P.Bool), ("GroundedSpeedMultiplier", P.Float),
+        ("DoAbility", P.Trigger),
     ];
 
     private static AnimatorController? shared;
@@ -76,6 +78,7 @@ public static class HeroAnimatorController
         var ropeFly = sm.AddState("RopeFly", HumanoidClips.Get(HumanoidClips.RopeFlight));
         var ropeDrag = sm.AddState(RopeDrag, HumanoidClips.Get(HumanoidClips.RopeDrag));
         var fail = sm.AddState(Fail, HumanoidClips.Get(HumanoidClips.RopeThrow));
+        var kick = sm.AddState(SuperKick, HumanoidClips.Get(HumanoidClips.SuperKick));
 
         // Ground and air.
         When(grounded, air, "OnGround", false);
@@ -120,6 +123,10 @@ public static class HeroAnimatorController
         When(ropeFly, air, "Flying", false);
         Done(ropeDrag, grounded);
         Done(fail, grounded);
+
+        // The super kick, from a standing start only.
+        grounded.AddTransition(kick).AddCondition(AnimatorConditionMode.If, 0, "DoAbility").Timing(false, 0f, 0.1f);
+        Done(kick, grounded);
 
         // Vehicles.
         HeroVehicleStates.Add(sm, grounded);

@@ -8,8 +8,9 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.World.Hero;
 
 /// <summary>
-/// The hero's special moves: vaulting and wall climbing (the two climbing sensors), super-flight and gliding, and
-/// the rope (its object on the hand, drawn with a "_Progress" material), with the layers each one looks at.
+/// The hero's special moves: vaulting and wall climbing (the two climbing sensors), super-flight and gliding, the
+/// rope (its object on the hand, drawn with a "_Progress" material) and the super kick, with the layers each one
+/// looks at; and the glow that shows a level-up.
 /// </summary>
 public static class HeroMoves
 {
@@ -79,6 +80,34 @@ public static class HeroMoves
         var rope = ropeGo.AddComponent<Rope>();
         rope.HookPlaceholder = hero.transform.Find(HumanoidRigPaths.Hook);
         motor.rope = rope;
+
+        var kickGo = new GameObject("SuperKick");
+        kickGo.transform.SetParent(hero.transform, false);
+        var kick = kickGo.AddComponent<Ironvale.Game.Combat.SuperKick>();
+        kick.TargetLayerMask = KickMask;
+        helper.SuperKick = true;
+
+        LevelUpGlow(hero);
+    }
+
+    /// <summary>What the super kick takes as a target: people, ragdolls, vehicles and loose props.</summary>
+    public static int KickMask =>
+        (1 << Layers.Default) | Bit("Character") | Bit("SmallDynamic") | Bit("BigDynamic") | Bit("SimpleStaticObject") | Bit("Ragdoll");
+
+    public const float LevelUpGlowSeconds = 2.5f;
+
+    // A golden column round the hero, shown for a moment at a level-up.
+    private static void LevelUpGlow(GameObject hero)
+    {
+        var glow = new GameObject("LevelUpEffect");
+        glow.transform.SetParent(hero.transform, false);
+        glow.transform.localPosition = new Vector3(0f, 1f, 0f);
+        glow.AddComponent<MeshFilter>().sharedMesh = PrimitiveMesh.Cylinder(0.75f, 2.2f);
+        var material = new Material("Ironvale/Unlit") { name = "LevelUpGlow", color = new Color(1f, 0.85f, 0.25f, 0.35f), renderQueue = 3000 };
+        glow.AddComponent<MeshRenderer>().sharedMaterial = material;
+        glow.AddComponent<HideAfter>().Seconds = LevelUpGlowSeconds;
+        glow.SetActive(false);
+        hero.AddComponent<OnLevelUpEffectEnabler>().Effect = glow;
     }
 
     private static Transform Point(Transform parent, string name, float height)

@@ -21,6 +21,10 @@ public static class HeroTemplate
     public const string Path = "Prefabs/Player/Hero";
     public const string RagdollPath = "Prefabs/Player/HeroRagdoll";
     public const string GetUpPath = "Prefabs/Player/HeroGetUp";
+    /// <summary>The hero in his golden suit, the model the golden-suit power-up plays as.</summary>
+    public const string GoldenPath = "Prefabs/Player/HeroGolden";
+
+    public static readonly BodyColors GoldenColors = new(BodyColors.Default.skin, new Platform.Mathematics.Color(0.95f, 0.75f, 0.2f), new Platform.Mathematics.Color(0.8f, 0.6f, 0.15f), new Platform.Mathematics.Color(0.3f, 0.22f, 0.05f));
     public const float Height = 1.8f;
     public const float Radius = 0.3f;
     public const float Mass = 75f;
@@ -30,7 +34,8 @@ public static class HeroTemplate
 
     public static void Register()
     {
-        Templates.Register(Path, BuildHero);
+        Templates.Register(Path, () => BuildHero("Hero", BodyColors.Default));
+        Templates.Register(GoldenPath, () => BuildHero("HeroGolden", GoldenColors));
         Templates.Register(RagdollPath, BuildRagdoll);
         Templates.Register(GetUpPath, Npc.NpcTemplates.BuildWakeUper);
     }
@@ -43,11 +48,11 @@ public static class HeroTemplate
         return go.GetComponent<Player>()!;
     }
 
-    private static GameObject BuildHero()
+    private static GameObject BuildHero(string name, BodyColors colors)
     {
-        var go = new GameObject("Hero") { tag = "Player", layer = HeroLayers.Character };
+        var go = new GameObject(name) { tag = "Player", layer = HeroLayers.Character };
         HumanoidRig.BuildSkeleton(go.transform);
-        HumanoidBody.Build(go.transform, BodyColors.Default);
+        HumanoidBody.Build(go.transform, colors);
 
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = Mass;

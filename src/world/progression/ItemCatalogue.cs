@@ -1,14 +1,17 @@
+using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Progression;
 using Ironvale.Platform.Mathematics;
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Hero;
 using Ironvale.World.Weapons;
 
 namespace Ironvale.World.Progression;
 
 /// <summary>
-/// The items of the game under one "GameItems" object with the registry: weapons, ammunition, clothes and accessories, the VIP levels and the
-/// gems-for-money exchange item. IDs are fixed here: saved ownership and loadouts refer to them, so an ID never
+/// The items of the game under one "GameItems" object with the registry: weapons, ammunition, clothes and accessories, the VIP levels, the
+/// gems-for-money exchange item, the superpowers, a power-up and the garage's vehicles. IDs are fixed here: saved ownership and loadouts refer to them, so an ID never
 /// changes or moves to another item, and none is 0 (an empty slot).
 /// </summary>
 public static class ItemCatalogue
@@ -37,6 +40,22 @@ public static class ItemCatalogue
 
     public const int BlasterGemPrice = 30;
 
+    /// <summary>The superpowers: ID, name, price in gems, active slot, what the item switches.</summary>
+    public static readonly (int id, string name, int gems, bool active, string kind)[] Abilities =
+    [
+        (7001, "Super flight", 40, true, "fly"), (7002, "Rope", 25, true, "rope"), (7003, "Wall climbing", 20, false, "climb"),
+        (7004, "Superhero landing", 15, false, "landing"), (7005, "Super kick", 30, true, "kick"),
+    ];
+
+    /// <summary>The power-up that plays the hero in his golden suit for a minute per unit.</summary>
+    public const int GoldenSuitId = 7101;
+
+    /// <summary>Vehicles for the garage: ID, car model, price in money.</summary>
+    public static readonly (int id, Vehicles.CarModel model, int price)[] VehicleItems =
+    [
+        (8001, Vehicles.CarModels.Sports, 15000), (8002, Vehicles.CarModels.Van, 6000), (8003, Vehicles.CarModels.Taxi, 8000),
+    ];
+
     /// <summary>Every ID the catalogue gives out.</summary>
     public static IEnumerable<int> AllIds
     {
@@ -47,6 +66,9 @@ public static class ItemCatalogue
             yield return ExchangeItemId;
             foreach (var v in VipLevels) yield return v.id;
             foreach (var p in HeroWardrobe.Pieces) yield return p.id;
+            foreach (var a in Abilities) yield return a.id;
+            yield return GoldenSuitId;
+            foreach (var v in VehicleItems) yield return v.id;
         }
     }
 
@@ -119,6 +141,56 @@ public static class ItemCatalogue
             };
         }
         HeroWardrobe.AddItems(root);
+
+        var powers = Division(root, "Superpowers");
+        foreach (var (id, name, gems, active, kind) in Abilities)
+        {
+            GameItemAbility ability = kind switch
+            {
+                "fly" => Item<GameItemFly>(powers, name, id),
+                "rope" => Item<GameItemRope>(powers, name, id),
+                "climb" => Item<GameItemWallClimb>(powers, name, id),
+                "landing" => Item<GameItemSuperLanding>(powers, name, id),
+                _ => Item<GameItemSuperKick>(powers, name, id),
+            };
+            ability.IsActive = active;
+            ability.ShopVariables = new ShopVariables
+            {
+                Name = name, price = gems, gemPrice = true, Description = name,
+                ItemIcon = WeaponIcons.Plate(name, new Color(0.3f, 0.45f, 0.9f), 0.5f, 0.5f),
+            };
+            ability.PreviewVariables.PreviewAnimation = kind switch
+            {
+                "fly" => PreviewAnimType.IronFly, "rope" => PreviewAnimType.ShootRope, "climb" => PreviewAnimType.ClimbWalls,
+                "landing" => PreviewAnimType.SuperLanding, _ => PreviewAnimType.SuperKick,
+            };
+        }
+
+        var powerUps = Division(root, "PowerUps");
+        var suit = Item<GameItemPlayerChanger>(powerUps, "Golden suit", GoldenSuitId);
+        suit.NewPlayerPrefab = Templates.Get(HeroTemplate.GoldenPath);
+        suit.ShopVariables = new ShopVariables
+        {
+            Name = "Golden suit", price = 20, gemPrice = true, MaxAmount = 0, Description = "Play in the golden suit",
+            ItemIcon = WeaponIcons.Plate("Golden suit", new Color(0.9f, 0.75f, 0.2f), 0.5f, 0.5f),
+        };
+
+        var garage = Division(root, "Vehicles");
+        Vehicles.CarTemplates.Register();
+        foreach (var (id, model, price) in VehicleItems)
+        {
+            var car = Item<GameItemVehicle>(garage, model.TemplateName, id);
+            car.VehiclePrefab = Templates.Get(Vehicles.CarTemplates.PathOf(model));
+            car.StatAttributes = [new(StatsList.DrivingMaxSpeed, 0f), new(StatsList.CarAcceleration, 0f), new(StatsList.CarHealth, 0f)];
+            car.ShopVariables = new ShopVariables
+            {
+                Name = model.TemplateName, price = price, Description = model.TemplateName,
+                ItemIcon = WeaponIcons.Plate(model.TemplateName, new Color(0.55f, 0.55f, 0.6f), 0.5f, 0.5f),
+            };
+            car.PreviewVariables.CameraPosition = PreviewCameraPositions.Garage;
+            car.PreviewVariables.DummyPosition = PreviewDummyPositions.None;
+            car.PreviewVariables.ItemPosition = PreviewItemPositions.Garage;
+        }
         return manager;
     }
 

@@ -9,7 +9,8 @@ namespace Ironvale.World.Progression;
 
 /// <summary>
 /// The pick-up templates: a trigger sphere at hip height with a small model of primitives that spins ("Model" is the
-/// spinning part). Money, the three health packs, energy, the four kinds of ammunition and the three collectibles.
+/// spinning part). Money, the three health packs, energy, the four kinds of ammunition, the three collectibles and the
+/// quest item (a case) that quest tasks drop.
 /// </summary>
 public static class PickUpTemplates
 {
@@ -18,6 +19,14 @@ public static class PickUpTemplates
 
     private static PickUp[]? all;
     private static CollectionPickup[]? collectibles;
+    private static Game.Missions.QuestPickUp? questItem;
+
+    /// <summary>The quest item's template; a task sets the kind on each copy it drops.</summary>
+    public static Game.Missions.QuestPickUp QuestItem => questItem ??= Make<Game.Missions.QuestPickUp>("QuestPickUp", m =>
+    {
+        Part(m, PrimitiveType.Cube, Vector3.Zero, new Vector3(0.34f, 0.24f, 0.1f), Mat("Case", 0.35f, 0.22f, 0.12f));
+        Part(m, PrimitiveType.Cube, new Vector3(0f, 0.15f, 0f), new Vector3(0.12f, 0.04f, 0.03f), Mat("Handle", 0.1f, 0.1f, 0.1f));
+    });
 
     public static PickUp[] All => all ??= Build();
 

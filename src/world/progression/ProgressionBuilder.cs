@@ -2,6 +2,7 @@ using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Missions;
 using Ironvale.Game.Progression;
+using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Scene;
 
 namespace Ironvale.World.Progression;
@@ -9,7 +10,7 @@ namespace Ironvale.World.Progression;
 /// <summary>
 /// The player's progression in a game scene: the counters (kept across scenes), the levels, experience for the
 /// hero's kills, level and purchase reports to the quest hub, quest rewards paid into the counters, and the shop
-/// with its item catalogue, stores, loadout and sales.
+/// with its item catalogue, stores, loadout, abilities, sales and the garage's vehicle.
 /// </summary>
 public static class ProgressionBuilder
 {
@@ -41,6 +42,9 @@ public static class ProgressionBuilder
     {
         ItemCatalogue.Build();
         StuffManager.Equipment = new ShopItemEquipment();
+        StuffManager.Abilities = PlayerAbilityManager.Equipping;
+        StuffManager.Garage = static item => GarageManager.Instance?.SetVehicle(item as GameItemVehicle);
+        StuffManager.GarageHolds = static item => GarageManager.Instance?.Holds(item) ?? false;
         ShopManager.ShopEvents = () => GameEventManager.Current?.Event.GetShopEvent();
         ShopManager.ItemBought = item => GameEventManager.Current?.BuyItemEvent(item);
         var go = new GameObject("Shop");

@@ -4,6 +4,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Game.CameraInput;
+using Ironvale.Game.Combat;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
@@ -82,7 +83,12 @@ public static class GameScene
         var helper = hero.GetComponent<PlayerSetuperHelper>();
         if (helper != null) HeroHud.Attach(hud, helper);
         Weapons.GameCombat.Build(hero, manager.UnityCamera);
+        SuperKick.Reactions = new Ironvale.Game.Npc.NpcKickReactions();
+        if (hero.GetComponentInChildren<SuperKick>() is { } kick)
+            kick.SuperKickButton = hud.transform.Find(HeroHud.OnGroundControls + "/SuperKickButton")?.gameObject;
+        Weapons.ComboContent.Build(hero);
         Progression.ProgressionBuilder.BuildShop(hero);
+        Progression.PowerUpStatusHud.Build();
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
         CameraEventVolumes.Build(Layout, city.City.transform);
@@ -115,6 +121,7 @@ public static class GameScene
         var machines = new GameObject("ParkedMachines").AddComponent<ParkedMachines>();
         machines.Layout = Layout;
         machines.Near = HeroStart;
+        GarageBuilder.Build(Layout, HeroStart, parked.Count);
         Interactions(manager, hud);
         var sounds = Sound.GameSounds.Build(Layout);
         DeathAndPause(hud, sounds.Settings, city.City.transform);
@@ -163,6 +170,7 @@ public static class GameScene
         if (enterDemo is "1" or "tank") go.AddComponent<EnterCarDemo>().TankOnly = enterDemo == "tank";
         if (Environment.GetEnvironmentVariable(GameCameraDemo.Variable) is { Length: > 0 } cameraDemo) go.AddComponent<GameCameraDemo>().Script = cameraDemo;
         if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
+        if (Environment.GetEnvironmentVariable(Weapons.KickDemo.Variable) is { Length: > 0 } kickDemo) go.AddComponent<Weapons.KickDemo>().Script = kickDemo;
     }
 
     /// <summary>

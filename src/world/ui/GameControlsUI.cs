@@ -32,6 +32,7 @@ public static class GameControlsUI
         new(OnGroundControls + "/RopeButton", Controls.ShootRope, 1, 2, "Rope"),
         new(OnGroundControls + "/GetInButton", Controls.Action, 1, 3, "Get in", Hidden: true),
         new(OnGroundControls + "/Transformation", "", 2, 3, "Transform", Hidden: true),
+        new(OnGroundControls + "/SuperKickButton", Controls.SuperKick, 2, 2, "Kick", Hidden: true),
         new("OnFoot/Jump", Controls.Jump, 0, 0, "Jump"),
         new("OnFoot/Crouch", Controls.Crouch, 0, 2, "Crouch"),
         new("OnFoot/Fire", Controls.Fire, 1, 0, "Fire"),
@@ -130,6 +131,7 @@ public static class GameControlsUI
         Stretched(OnGroundControls, go.transform);
         Buttons(go.transform, CharacterCells);
         KeyPrompt.Add(go.transform.Find(OnGroundControls + "/GetInButton")!.gameObject, Controls.Action, "Get in");
+        KeyPrompt.Add(go.transform.Find(OnGroundControls + "/SuperKickButton")!.gameObject, Controls.SuperKick, "Super kick", KeyPrompt.PromptPosition + new Vector2(0, 70));
         fly.SetActive(false);
 
         controller.ControlPanels = [foot, fly];

@@ -19,13 +19,17 @@ public sealed class KeyPrompt : Behaviour
     public string TouchLabel = "";
     public string PromptLabel = "";
 
+    /// <summary>Where the prompt stands over the bottom middle (two prompts shown at once stand one above the other).</summary>
+    public Vector2 Position = PromptPosition;
+
     private Vector2 touchAnchorMin, touchAnchorMax, touchPivot, touchPosition, touchSize;
     private int touchFont;
 
     /// <summary>Makes <paramref name="button"/> a prompt for the key bound to <paramref name="buttonName"/>.</summary>
-    public static KeyPrompt Add(GameObject button, string buttonName, string label)
+    public static KeyPrompt Add(GameObject button, string buttonName, string label, Vector2? position = null)
     {
         var prompt = button.AddComponent<KeyPrompt>();
+        prompt.Position = position ?? PromptPosition;
         prompt.TouchLabel = label;
         prompt.PromptLabel = $"{KeyName(buttonName)}  {label}";
         var rt = button.GetComponent<RectTransform>()!;
@@ -64,7 +68,7 @@ public sealed class KeyPrompt : Behaviour
         else
         {
             rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
-            (rt.anchoredPosition, rt.sizeDelta) = (PromptPosition, PromptSize);
+            (rt.anchoredPosition, rt.sizeDelta) = (Position, PromptSize);
             if (text != null) (text.text, text.fontSize) = (PromptLabel, 28);
         }
     }

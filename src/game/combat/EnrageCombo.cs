@@ -1,0 +1,6 @@
+namespace Ironvale.Game.Combat;
+
+/// <summary>A plain stacking buff with its visual effect.</summary>
+public sealed class EnrageCombo : BaseComboEffect
+{
+}
