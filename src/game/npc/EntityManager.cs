@@ -89,6 +89,8 @@ public sealed class EntityManager : IEntityRegistry, ICombatAlarms, IHitAlarm
         {
             KillExperience.Pay(victim);
             PlayerKillEvent?.Invoke(victim);
+            // Combos and kill-counting tasks hear the hero's kills here.
+            CombatServices.Kills.Raise(victim);
         }
         killedEntities.Add(victim);
         enemies.Remove(victim);
