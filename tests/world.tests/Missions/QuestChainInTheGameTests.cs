@@ -190,18 +190,21 @@ public sealed class QuestChainInTheGameTests : IDisposable
         return Car;
     }
 
-    // A walker put down a few metres from the hero.
+    // A walker put down a few metres behind the hero, on the clear way he came.
     private HitEntity Walker(int i)
     {
-        var at = hero.transform.position + new Vector3(3f + i, 0f, 3f);
+        var back = -Vector3.Normalize(Flat(hero.transform.forward));
+        var at = hero.transform.position + back * 3f + new Vector3(back.Z, 0f, -back.X) * (i * 0.8f);
         var npc = PoolManager.Instance.GetFromPool(NpcTemplates.Get(NpcTemplates.Kind("CivilianGreen")), at, Quaternion.Identity).GetComponent<HumanoidNPC>()!;
         host.Step(2, Dt);
         return npc.StatusNpc!;
     }
 
+    // Knocked away from the hero, so the body does not lie between him and what it drops.
     private void Kill(HitEntity victim, HitEntity? killer)
     {
-        victim.OnHit(DamageType.Bullet, killer, 10000f, victim.transform.position, Vector3.UnitX, 0f);
+        var away = Vector3.Normalize(Flat(victim.transform.position - hero.transform.position));
+        victim.OnHit(DamageType.Bullet, killer, 10000f, victim.transform.position, away, 0f);
         host.Step(3, Dt);
         Assert.True(victim.Dead);
     }
@@ -301,6 +304,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             Kill(Walker(i), null);
+            host.Step(50, Dt);
             var drop = Object.FindObjectsOfType<QuestPickUp>().Single(p => p.gameObject.activeInHierarchy);
             WalkInto(drop.transform.position, () => !drop.gameObject.activeInHierarchy);
         }
