@@ -16,7 +16,12 @@ public class StealAVehicleTask : BaseTask
 
     public override void TaskStart()
     {
-        searchGo = new GameObject("SearchProcessing_" + nameof(StealAVehicleTask));
+        // The nearest vehicles that would do get the task's marks.
+        searchGo = SearchProcessing.Create(nameof(StealAVehicleTask), new SearchProcess<DrivableVehicle>
+        {
+            countMarks = countVisualMarks, markType = markVisualType,
+            Condition = v => QwestVehicleMatch.Both(SpecificVehicleName, VehicleType, QwestVehicle.For(v)),
+        });
         base.TaskStart();
     }
 
@@ -27,8 +32,19 @@ public class StealAVehicleTask : BaseTask
 
     public override void Finished()
     {
+        DropSearch();
+        base.Finished();
+    }
+
+    public override void Cancel()
+    {
+        DropSearch();
+        base.Cancel();
+    }
+
+    private void DropSearch()
+    {
         if (searchGo is { IsDestroyed: false }) Object.Destroy(searchGo);
         searchGo = null;
-        base.Finished();
     }
 }

@@ -57,11 +57,13 @@ public static class GameHud
         canvasGo.AddComponent<Canvas>().sortingOrder = 5;
         canvasGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
         var root = canvasGo.GetComponent<RectTransform>()!;
+        canvasGo.AddComponent<UIGame>();
         Marks(root);
         if (city != null) MapHud.Build(root, city, gameCamera);
         Counters(root, hero);
         Danger(root);
         MessageLog(root);
+        Tooltip(root);
         Offers();
         return canvasGo;
     }
@@ -140,6 +142,20 @@ public static class GameHud
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.gameObject.AddComponent<Shadow>();
         return t;
+    }
+
+    /// <summary>The tooltip a widget shows beside itself for a few seconds.</summary>
+    private static void Tooltip(RectTransform root)
+    {
+        var go = Rect("UIDescriptor", root, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 110f));
+        var container = Rect("Container", go, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        container.gameObject.AddComponent<Image>().color = PanelColor;
+        container.GetComponent<Image>()!.raycastTarget = false;
+        var text = Label(container, "DescriptionText", 26, Color.white);
+        container.gameObject.SetActive(false);
+        var tip = go.gameObject.AddComponent<UIDescriptor>();
+        tip.Container = container.gameObject;
+        tip.DescriptionText = text;
     }
 
     /// <summary>The danger banner under the quest line; the hero's warnings go to it.</summary>

@@ -105,8 +105,10 @@ public static class MapHud
         close.gameObject.AddComponent<Image>().color = new Color(0.16f, 0.22f, 0.32f, 1f);
         var button = close.gameObject.AddComponent<Button>();
         button.targetGraphic = close.GetComponent<Image>();
+        // Escape (the back key) closes it too.
+        close.gameObject.AddComponent<BackButton>();
         var label = GameHud.Rect("Label", close, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
-        label.text = "Close  M";
+        label.text = "Close  M / Esc";
         label.fontSize = 34;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Color.white;
@@ -134,8 +136,9 @@ public static class MapHud
         mark.IconImage = HudIcons.Dot;
         mark.ArrowImage = HudIcons.Arrow;
         mark.Color = color;
-        mark.IconScale = 18f;
-        mark.ArrowScale = 14f;
+        // Big enough to read on the small map: the dot about 13 m across, the arrow about 19 m.
+        mark.IconScale = 40f;
+        mark.ArrowScale = 30f;
         mark.SortLayer = 3f;
     }
 }

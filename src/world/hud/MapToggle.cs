@@ -5,7 +5,7 @@ using PlatformInput = Ironvale.Platform.Input.Input;
 
 namespace Ironvale.World.Hud;
 
-/// <summary>Opens the full map (M or a click on the mini-map) and closes it (M, Escape or its button); the game pauses while it is open.</summary>
+/// <summary>Opens the full map (M or a click on the mini-map) and closes it (M, or its button, which the back key presses); the game pauses while it is open.</summary>
 public sealed class MapToggle : Behaviour
 {
     public const KeyCode Key = KeyCode.M;
@@ -38,7 +38,8 @@ public sealed class MapToggle : Behaviour
 
     protected override void Update()
     {
-        if (PlatformInput.GetKeyDown(Key)) { if (IsOpen) Close(); else Open(); }
-        else if (IsOpen && PlatformInput.GetKeyDown(KeyCode.Escape)) Close();
+        if (!PlatformInput.GetKeyDown(Key)) return;
+        if (IsOpen) Close();
+        else Open();
     }
 }

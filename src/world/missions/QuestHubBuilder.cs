@@ -27,6 +27,11 @@ public static class QuestHubBuilder
             Progression.PickUpTemplates.Part(m, PrimitiveType.Cube, new Vector3(0f, 0.13f, 0f), new Vector3(0.12f, 0.04f, 0.04f), Progression.PickUpTemplates.Mat("Quest item handle", 0.2f, 0.2f, 0.22f));
         });
         item.type = type;
+        // Dropped a metre above where the victim stood: the trigger and the case sit at hip height all the same.
+        var trigger = item.GetComponent<SphereCollider>()!;
+        trigger.center -= new Vector3(0f, QuestPickUp.QuestItemSpawnY, 0f);
+        var model = item.transform.Find("Model")!;
+        model.localPosition -= new Vector3(0f, QuestPickUp.QuestItemSpawnY, 0f);
         return item;
     }).ToArray();
 

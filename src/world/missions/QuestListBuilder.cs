@@ -9,7 +9,7 @@ namespace Ironvale.World.Missions;
 /// <summary>
 /// The quests of the generated city, written in code at the city's named places and stored as the quest list text
 /// resource (<see cref="ResourcePath"/>). The first chain opens one quest after another and uses the walk, steal,
-/// drive, leave-the-car and teleport tasks. Regenerate the resource with <see cref="BuildText"/> when the city or
+/// drive, leave-the-car and teleport tasks, then a fight and a collection. Regenerate the resource with <see cref="BuildText"/> when the city or
 /// the quests change; a test checks the committed file against it.
 /// </summary>
 public static class QuestListBuilder
@@ -66,8 +66,22 @@ public static class QuestListBuilder
             Drive("Drive to the police station", Kerbside(city.PoliceStation)),
             Leave("Leave the car at the garage", At(city.Garage), "Park it by the garage door."));
 
-        Chain(firstSteps, borrowed, delivery, backToTown, cityTour);
-        return [firstSteps, borrowed, delivery, backToTown, cityTour];
+        var trouble = Quest("StreetTrouble", "Street trouble", At(city.Shop),
+            new UniversalReward { MoneyReward = 300, ExperienceReward = 150 },
+            "Some people around here have it coming. Knock three of them down.",
+            new MassacreTask { TaskText = "Knock down three people", RequiredVictimsCount = 3, MarksCount = 3, MarksTypeNPC = "Kill" });
+
+        var cases = Quest("LostCases", "Lost cases", At(city.Docks),
+            new UniversalReward { MoneyReward = 400, ExperienceReward = 200 },
+            "Briefcases went missing at the docks. Whoever carries one drops it when he falls.",
+            new CollectItemsTask
+            {
+                TaskText = "Collect two briefcases", InitialCountToCollect = 2, PickupType = QwestPickupType.Case, TargetFaction = Faction.Civilian,
+                MarksCount = 2, MarksTypeNPC = "Kill", MarksTypePickUp = "PickUp",
+            });
+
+        Chain(firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases);
+        return [firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases];
     }
 
     private static void Chain(params Qwest[] quests)

@@ -135,6 +135,13 @@ public sealed class MiniMapInTheGameTests : IDisposable
         Assert.False(map.PlayerMark.activeSelf);
         session.Host.Step(2, Dt);
         Assert.True(mark.ArrowShown);
+
+        // Escape, the back key, closes it as well.
+        Tap(KeyCode.M);
+        Assert.True(map.IsFullScreen);
+        Tap(KeyCode.Escape);
+        Assert.False(map.IsFullScreen);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     private void Tap(KeyCode key)

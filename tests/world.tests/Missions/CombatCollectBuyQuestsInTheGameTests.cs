@@ -203,4 +203,29 @@ public sealed class CombatCollectBuyQuestsInTheGameTests : IDisposable
         Assert.False(again.IsRunning);
         Assert.Equal(money + 75 + 5, Money);
     }
+
+    [Fact]
+    public void A_steal_task_marks_the_three_nearest_cars_on_screen_until_the_hero_gets_in()
+    {
+        var q = Load(Quest("Wheels", 10, new StealAVehicleTask { TaskText = "Take a car", SpecificVehicleName = Ironvale.Game.Vehicles.VehicleList.None, VehicleType = Ironvale.Game.Vehicles.VehicleType.Any, countVisualMarks = 3, markVisualType = "Enter" }));
+        session.Host.StepSeconds(0.4f, Dt);
+        var search = (SearchProcess<Ironvale.Game.Vehicles.DrivableVehicle>)GameObject.Find("SearchProcessing_" + nameof(StealAVehicleTask))!.GetComponent<SearchProcessing>()!.process!;
+        var targets = search.Marks.Select(m => m.Target).ToList();
+        Assert.Equal(3, targets.Count);
+        Assert.All(targets, t => Assert.NotNull(t));
+        var cars = new Ironvale.Game.Vehicles.DrivableVehicle[64];
+        int n = PoolManager.Instance.GetItemInUse(cars);
+        var nearest = cars.Take(n).OrderBy(c => Vector3.DistanceSquared(c.transform.position, hero.transform.position)).Take(3).Select(c => c.transform);
+        Assert.Equal(nearest, targets);
+        var views = Ironvale.Game.Hud.UIMarkManager.Instance!.m_DinamicMarks.Where(m => targets.Contains(m.target)).ToList();
+        Assert.Equal(3, views.Count);
+        Assert.Contains(views, v => !v.mark!.Hidden);
+
+        var car = (Ironvale.Game.Vehicles.DrivableVehicle)targets[0]!.GetComponent<Ironvale.Game.Vehicles.DrivableVehicle>()!;
+        PlayerInteractionsManager.Instance!.InstantEnterVehicle(car, false);
+        session.Host.Step(5, Dt);
+        Assert.False(q.IsRunning);
+        Assert.Null(GameObject.Find("SearchProcessing_" + nameof(StealAVehicleTask)));
+        Assert.DoesNotContain(Ironvale.Game.Hud.UIMarkManager.Instance.m_DinamicMarks, m => targets.Contains(m.target));
+    }
 }

@@ -5,7 +5,9 @@ using Ironvale.Game.Core;
 using Ironvale.Game.Missions;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Game.Npc;
 using Ironvale.Platform.Hosting;
+using Ironvale.World.Npc;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
@@ -188,6 +190,25 @@ public sealed class QuestChainInTheGameTests : IDisposable
         return Car;
     }
 
+    // A walker put down a few metres behind the hero, on the clear way he came.
+    private HitEntity Walker(int i)
+    {
+        var back = -Vector3.Normalize(Flat(hero.transform.forward));
+        var at = hero.transform.position + back * 3f + new Vector3(back.Z, 0f, -back.X) * (i * 0.8f);
+        var npc = PoolManager.Instance.GetFromPool(NpcTemplates.Get(NpcTemplates.Kind("CivilianGreen")), at, Quaternion.Identity).GetComponent<HumanoidNPC>()!;
+        host.Step(2, Dt);
+        return npc.StatusNpc!;
+    }
+
+    // Knocked away from the hero, so the body does not lie between him and what it drops.
+    private void Kill(HitEntity victim, HitEntity? killer)
+    {
+        var away = Vector3.Normalize(Flat(victim.transform.position - hero.transform.position));
+        victim.OnHit(DamageType.Bullet, killer, 10000f, victim.transform.position, away, 0f);
+        host.Step(3, Dt);
+        Assert.True(victim.Dead);
+    }
+
     private Vector3 TargetOf(Qwest q) => q.GetQwestTarget()!.transform.position;
 
     // The next start may stand where the hero already is; otherwise he walks into it.
@@ -213,7 +234,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
     public void The_hero_plays_every_quest_of_the_list_from_its_start_to_its_reward_and_the_status_survives_a_restart()
     {
         var quests = hub.AllQwests;
-        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour"], quests.Select(q => q.Name));
+        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour", "StreetTrouble", "LostCases"], quests.Select(q => q.Name));
         Assert.Equal([quests[0]], hub.AvailableQwests);
         Assert.Single(Object.FindObjectsOfType<PoolManager>(true)); // cars and quest triggers share the scene's pool
 
@@ -270,10 +291,30 @@ public sealed class QuestChainInTheGameTests : IDisposable
         StepUntil(() => !q.IsRunning, 300);
         Done(q);
 
+        // 6. At the shop: knock down three people; a fourth, after, pays nothing more.
+        q = Begin(quests[5]);
+        Assert.IsType<MassacreTask>(q.GetCurrentTask());
+        for (int i = 0; i < 3; i++) Kill(Walker(i), hero);
+        Assert.False(q.IsRunning);
+        Done(q);
+        Kill(Walker(3), hero);
+
+        // 7. At the docks: two people fall (whoever fells them) and drop cases the hero walks into.
+        q = Begin(quests[6]);
+        for (int i = 0; i < 2; i++)
+        {
+            Kill(Walker(i), null);
+            host.Step(50, Dt);
+            var drop = Object.FindObjectsOfType<QuestPickUp>().Single(p => p.gameObject.activeInHierarchy);
+            WalkInto(drop.transform.position, () => !drop.gameObject.activeInHierarchy);
+        }
+        host.Step(5, Dt);
+        Done(q);
+
         // Each quest paid once, and nothing more.
         host.Step(50, Dt);
-        Assert.Equal(100 + 200 + 300 + 500, payer.Money);
-        Assert.Equal(50 + 80 + 120 + 150 + 200, payer.Experience);
+        Assert.Equal(100 + 200 + 300 + 500 + 300 + 400, payer.Money);
+        Assert.Equal(50 + 80 + 120 + 150 + 200 + 150 + 200, payer.Experience);
         Assert.Equal(-1f, payer.Relations[Faction.Police]);
         foreach (var quest in quests) Assert.Equal(1, Lines(QwestLogKind.QuestFinished, quest.QwestTitle));
         Assert.Empty(hub.AvailableQwests);
@@ -286,7 +327,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
         session = new GameSession(folder);
         Attach();
         Assert.Equal(quests.Select(x => x.Name).Order(), QwestProfile.QwestStatus.Keys.Order());
-        Assert.Equal(5, hub.AllQwests.Count);
+        Assert.Equal(7, hub.AllQwests.Count);
         Assert.Empty(hub.AvailableQwests);
         Assert.Empty(hub.GetComponentsInChildren<QwestStart>());
     }
