@@ -1,24 +1,23 @@
 using Ironvale.Platform.Scene;
-using Ironvale.Platform.Timing;
 
 namespace Ironvale.Game.Hud;
 
 /// <summary>
-/// What the HUD reaches outside itself. The pause goes through the time scale until the scene plugs in the game's
-/// own pause (which also mutes the game's sounds).
+/// What the HUD reaches outside itself. The pause is the game's own (the time scale remembered, the game's sounds
+/// muted) unless a scene plugs in another.
 /// </summary>
 public static class HudServices
 {
     private static readonly ServiceKey<IGamePause> pauseSlot = new("HudServices.Pause");
 
-    public static IGamePause Pause { get => pauseSlot.GetOrAdd(static () => new TimeScalePause()); set => pauseSlot.Set(value); }
+    public static IGamePause Pause { get => pauseSlot.GetOrAdd(static () => new GamePause()); set => pauseSlot.Set(value); }
 
-    private sealed class TimeScalePause : IGamePause
+    private sealed class GamePause : IGamePause
     {
-        public bool IsPaused => Time.timeScale == 0f;
+        public bool IsPaused => Core.GameplayUtils.OnPause;
 
-        public void PauseGame() => Time.timeScale = 0f;
+        public void PauseGame() => Core.GameplayUtils.PauseGame();
 
-        public void ResumeGame() => Time.timeScale = 1f;
+        public void ResumeGame() => Core.GameplayUtils.ResumeGame();
     }
 }
