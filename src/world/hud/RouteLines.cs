@@ -63,12 +63,21 @@ public static class RouteLines
 
     private sealed class RouteDemo : Behaviour
     {
+        [NonSerialized] private bool started, marked;
+
         protected override void Update()
         {
             var hub = GameEventManager.Current;
-            if (hub == null || hub.AvailableQwests.Count == 0) return;
-            hub.StartQwest(hub.AvailableQwests[0]);
-            enabled = false;
+            if (!started && hub != null && hub.AvailableQwests.Count > 0)
+            {
+                started = true;
+                hub.StartQwest(hub.AvailableQwests[0]);
+            }
+            // Seated: a user mark up the road ahead, so the screenshot sees its ribbon in front of the car.
+            var vehicle = Ironvale.Game.Character.PlayerInteractionsManager.Instance is { InVehicle: true } m ? m.LastDrivableVehicle : null;
+            if (marked || vehicle == null) return;
+            marked = true;
+            GetComponent<GPSManager>()?.SetUserMarkPointPosition(vehicle.transform.position + vehicle.transform.forward * 300f);
         }
     }
 
