@@ -17,6 +17,7 @@ public static class Program
         ("physics", Ironvale.Bench.Physics.PhysicsBench.Run),
         ("rendering", Ironvale.Bench.Rendering.DrawnFrameBench.Run),
         ("ui", Ironvale.Bench.UI.HudBench.Run),
+        ("gps", Ironvale.Bench.UI.RouteSearchBench.Run),
         ("city", Ironvale.Bench.City.CityBench.Run),
         ("route", Ironvale.Bench.City.GameRouteBench.Run),
         ("quality", Ironvale.Bench.City.QualityLevelsBench.Run),

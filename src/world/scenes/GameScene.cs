@@ -97,6 +97,7 @@ public static class GameScene
         QuestHubBuilder.Build(addPool: false);
         QuestStatusLine.Build();
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
+        Hud.RouteLines.Build();
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.
@@ -216,7 +217,7 @@ public static class GameScene
         public bool TankOnly;
         private bool placed, asked;
         private VirtualAxis? throttle;
-        private readonly DrivableVehicle[] cars = new DrivableVehicle[64];
+        private readonly DrivableCar[] cars = new DrivableCar[64];
 
         protected override void Update()
         {
@@ -227,7 +228,7 @@ public static class GameScene
             {
                 placed = true;
                 int n = PoolManager.Instance.GetItemInUse(cars);
-                DrivableVehicle? best = null;
+                DrivableCar? best = null;
                 for (int i = 0; i < n; i++)
                     if (TankOnly && cars[i] is not DrivableTank) continue;
                     else if (best == null || Vector3.Distance(cars[i].transform.position, hero.transform.position) < Vector3.Distance(best.transform.position, hero.transform.position)) best = cars[i];
