@@ -66,8 +66,19 @@ public static class QuestListBuilder
             Drive("Drive to the police station", Kerbside(city.PoliceStation)),
             Leave("Leave the car at the garage", At(city.Garage), "Park it by the garage door."));
 
-        Chain(firstSteps, borrowed, delivery, backToTown, cityTour);
-        return [firstSteps, borrowed, delivery, backToTown, cityTour];
+        // The street races open once the story is done.
+        var streetRace = Quest("StreetRace", "Street race", new Vector3(50f, 1f, -15f),
+            new UniversalReward(),
+            "Three drivers think they own this block. Show them.",
+            RaceAt(0, 3, "Win the street race", 1000, 600, 300));
+
+        var westsideRace = Quest("WestsideRace", "Westside loop", new Vector3(-50f, 1f, 158f),
+            new UniversalReward(),
+            "Two laps round the west blocks. Only the winner gets paid.",
+            RaceAt(1, 1, "Win the westside loop", 2000));
+
+        Chain(firstSteps, borrowed, delivery, backToTown, cityTour, streetRace, westsideRace);
+        return [firstSteps, borrowed, delivery, backToTown, cityTour, streetRace, westsideRace];
     }
 
     private static void Chain(params Qwest[] quests)
@@ -92,6 +103,14 @@ public static class QuestListBuilder
             StartDialog = startDialog, TasksList = tasks,
         };
     }
+
+    // One reward per place that still wins: money, and a third of it as experience.
+    private static RaceTask RaceAt(int raceNumber, int minPlaceForWin, string text, params int[] money) =>
+        new()
+        {
+            TaskText = text, RaceNumber = raceNumber, MinPlaceForWin = minPlaceForWin, MarkVisualType = "Enter",
+            Rewards = money.Select(m => new UniversalReward { MoneyReward = m, ExperienceReward = m / 3 }).ToArray(),
+        };
 
     private static ReachPointTask Reach(string text, Vector3 at) => new() { TaskText = text, PointPosition = at, AdditionalPointRadius = 1f };
 

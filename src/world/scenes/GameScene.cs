@@ -91,6 +91,8 @@ public static class GameScene
         QuestHubBuilder.Build(addPool: false);
         QuestStatusLine.Build();
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
+        RaceTracksBuilder.Build();
+        if (Environment.GetEnvironmentVariable(RaceDemo.Variable) is "1" or "2") new GameObject("RaceDemo").AddComponent<RaceDemo>();
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.

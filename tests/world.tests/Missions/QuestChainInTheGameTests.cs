@@ -212,8 +212,10 @@ public sealed class QuestChainInTheGameTests : IDisposable
     [Fact]
     public void The_hero_plays_every_quest_of_the_list_from_its_start_to_its_reward_and_the_status_survives_a_restart()
     {
-        var quests = hub.AllQwests;
-        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour"], quests.Select(q => q.Name));
+        // The story, then the street races it opens.
+        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour", "StreetRace", "WestsideRace"], hub.AllQwests.Select(q => q.Name));
+        var quests = hub.AllQwests.Take(5).ToList();
+        var races = hub.AllQwests[5];
         Assert.Equal([quests[0]], hub.AvailableQwests);
         Assert.Single(Object.FindObjectsOfType<PoolManager>(true)); // cars and quest triggers share the scene's pool
 
@@ -276,7 +278,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
         Assert.Equal(50 + 80 + 120 + 150 + 200, payer.Experience);
         Assert.Equal(-1f, payer.Relations[Faction.Police]);
         foreach (var quest in quests) Assert.Equal(1, Lines(QwestLogKind.QuestFinished, quest.QwestTitle));
-        Assert.Empty(hub.AvailableQwests);
+        Assert.Equal([races], hub.AvailableQwests);
         Assert.Empty(hub.ActiveQwests);
         Assert.Empty(Debug.EntriesAtLeast(LogLevel.Error));
 
@@ -286,8 +288,8 @@ public sealed class QuestChainInTheGameTests : IDisposable
         session = new GameSession(folder);
         Attach();
         Assert.Equal(quests.Select(x => x.Name).Order(), QwestProfile.QwestStatus.Keys.Order());
-        Assert.Equal(5, hub.AllQwests.Count);
-        Assert.Empty(hub.AvailableQwests);
-        Assert.Empty(hub.GetComponentsInChildren<QwestStart>());
+        Assert.Equal(7, hub.AllQwests.Count);
+        Assert.Equal(["StreetRace"], hub.AvailableQwests.Select(x => x.Name));
+        Assert.Equal(["StreetRace"], hub.GetComponentsInChildren<QwestStart>().Select(s => s.Qwest!.Name));
     }
 }
