@@ -108,8 +108,8 @@ public static class RaceTracksBuilder
         var ui = canvasGo.AddComponent<UiRaceManager>();
         var rt = canvasGo.GetComponent<RectTransform>()!;
         // Under the money on the right: the mini-map holds the top left.
-        ui.racePositionView = Label("Position", rt, new Vector2(1f, 1f), new Vector2(-30f, -280f), new Vector2(260f, 80f), 72, new Color(1f, 0.9f, 0.3f), TextAnchor.MiddleRight);
-        ui.lapNumberView = Label("Lap", rt, new Vector2(1f, 1f), new Vector2(-30f, -350f), new Vector2(320f, 60f), 44, Color.white, TextAnchor.MiddleRight);
+        ui.racePositionView = Label("Position", rt, new Vector2(1f, 1f), new Vector2(-30f, -350f), new Vector2(260f, 80f), 72, new Color(1f, 0.9f, 0.3f), TextAnchor.MiddleRight);
+        ui.lapNumberView = Label("Lap", rt, new Vector2(1f, 1f), new Vector2(-30f, -420f), new Vector2(320f, 60f), 44, Color.white, TextAnchor.MiddleRight);
         var countdownText = Label("CountdownText", rt, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(600f, 220f), 180, new Color(1f, 0.85f, 0.2f), TextAnchor.MiddleCenter);
         countdownText.gameObject.SetActive(false);
         var countdown = canvasGo.AddComponent<Countdown>();

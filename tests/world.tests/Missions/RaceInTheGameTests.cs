@@ -203,4 +203,28 @@ public sealed class RaceInTheGameTests : IDisposable
         Assert.Equal(0, payer.Money);
         Assert.Contains(q, Hub.AvailableQwests); // offered again
     }
+
+    [Fact]
+    public void Saying_no_to_the_race_cancels_its_quest_and_offers_it_again_ten_seconds_later()
+    {
+        var q = Hub.AllQwests.Single(x => x.Name == "StreetRace");
+        var hero = Object.FindObjectOfType<Player>()!;
+        hero.transform.position = q.StartPosition - new Vector3(0f, 0.9f, 0f);
+        StepUntil(() => Hub.ActiveQwests.Contains(q), 100);
+        var panel = UniversalYesNoPanel.Instance!;
+        StepUntil(() => panel.IsShown, 50);
+        // Walk away from the start first, so it is not taken again the moment it comes back.
+        hero.transform.position = q.StartPosition + new Vector3(-30f, -0.9f, 30f);
+        panel.NoClick();
+        Assert.False(GameplayUtils.OnPause);
+        Assert.False(q.IsRunning);
+        Assert.Contains(Debug.Entries, e => e.Message == "QuestItem: Street race canceled");
+        Assert.DoesNotContain(q, Hub.AvailableQwests);
+        Assert.Equal(RaceState.BeforeStart, Races.CurrentRaceState);
+        host.Step(9 * 50, Dt);
+        Assert.DoesNotContain(q, Hub.AvailableQwests);
+        host.Step(2 * 50, Dt);
+        Assert.Contains(q, Hub.AvailableQwests);
+        Assert.Null(Races.PlayerVehicle);
+    }
 }
