@@ -31,6 +31,7 @@ public static class QwestListSerializer
         ["Game.GlobalComponent.Qwest.ComboTask"] = typeof(ComboTask),
         ["Game.GlobalComponent.Qwest.CounterTask"] = typeof(CounterTask),
         ["Game.GlobalComponent.Qwest.BuyGameItemTask"] = typeof(BuyGameItemTask),
+        ["Code.Managers.QuestsManager.Tasks.RaceTask"] = typeof(RaceTask),
     };
 
     private static readonly Dictionary<Type, string> kindNames = TaskKinds.ToDictionary(p => p.Value, p => p.Key);

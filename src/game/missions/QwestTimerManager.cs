@@ -18,6 +18,12 @@ public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
     private float displayedMin = -1f;
     private float displayedSec = -1f;
 
+    // A short countdown of its own (the race's out-of-car limit): it never touches the quest's limit, shows on the
+    // same text while it runs, and fails its quest at zero.
+    private bool sideCountdown;
+    private float sideTimerValue;
+    private Qwest? sideQwest;
+
     public static QwestTimerManager Instance => Current ?? throw new InvalidOperationException("Qwest Timer Manager not found!");
 
     public static QwestTimerManager? Current => Registered;
@@ -41,14 +47,42 @@ public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
         BackgroundMusic.instance?.PlayTimeQuestClip();
     }
 
+    public bool SideCounting => sideCountdown;
+
+    public float SideRemainingTime => sideTimerValue;
+
+    public Qwest? SideQwest => sideQwest;
+
+    /// <summary>A countdown beside the quest's own limit, shown on the timer text while it runs.</summary>
+    public void StartSideCountdown(float timerValue, Qwest qwest)
+    {
+        sideTimerValue = timerValue;
+        sideCountdown = true;
+        sideQwest = qwest;
+        displayedMin = displayedSec = -1f;
+        UpdateDisplay();
+    }
+
+    public void EndSideCountdown()
+    {
+        if (!sideCountdown) return;
+        sideCountdown = false;
+        sideQwest = null;
+        sideTimerValue = 0f;
+        displayedMin = displayedSec = -1f;
+        if (countdown) UpdateDisplay();
+        else SetText("");
+    }
+
     public void EndCountdown()
     {
         if (countdown) BackgroundMusic.instance?.StopTimeQuestClip();
         countdown = false;
         currentQwest = null;
         currentTimerValue = 0f;
-        displayedMin = displayedSec = 0f;
-        SetText("");
+        displayedMin = displayedSec = -1f;
+        if (sideCountdown) UpdateDisplay();
+        else SetText("");
     }
 
     public void AddAdditionalTime(float seconds) => currentTimerValue += seconds;
@@ -63,10 +97,22 @@ public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
     public void QwestCanceled(Qwest qwest)
     {
         if (qwest == currentQwest) EndCountdown();
+        if (qwest == sideQwest) EndSideCountdown();
     }
 
     protected override void FixedUpdate()
     {
+        if (sideCountdown)
+        {
+            sideTimerValue -= Time.fixedDeltaTime;
+            if (sideTimerValue <= 0f)
+            {
+                var sq = sideQwest;
+                EndSideCountdown();
+                if (sq != null) GameEventManager.Current?.QwestFailed(sq);
+            }
+            else UpdateDisplay();
+        }
         if (!countdown) return;
         if (currentTimerValue > 0f)
         {
@@ -83,7 +129,7 @@ public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
 
     private void UpdateDisplay()
     {
-        float remaining = MathF.Max(currentTimerValue, 0f);
+        float remaining = MathF.Max(sideCountdown ? sideTimerValue : currentTimerValue, 0f);
         float min = MathF.Floor(remaining / 60f);
         float sec = MathF.Floor(remaining % 60f);
         if (min == displayedMin && sec == displayedSec) return;

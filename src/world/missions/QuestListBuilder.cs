@@ -80,8 +80,21 @@ public static class QuestListBuilder
                 MarksCount = 2, MarksTypeNPC = "Kill", MarksTypePickUp = "PickUp",
             });
 
+        // The street races open once the story is done.
+        var streetRace = Quest("StreetRace", "Street race", new Vector3(50f, 1f, -15f),
+            new UniversalReward(),
+            "Three drivers think they own this block. Show them.",
+            RaceAt(0, 3, "Win the street race", 1000, 600, 300));
+
+        var westsideRace = Quest("WestsideRace", "Westside loop", new Vector3(-50f, 1f, 158f),
+            new UniversalReward(),
+            "Two laps round the west blocks. Only the winner gets paid.",
+            RaceAt(1, 1, "Win the westside loop", 2000));
+
+        // After the city tour the story goes on at the shop, and the street races open beside it.
         Chain(firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases);
-        return [firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases];
+        Chain(cityTour, streetRace, westsideRace);
+        return [firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases, streetRace, westsideRace];
     }
 
     private static void Chain(params Qwest[] quests)
@@ -106,6 +119,14 @@ public static class QuestListBuilder
             StartDialog = startDialog, TasksList = tasks,
         };
     }
+
+    // One reward per place that still wins: money, and a third of it as experience.
+    private static RaceTask RaceAt(int raceNumber, int minPlaceForWin, string text, params int[] money) =>
+        new()
+        {
+            TaskText = text, RaceNumber = raceNumber, MinPlaceForWin = minPlaceForWin, MarkVisualType = "Enter",
+            Rewards = money.Select(m => new UniversalReward { MoneyReward = m, ExperienceReward = m / 3 }).ToArray(),
+        };
 
     private static ReachPointTask Reach(string text, Vector3 at) => new() { TaskText = text, PointPosition = at, AdditionalPointRadius = 1f };
 

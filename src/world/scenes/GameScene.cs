@@ -98,6 +98,8 @@ public static class GameScene
         QuestStatusLine.Build();
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Hud.RouteLines.Build();
+        RaceTracksBuilder.Build();
+        if (Environment.GetEnvironmentVariable(RaceDemo.Variable) is "1" or "2") new GameObject("RaceDemo").AddComponent<RaceDemo>();
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.
@@ -217,7 +219,7 @@ public static class GameScene
         public bool TankOnly;
         private bool placed, asked;
         private VirtualAxis? throttle;
-        private readonly DrivableCar[] cars = new DrivableCar[64];
+        private readonly DrivableVehicle[] cars = new DrivableVehicle[64];
 
         protected override void Update()
         {
@@ -228,9 +230,9 @@ public static class GameScene
             {
                 placed = true;
                 int n = PoolManager.Instance.GetItemInUse(cars);
-                DrivableCar? best = null;
+                DrivableVehicle? best = null;
                 for (int i = 0; i < n; i++)
-                    if (TankOnly && cars[i] is not DrivableTank) continue;
+                    if (TankOnly ? cars[i] is not DrivableTank : cars[i] is not DrivableCar) continue;
                     else if (best == null || Vector3.Distance(cars[i].transform.position, hero.transform.position) < Vector3.Distance(best.transform.position, hero.transform.position)) best = cars[i];
                 if (best != null)
                 {

@@ -233,8 +233,11 @@ public sealed class QuestChainInTheGameTests : IDisposable
     [Fact]
     public void The_hero_plays_every_quest_of_the_list_from_its_start_to_its_reward_and_the_status_survives_a_restart()
     {
-        var quests = hub.AllQwests;
-        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour", "StreetTrouble", "LostCases"], quests.Select(q => q.Name));
+        // The story, then the street races the city tour opens beside it.
+        Assert.Equal(["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour", "StreetTrouble", "LostCases", "StreetRace", "WestsideRace"],
+            hub.AllQwests.Select(q => q.Name));
+        var quests = hub.AllQwests.Take(7).ToList();
+        var races = hub.AllQwests[7];
         Assert.Equal([quests[0]], hub.AvailableQwests);
         Assert.Single(Object.FindObjectsOfType<PoolManager>(true)); // cars and quest triggers share the scene's pool
 
@@ -317,7 +320,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
         Assert.Equal(50 + 80 + 120 + 150 + 200 + 150 + 200, payer.Experience);
         Assert.Equal(-1f, payer.Relations[Faction.Police]);
         foreach (var quest in quests) Assert.Equal(1, Lines(QwestLogKind.QuestFinished, quest.QwestTitle));
-        Assert.Empty(hub.AvailableQwests);
+        Assert.Equal([races], hub.AvailableQwests);
         Assert.Empty(hub.ActiveQwests);
         Assert.Empty(Debug.EntriesAtLeast(LogLevel.Error));
 
@@ -327,8 +330,8 @@ public sealed class QuestChainInTheGameTests : IDisposable
         session = new GameSession(folder);
         Attach();
         Assert.Equal(quests.Select(x => x.Name).Order(), QwestProfile.QwestStatus.Keys.Order());
-        Assert.Equal(7, hub.AllQwests.Count);
-        Assert.Empty(hub.AvailableQwests);
-        Assert.Empty(hub.GetComponentsInChildren<QwestStart>());
+        Assert.Equal(9, hub.AllQwests.Count);
+        Assert.Equal(["StreetRace"], hub.AvailableQwests.Select(x => x.Name));
+        Assert.Equal(["StreetRace"], hub.GetComponentsInChildren<QwestStart>().Select(s => s.Qwest!.Name));
     }
 }

@@ -450,6 +450,46 @@ public sealed partial class TrafficManager : Behaviour, ISidewalkRoutes
 
     public void ResetTransformersSpawnTime() => lastTransformerSpawnTime = Time.time;
 
+    /// <summary>
+    /// A race car from the pool at <paramref name="at"/>, tagged, with a seated NPC driver when asked; it drives
+    /// only once <see cref="AddAutopilotForRacer"/> gives it its racing autopilot.
+    /// </summary>
+    public DrivableVehicle? SpawnConcreteVehicleForRace(GameObject template, Vector3 at, string tag, bool withDriver)
+    {
+        var pool = Pools.Current;
+        if (pool == null) return null;
+        var go = pool.GetFromPool(template, at, Quaternion.Identity);
+        var car = go.GetComponent<DrivableVehicle>();
+        if (car == null)
+        {
+            Debug.LogError($"TrafficManager: '{template.name}' is no vehicle");
+            pool.ReturnToPool(go);
+            return null;
+        }
+        go.tag = tag;
+        if (withDriver) SeatNpcDriver(car, template, pool);
+        return car;
+    }
+
+    /// <summary>The racing autopilot for an AI racer's car: it laps the course and reports into the race tables.</summary>
+    public void AddAutopilotForRacer(IAutopilotRacer racer, Transform[] course, int laps)
+    {
+        var car = racer.Vehicle;
+        var pool = Pools.Current;
+        var template = RacerAutopilotPrefab ?? AutopilotPrefab;
+        if (car == null || pool == null || template == null) return;
+        var seat = car.VehiclePoints.TrafficDriverPosition;
+        var driverGo = pool.GetFromPool(template, seat?.position ?? car.transform.position, seat?.rotation ?? car.transform.rotation);
+        pool.AddBeforeReturnEvent(driverGo, static go => go.GetComponent<Autopilot>()?.DeInit());
+        pool.AddBeforeReturnEvent(car.gameObject, static go =>
+        {
+            var a = go.GetComponentInChildren<Autopilot>(true);
+            if (a != null) Pools.Current?.ReturnToPool(a.gameObject);
+        });
+        driverGo.transform.SetParent(car.transform, true);
+        driverGo.GetComponent<Autopilot>()?.InitRace(course, racer, laps);
+    }
+
     /// <summary>Turns a vehicle into civil traffic from a road point of its sector, lane 1.</summary>
     public void AddTrafficDriverForVehicle(DrivableVehicle vehicle)
     {
