@@ -90,6 +90,7 @@ public static class GameScene
         new GameObject("PoolManager").AddComponent<PoolManager>();
         QuestHubBuilder.Build(addPool: false);
         QuestStatusLine.Build();
+        QuestScreensBuilder.Build();
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
@@ -144,24 +145,34 @@ public static class GameScene
         var enterDemo = Environment.GetEnvironmentVariable(EnterCarDemoVariable);
         if (enterDemo is "1" or "tank") go.AddComponent<EnterCarDemo>().TankOnly = enterDemo == "tank";
         if (Environment.GetEnvironmentVariable(GameCameraDemo.Variable) is { Length: > 0 } cameraDemo) go.AddComponent<GameCameraDemo>().Script = cameraDemo;
-        if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
+        if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near" or "finish") go.AddComponent<QuestDemo>();
     }
 
     /// <summary>
     /// "look": the hero steps from his start into the middle of the street and turns towards the first offered
     /// quest's start (its beacon over the roofs); "near": he is put 6 m short of it, facing it, so that walking
-    /// forward (--autowalk) takes him in (screenshots).
+    /// forward (--autowalk) takes him in; "finish": as "near", and once the quest runs he is put 6 m short of its
+    /// target, facing it, so that walking on completes it (screenshots).
     /// </summary>
     public const string QuestDemoVariable = "IRONVALE_DEMO_QUEST";
 
     private sealed class QuestDemo : Behaviour
     {
-        private bool done;
+        private bool done, atTarget;
 
         protected override void Update()
         {
             var hub = Ironvale.Game.Missions.GameEventManager.Current;
             var hero = PlayerInteractionsManager.Instance?.Player;
+            if (done && !atTarget && hero != null && Environment.GetEnvironmentVariable(QuestDemoVariable) == "finish"
+                && hub?.MarkedQwest?.GetQwestTarget() is { } goal && Time.timeSinceLevelLoad > 4f)
+            {
+                atTarget = true;
+                var to = goal.transform.position;
+                var at = new Vector3(to.X, hero.transform.position.Y, to.Z + 6f);
+                hero.transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X - at.X, to.Z - at.Z)));
+                PlayerServices.Camera?.ResetMode();
+            }
             if (done || hub == null || hero == null || hub.AvailableQwests.Count == 0 || Time.timeSinceLevelLoad < 0.5f) return;
             done = true;
             var target = hub.AvailableQwests[0].StartPosition;
