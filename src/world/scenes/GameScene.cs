@@ -88,9 +88,12 @@ public static class GameScene
         CameraEventVolumes.Build(Layout, city.City.transform);
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        QuestHubBuilder.Build(addPool: false);
+        AchievementsBuilder.Build(QuestHubBuilder.Build(addPool: false));
         QuestStatusLine.Build();
         QuestScreensBuilder.Build();
+        var achievements = AchievementsPanelBuilder.BuildPause();
+        // Screenshots: the pause menu's achievement list, opened two seconds in.
+        if (Environment.GetEnvironmentVariable(AchievementsDemoVariable) == "1") new GameObject("AchievementsDemo").AddComponent<AchievementsDemo>().List = achievements.gameObject;
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
@@ -118,6 +121,21 @@ public static class GameScene
         machines.Near = HeroStart;
         Interactions(manager, hud);
         Sound.GameSounds.Build(Layout);
+    }
+
+    /// <summary>Set to 1, the achievement list opens two seconds in (screenshots).</summary>
+    public const string AchievementsDemoVariable = "IRONVALE_DEMO_ACHIEVEMENTS";
+
+    private sealed class AchievementsDemo : Behaviour
+    {
+        public GameObject? List;
+
+        protected override void Update()
+        {
+            if (List == null || Time.timeSinceLevelLoad < 2f) return;
+            List.SetActive(true);
+            Destroy(this);
+        }
     }
 
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>
