@@ -85,10 +85,15 @@ public static class QuestScreensBuilder
         visual.transform.SetParent(go.transform, false);
         visual.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);
         var material = new Material("Unlit/Color") { name = "Direction arrow", color = ArrowColor };
-        Part(visual, new Vector3(0f, 0f, -0.15f), Quaternion.Identity, new Vector3(0.12f, 0.06f, 0.7f), material);
-        var yaw = MathF.PI / 4f;
-        Part(visual, new Vector3(-0.13f, 0f, 0.28f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(0.12f, 0.06f, 0.42f), material);
-        Part(visual, new Vector3(0.13f, 0f, 0.28f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw), new Vector3(0.12f, 0.06f, 0.42f), material);
+        // Two crossed fins: the arrow reads from the side as well as from above.
+        foreach (var roll in new[] { 0f, MathF.PI / 2f })
+        {
+            var fin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
+            Part(visual, new Vector3(0f, 0f, -0.15f), fin, new Vector3(0.12f, 0.06f, 0.7f), material);
+            var yaw = MathF.PI / 4f;
+            Part(visual, Vector3.Transform(new Vector3(-0.13f, 0f, 0.28f), fin), fin * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(0.12f, 0.06f, 0.42f), material);
+            Part(visual, Vector3.Transform(new Vector3(0.13f, 0f, 0.28f), fin), fin * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw), new Vector3(0.12f, 0.06f, 0.42f), material);
+        }
         arrow.Visual = visual;
         visual.SetActive(false);
         return arrow;
