@@ -12,6 +12,16 @@ public static class HudServices
 
     public static IGamePause Pause { get => pauseSlot.GetOrAdd(static () => new GamePause()); set => pauseSlot.Set(value); }
 
+    private static readonly ServiceKey<BackKeyState> backSlot = new("HudServices.BackButtons");
+
+    /// <summary>The back key and the back buttons act; a modal panel switches them off while it shows.</summary>
+    public static bool BackButtonsActive { get => backSlot.GetOrAdd(static () => new BackKeyState()).Active; set => backSlot.GetOrAdd(static () => new BackKeyState()).Active = value; }
+
+    private sealed class BackKeyState
+    {
+        public bool Active = true;
+    }
+
     private sealed class GamePause : IGamePause
     {
         public bool IsPaused => Core.GameplayUtils.OnPause;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Resources;
@@ -37,6 +38,10 @@ public sealed partial class GameEventManager : SceneSingleton<GameEventManager>
     private readonly List<Qwest> allQwests = new();
     private readonly List<Qwest> nextQuests = new();
     private readonly List<IEvent> activeAchievements = new();
+    private readonly List<Achievement> allAchievements = new();
+
+    /// <summary>Developer switch: the progress placed on the achievements is saved over the stored one at start-up.</summary>
+    public bool AchievmentsReset;
 
     // One snapshot buffer per nesting level: a handler may raise another event.
     private readonly List<Qwest[]> questSnapshots = new();
@@ -85,12 +90,54 @@ public sealed partial class GameEventManager : SceneSingleton<GameEventManager>
 
     protected override void Start() => Load();
 
-    protected override void OnDestroy() => UnplugReports();
+    protected override void OnDestroy()
+    {
+        UnplugReports();
+        // Leaving the scene keeps what was counted (the collectibles save their own when they go).
+        if (!loaded) return;
+        foreach (var a in allAchievements) a.SaveAchiev();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && loaded) SaveAchievements();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (loaded) SaveAchievements();
+    }
+
+    /// <summary>Every achievement under the hub, done or not, in the order of the object tree.</summary>
+    public IReadOnlyList<Achievement> AllAchievements => allAchievements;
+
+    public void SaveAchievements()
+    {
+        foreach (var a in allAchievements) a.SaveAchiev();
+        CollectionPickUpsManager.Instance?.SaveCollections();
+    }
+
+    // The achievements under the hub: started afresh, then their saved progress; the ones not done listen.
+    private void CollectAchievements()
+    {
+        foreach (var a in allAchievements) activeAchievements.Remove(a);
+        allAchievements.Clear();
+        foreach (var a in GetComponentsInChildren<Achievement>(true))
+        {
+            a.Init();
+            allAchievements.Add(a);
+        }
+        if (AchievmentsReset) SaveAchievements();
+        foreach (var a in allAchievements) a.LoadAchiev();
+        foreach (var a in allAchievements)
+            if (!a.achiveParams.isDone) AddAchievement(a);
+    }
 
     /// <summary>Reads the quest list and offers the quests that are open; runs once.</summary>
     public void Load()
     {
         if (loaded) return;
+        CollectAchievements();
         if (SerializedQwests == null)
         {
             Debug.LogError("GameEventManager: no quest list set; no quests");

@@ -15,6 +15,7 @@ public static class QwestServices
     private static readonly ServiceKey<Action<string>> dialogsSlot = new("QwestServices.Dialogs");
     private static readonly ServiceKey<Action<QwestLogKind, string>> messageLogSlot = new("QwestServices.MessageLog");
     private static readonly ServiceKey<Action<string, UniversalReward>> completePanelSlot = new("QwestServices.CompletePanel");
+    private static readonly ServiceKey<Action<Achievement>> bannerSlot = new("QwestServices.AchievementBanner");
     private static readonly ServiceKey<IScreenMarks> marksSlot = new("QwestServices.Marks");
     private static readonly ServiceKey<IComboSource> combosSlot = new("QwestServices.Combos");
     private static readonly ServiceKey<IShopHighlights> highlightsSlot = new("QwestServices.ShopHighlights");
@@ -33,6 +34,9 @@ public static class QwestServices
 
     /// <summary>The quest-complete panel (header, reward); null when the scene has none.</summary>
     public static Action<string, UniversalReward>? CompletePanel { get => completePanelSlot.Get(); set => completePanelSlot.Set(value); }
+
+    /// <summary>The HUD's banner for an unlocked achievement; null when the scene has none.</summary>
+    public static Action<Achievement>? AchievementBanner { get => bannerSlot.Get(); set => bannerSlot.Set(value); }
 
     /// <summary>The on-screen marks of the scene; null when it has none (the searches then mark nothing).</summary>
     public static IScreenMarks? Marks { get => marksSlot.Get(); set => marksSlot.Set(value); }

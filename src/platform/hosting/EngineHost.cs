@@ -26,7 +26,9 @@ public sealed class EngineHost : IDisposable
         Engine = new Engine();
         Engine.SetCurrent(Engine);
         Debug.FrameSource = () => Engine.Current?.Clock.FrameCount ?? 0;
-        if (options.Seed.HasValue) Ironvale.Platform.Mathematics.Random.InitState(options.Seed.Value);
+        // Every engine starts from its seed (0 unless given), so what a session does never depends on what ran before
+        // it in the same process.
+        Ironvale.Platform.Mathematics.Random.InitState(options.Seed ?? 0);
     }
 
     public HostOptions Options { get; }

@@ -94,8 +94,12 @@ public static class GameScene
         CameraEventVolumes.Build(Layout, city.City.transform);
         // One pool for the scene's cars and the quest triggers alike.
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        QuestHubBuilder.Build(addPool: false);
+        AchievementsBuilder.Build(QuestHubBuilder.Build(addPool: false));
         QuestStatusLine.Build();
+        QuestScreensBuilder.Build();
+        var achievements = AchievementsPanelBuilder.BuildPause();
+        // Screenshots: the pause menu's achievement list, opened two seconds in.
+        if (Environment.GetEnvironmentVariable(AchievementsDemoVariable) == "1") new GameObject("AchievementsDemo").AddComponent<AchievementsDemo>().List = achievements.gameObject;
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Hud.RouteLines.Build();
         RaceTracksBuilder.Build();
@@ -147,6 +151,21 @@ public static class GameScene
         ScreenshotKey.Add();
     }
 
+    /// <summary>Set to 1, the achievement list opens two seconds in (screenshots).</summary>
+    public const string AchievementsDemoVariable = "IRONVALE_DEMO_ACHIEVEMENTS";
+
+    private sealed class AchievementsDemo : Behaviour
+    {
+        public GameObject? List;
+
+        protected override void Update()
+        {
+            if (List == null || Time.timeSinceLevelLoad < 2f) return;
+            List.SetActive(true);
+            Destroy(this);
+        }
+    }
+
     /// <summary>Set to 1, the traffic runs at its top population and the hero faces the crossing nearest his start (screenshots).</summary>
     public const string TrafficDemoVariable = "IRONVALE_DEMO_TRAFFIC";
 
@@ -172,25 +191,35 @@ public static class GameScene
         var enterDemo = Environment.GetEnvironmentVariable(EnterCarDemoVariable);
         if (enterDemo is "1" or "tank") go.AddComponent<EnterCarDemo>().TankOnly = enterDemo == "tank";
         if (Environment.GetEnvironmentVariable(GameCameraDemo.Variable) is { Length: > 0 } cameraDemo) go.AddComponent<GameCameraDemo>().Script = cameraDemo;
-        if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near") go.AddComponent<QuestDemo>();
+        if (Environment.GetEnvironmentVariable(QuestDemoVariable) is "look" or "near" or "finish") go.AddComponent<QuestDemo>();
         if (Environment.GetEnvironmentVariable(Weapons.KickDemo.Variable) is { Length: > 0 } kickDemo) go.AddComponent<Weapons.KickDemo>().Script = kickDemo;
     }
 
     /// <summary>
     /// "look": the hero steps from his start into the middle of the street and turns towards the first offered
     /// quest's start (its beacon over the roofs); "near": he is put 6 m short of it, facing it, so that walking
-    /// forward (--autowalk) takes him in (screenshots).
+    /// forward (--autowalk) takes him in; "finish": as "near", and once the quest runs he is put 6 m short of its
+    /// target, facing it, so that walking on completes it (screenshots).
     /// </summary>
     public const string QuestDemoVariable = "IRONVALE_DEMO_QUEST";
 
     private sealed class QuestDemo : Behaviour
     {
-        private bool done;
+        private bool done, atTarget;
 
         protected override void Update()
         {
             var hub = Ironvale.Game.Missions.GameEventManager.Current;
             var hero = PlayerInteractionsManager.Instance?.Player;
+            if (done && !atTarget && hero != null && Environment.GetEnvironmentVariable(QuestDemoVariable) == "finish"
+                && hub?.MarkedQwest?.GetQwestTarget() is { } goal && Time.timeSinceLevelLoad > 4f)
+            {
+                atTarget = true;
+                var to = goal.transform.position;
+                var at = new Vector3(to.X, hero.transform.position.Y, to.Z + 6f);
+                hero.transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X - at.X, to.Z - at.Z)));
+                PlayerServices.Camera?.ResetMode();
+            }
             if (done || hub == null || hero == null || hub.AvailableQwests.Count == 0 || Time.timeSinceLevelLoad < 0.5f) return;
             done = true;
             var target = hub.AvailableQwests[0].StartPosition;

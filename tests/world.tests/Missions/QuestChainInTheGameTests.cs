@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
+using Ironvale.Game.Hud;
 using Ironvale.Game.Missions;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Diagnostics;
@@ -11,6 +12,9 @@ using Ironvale.World.Npc;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.Services;
+using Ironvale.Platform.Timing;
+using Ironvale.Platform.UI;
 using Ironvale.World.Tests.Fixtures;
 
 namespace Ironvale.World.Tests.Missions;
@@ -225,6 +229,50 @@ public sealed class QuestChainInTheGameTests : IDisposable
         Assert.False(q.IsRunning);
         Assert.DoesNotContain(q, hub.ActiveQwests);
         Assert.True(QwestProfile.QwestStatus[q.Name]);
+        CloseRewardPanel();
+    }
+
+    private void Click(Button button)
+    {
+        host.Engine.GetSystem<UISystem>().LayoutAll();
+        var r = button.GetComponent<Graphic>()!.screenRect;
+        keys.MoveMouse(new System.Numerics.Vector2(r.center.X, Screen.height - r.center.Y));
+        host.Step(1, Dt);
+        keys.Press(KeyCode.Mouse0);
+        host.Step(1, Dt);
+        keys.Release(KeyCode.Mouse0);
+        host.Step(1, Dt);
+    }
+
+    private static string[] RewardLines(QwestCompletePanel panel) => panel.Lines.Select(l => l.TextSample!.text).ToArray();
+
+    // The reward panel holds the game until OK is clicked; it fades out on the real clock and then resumes.
+    private void CloseRewardPanel()
+    {
+        var panel = QwestCompletePanel.Instance;
+        Assert.True(panel.IsShown, "the reward panel shows");
+        host.Step(3, Dt);
+        Assert.Equal(0f, Time.timeScale);
+        Click(panel.CloseButton!);
+        StepUntil(() => !panel.IsShown, 60);
+        Assert.False(panel.IsShown, "OK closes the reward panel");
+        Assert.False(panel.MissionCompletePanel!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(HudServices.BackButtonsActive);
+    }
+
+    private DirectionArrow Arrow => Object.FindObjectOfType<DirectionArrow>()!;
+
+    // The arrow stands above the hero and points at the target (to within its bobbing).
+    private void AssertArrowPointsAt(Vector3 target)
+    {
+        host.Step(3, Dt);
+        var arrow = Arrow;
+        Assert.True(arrow.IsShown, "the arrow shows while the marked quest has a target");
+        var at = arrow.transform.position;
+        Assert.True(at.Y > hero.transform.position.Y + 1f && Vector3.Distance(Flat(at), Flat(hero.transform.position)) < 1f, $"arrow at {at}, hero at {hero.transform.position}");
+        float facing = Vector3.Dot(Vector3.Normalize(arrow.transform.forward), Vector3.Normalize(target - at));
+        Assert.True(facing > 0.99f, $"the arrow faces {arrow.transform.forward}, the target lies along {Vector3.Normalize(target - at)}");
     }
 
     private static int Lines(QwestLogKind kind, string title) =>
@@ -244,13 +292,29 @@ public sealed class QuestChainInTheGameTests : IDisposable
         // 1. Walk into the start at the hospital, then to the shop.
         var q = Begin(quests[0]);
         Assert.Equal("First steps: Walk to the shop", q.GetQwestStatus());
+        AssertArrowPointsAt(TargetOf(q));
         WalkInto(TargetOf(q), () => !q.IsRunning);
+        var panel = QwestCompletePanel.Instance;
+        Assert.True(panel.IsShown);
+        Assert.True(panel.PausedByPanel);
+        Assert.Equal("Mission complete", panel.HeaderText!.text);
+        Assert.Equal(["+100 $!", "+50 EXP!"], RewardLines(panel));
+        // Paused: the hero stays where he is, keys or not.
+        var stoodAt = hero.transform.position;
+        keys.Press(KeyCode.W);
+        host.Step(30, Dt);
+        keys.Release(KeyCode.W);
+        Assert.True(Vector3.Distance(stoodAt, hero.transform.position) < 0.01f, "the game is paused under the reward panel");
         Done(q);
         Assert.Equal(100, payer.Money);
+        host.Step(3, Dt);
+        Assert.False(Arrow.IsShown, "no marked quest: no arrow");
 
         // 2. E beside a parked car, drive it to the garage.
         q = Begin(quests[1]);
         var car = GetIntoNearestCar();
+        // Hidden after the first quest, back with the next target, now over the car.
+        AssertArrowPointsAt(TargetOf(q));
         Assert.IsType<DriveToPointTask>(q.GetCurrentTask());
         DriveInto(TargetOf(q), () => !q.IsRunning);
         Done(q);
@@ -267,6 +331,8 @@ public sealed class QuestChainInTheGameTests : IDisposable
         GetOut();
         // The car reports the get-out once its door has closed behind him.
         StepUntil(() => !q.IsRunning, 300);
+        var last = QwestCompletePanel.Instance.Lines.Last().TextSample!;
+        Assert.Equal(("-Police respect", Ironvale.Platform.Mathematics.Color.red), (last.text, last.color));
         Done(q);
         host.Step(5, Dt);
         Assert.False(car.gameObject.activeInHierarchy, "the car left at the docks is gone");
