@@ -33,7 +33,7 @@ public sealed class RaceInTheGameTests : IDisposable
         session = new GameSession();
         host = session.Host;
         keys = session.Keys;
-        QwestProfile.QwestStatus = new[] { "FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour" }.ToDictionary(n => n, _ => true);
+        QwestProfile.QwestStatus = new[] { "FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour", "StreetTrouble", "LostCases" }.ToDictionary(n => n, _ => true);
         host.Step(5, Dt);
         QwestServices.Rewards = payer;
     }
