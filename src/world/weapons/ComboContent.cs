@@ -82,6 +82,8 @@ public static class ComboContent
         BaseBuff[] shown = [speed, steady, punch, armour, enrage];
         list.Buffs = shown;
         list.Names = shown.Select(b => BuffNames.First(n => n.type == b.GetType()).name).ToArray();
+        // Combo quests follow the same streaks the meter shows.
+        Ironvale.Game.Missions.QwestServices.Combos = new ComboQuestSource(manager);
         return manager;
     }
 

@@ -53,6 +53,29 @@ public sealed class CombosInTheGameTests : IDisposable
     private static string Meter() => GameObject.Find("ComboText")?.GetComponent<Text>()?.text ?? "";
 
     [Fact]
+    public void A_combo_quest_hears_the_hero_s_punch_streak_and_completes_at_its_count()
+    {
+        var hub = Ironvale.Game.Missions.GameEventManager.Current!;
+        var task = new Ironvale.Game.Missions.ComboTask { TaskText = "Two in a row", WeaponDependent = true, RequiredWeapon = WeaponNameList.Fists, RequiredComboCount = 2 };
+        var quest = new Ironvale.Game.Missions.Qwest
+        {
+            Name = "Streak", QwestTitle = "Streak", TasksList = [task], StartPosition = new Vector3(0f, -50f, 0f),
+            Rewards = new Ironvale.Game.Missions.UniversalReward { MoneyReward = 10 },
+        };
+        hub.LoadQwests(Ironvale.Game.Missions.QwestListSerializer.Read(Ironvale.Game.Missions.QwestListSerializer.Write([quest])));
+        var q = hub.AllQwests.Single(x => x.Name == "Streak");
+        Assert.True(hub.StartQwest(q));
+        game.Host.Step(1, Dt);
+
+        PunchToDeath(WalkerInFront());
+        Assert.True(q.IsRunning);
+        PunchToDeath(WalkerInFront());
+        game.Host.Step(2, Dt);
+        Assert.False(q.IsRunning);
+        Assert.True(Ironvale.Game.Missions.QwestProfile.QwestStatus.GetValueOrDefault("Streak"));
+    }
+
+    [Fact]
     public void Punch_kills_in_a_row_build_the_combo_on_the_meter_then_a_kick_kill_counts_under_the_ability()
     {
         var combos = ComboManager.Instance!;
