@@ -120,6 +120,10 @@ public class Explosion : Effect
             if (!human.Dead && !human.RDExpInvul)
                 human.ReplaceOnRagdoll(true, currentDirection * currentForce * ForceMultipliers.human + Vector3.UnitY, false);
         }
+        else if (entity is IBlastKnockDown knocked)
+        {
+            knocked.KnockDownByBlast(currentDirection * currentForce * ForceMultipliers.human + Vector3.UnitY, currentDirection * currentForce * ForceMultipliers.ragdoll);
+        }
         else if (entity is VehicleStatus status)
         {
             var vehicle = status.Vehicle;

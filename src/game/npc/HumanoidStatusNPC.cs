@@ -11,7 +11,7 @@ namespace Ironvale.Game.Npc;
 /// A person's health entity: reports the hero's attacks and kills as crimes, drowns, and swaps the animated body
 /// for a pooled ragdoll in its pose when knocked down (it gets up again) or killed. Main thread only.
 /// </summary>
-public sealed class HumanoidStatusNPC : BaseStatusNPC, IHumanCharacter
+public sealed class HumanoidStatusNPC : BaseStatusNPC, IHumanCharacter, IBlastKnockDown
 {
     public const float DeductedHpForDrowning = 12f;
     public const float VelocityTreshold = 30f;
@@ -90,6 +90,12 @@ public sealed class HumanoidStatusNPC : BaseStatusNPC, IHumanCharacter
     }
 
     public void ReplaceOnRagdoll(bool canWakeUp) => ReplaceOnRagdoll(canWakeUp, out _);
+
+    /// <summary>A blast throws a living NPC as a ragdoll that gets up again.</summary>
+    public void KnockDownByBlast(Vector3 fallPush, Vector3 ragdollPush)
+    {
+        if (!Dead && Ragdollable) ReplaceOnRagdoll(true, fallPush);
+    }
 
     /// <summary>The swap, then <paramref name="forceVector"/> as an impulse on the ragdoll's hips.</summary>
     public void ReplaceOnRagdoll(bool canWakeUp, Vector3 forceVector)

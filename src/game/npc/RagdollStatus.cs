@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
@@ -13,7 +14,7 @@ namespace Ironvale.Game.Npc;
 /// it came from, sets up the damage receivers on its bones and checks once a second whether the body lies still
 /// enough to get up.
 /// </summary>
-public class RagdollStatus : HitEntity
+public class RagdollStatus : HitEntity, IBlastKnockDown
 {
     public const float CanNotWakeUpSpeedPlayer = 0.3f;
     public const float CanNotWakeUpSpeedNpc = 0.1f;
@@ -139,6 +140,14 @@ public class RagdollStatus : HitEntity
         foreach (var r in damageRecievers)
             if (r != null && r.Magnitude > canNotWakeUpSpeed) return false;
         return true;
+    }
+
+    /// <summary>A blast pushes a lying body on through its own rigid body.</summary>
+    public void KnockDownByBlast(Vector3 fallPush, Vector3 ragdollPush)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body == null && rigidbodies is { Length: > 0 } all) body = all[0];
+        body?.AddForce(ragdollPush);
     }
 
     /// <summary>A velocity change on every body of the ragdoll, half as much again on the part hit.</summary>
