@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.Character;
+using Ironvale.Game.Core;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Diagnostics;
 using Ironvale.Platform.Mathematics;
@@ -78,6 +79,14 @@ public class Explosion : Effect
                 case ExplodableTypes.HitEntity:
                     if (entity != null) HitEntityHandler(entity, centre);
                     break;
+                case ExplodableTypes.PDO:
+                    if (!IsShielded(centre, c)) c.GetComponent<PseudoDynamicObject>()!.ReplaceOnDynamic(currentDirection * currentForce * ForceMultipliers.PDO, Vector3.Zero);
+                    break;
+                case ExplodableTypes.Ragdoll:
+                    var mark = c.GetComponent<IBlastRagdollMark>()!;
+                    mark.FallBack();
+                    PushRigidbody(mark.Body, currentDirection * currentForce * ForceMultipliers.ragdoll, Vector3.Zero, centre);
+                    break;
             }
         }
         explodedEntities.Clear();
@@ -87,6 +96,8 @@ public class Explosion : Effect
     /// <summary>The kind of target: a body part stands for the entity it passes hits to.</summary>
     public static ExplodableTypes KindOf(GameObject go, out HitEntity? entity)
     {
+        entity = null;
+        if (go.GetComponent<PseudoDynamicObject>() != null) return ExplodableTypes.PDO;
         var part = go.GetComponent<IDamageReroute>();
         if (part != null)
         {
@@ -94,7 +105,8 @@ public class Explosion : Effect
             return ExplodableTypes.BodyPartDMGReceiver;
         }
         entity = go.GetComponent<HitEntity>();
-        return entity != null ? ExplodableTypes.HitEntity : ExplodableTypes.None;
+        if (entity != null) return ExplodableTypes.HitEntity;
+        return go.GetComponent<IBlastRagdollMark>() != null ? ExplodableTypes.Ragdoll : ExplodableTypes.None;
     }
 
     private static bool IsIgnored(Transform t, GameObject[]? ignored)
@@ -108,6 +120,12 @@ public class Explosion : Effect
     /// <summary>Something on the blocker layers lies between the centre and the target point.</summary>
     protected bool IsShielded(Vector3 centre) =>
         ExplosionBlockerLayerMask != 0 && Physics.Linecast(centre, currentTargetPos, ExplosionBlockerLayerMask, QueryTriggerInteraction.Ignore);
+
+    // A prop standing on a blocker layer: the line may end on its own face, which shields nothing.
+    private bool IsShielded(Vector3 centre, Collider target) =>
+        ExplosionBlockerLayerMask != 0
+        && Physics.Linecast(centre, currentTargetPos, out var hit, ExplosionBlockerLayerMask, QueryTriggerInteraction.Ignore)
+        && hit.collider != target;
 
     private void HitEntityHandler(HitEntity entity, Vector3 centre)
     {

@@ -29,7 +29,9 @@ public static class CombatEffects
 
     /// <summary>What explosions reach: characters, props, cars and ragdolls (and the dummies' posts on Default).</summary>
     public static int ExplosionTargets =>
-        (1 << LayerTable.Default) | (1 << LayerTable.Character) | (1 << LayerTable.SmallDynamic) | (1 << LayerTable.BigDynamic) | (1 << LayerTable.Ragdoll);
+        (1 << LayerTable.Default) | (1 << LayerTable.Character) | (1 << LayerTable.SmallDynamic) | (1 << LayerTable.BigDynamic) | (1 << LayerTable.Ragdoll)
+        // Loose street props stand on the static layer until something knocks them over.
+        | (1 << LayerTable.SimpleStaticObject);
 
     /// <summary>What shields from a blast: buildings and walls.</summary>
     public static int ExplosionBlockers => (1 << LayerTable.SimpleStaticObject) | (1 << LayerTable.ComplexStaticObject);

@@ -66,4 +66,19 @@ public sealed class BlastKnockDownTests : IDisposable
         Assert.Null(walker.CurrentRagdoll);
         Assert.True(walker.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void A_blast_knocks_the_nearest_street_prop_loose_and_throws_it()
+    {
+        var at = hero.transform.position;
+        var prop = Object.FindObjectsOfType<PseudoDynamicObject>()
+            .Where(p => !p.IsDynamic)
+            .OrderBy(p => Vector3.Distance(p.transform.position, at))
+            .First();
+        var from = prop.transform.position;
+        Blast(from + new Vector3(0f, 0.2f, 2f));
+        game.Host.Step(30, Dt);
+        Assert.True(prop.IsDynamic, $"{prop.name} at {from} stays put");
+        Assert.True(Vector3.Distance(prop.transform.position, from) > 0.3f, $"{prop.name} was not thrown: at {prop.transform.position}, from {from}");
+    }
 }
