@@ -72,7 +72,11 @@ public class MassacreTask : BaseTask
         SetCount(currVictimsCount + 1);
         if (currVictimsCount != RequiredVictimsCount) return;
         MoveOn();
+        // The streets are the hero's again: the police forget, and the bodies lying around go.
+        if (Npc.FactionsManager.Current is { } factions)
+            factions.ChangePlayerRelations(Faction.Police, -factions.GetPlayerRelationsValue(Faction.Police));
         TrafficManager.Current?.CalmDownCops();
+        if (PlayerManager.Instance?.Player is { } hero) Npc.EntityManager.Instance.ReturnAllLivingRagdollsAroundPoint(hero.transform.position, 100f);
     }
 
     public override string TaskStatus() => status.Length > 0 ? status : TaskText;

@@ -102,8 +102,13 @@ public sealed class CombatCollectBuyQuestsInTheGameTests : IDisposable
         Kill(a, hero);
         Assert.Equal(1, task.VictimsCount);
         Assert.EndsWith("\nKilled  1/2", q.GetQwestStatus(), StringComparison.Ordinal);
+        // Wanted by the end of it: the last kill clears the police standing.
+        var factions = Ironvale.Game.Npc.FactionsManager.Instance;
+        for (int i = 0; i < 4; i++) factions.CommitedACrime();
+        Assert.True(factions.WantedStars >= 2);
         Kill(b, hero);
         Assert.False(q.IsRunning);
+        Assert.Equal(0f, factions.GetPlayerRelationsValue(Faction.Police));
         Assert.False(hub.MassacreTaskActive);
         Assert.False(controller.WeaponSet.Locked);
         Assert.Same(before, controller.WeaponSet.Slots[slot].WeaponPrefab);
