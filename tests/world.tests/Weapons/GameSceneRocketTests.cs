@@ -75,7 +75,8 @@ public sealed class GameSceneRocketTests : IDisposable
         Assert.Equal(0, launcher.AmmoInCartridgeCount);
         var rocket = Object.FindObjectOfType<BallisticProjectile>();
         Assert.NotNull(rocket);
-        for (int i = 0; i < 120 && status.Health.Current == health; i++) host.Step(1, Step);
+        // Until the blast lands; the street's traffic may bump the taxi first.
+        for (int i = 0; i < 120 && status.LastDamageType != DamageType.Explosion; i++) host.Step(1, Step);
         keys.Release(KeyCode.Mouse1);
 
         float lost = health - status.Health.Current;
