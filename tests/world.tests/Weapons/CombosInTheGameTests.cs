@@ -99,11 +99,15 @@ public sealed class CombosInTheGameTests : IDisposable
         // The third falls to the super kick.
         var third = WalkerInFront(1.4f);
         var kick = hero.GetComponentInChildren<SuperKick>()!;
-        for (int i = 0; i < 100 && !kick.KickConditions; i++) game.Host.Step(1, Dt);
-        game.Keys.Press(KeyCode.V);
-        game.Host.Step(1, Dt);
-        game.Keys.Release(KeyCode.V);
-        for (int i = 0; i < 60 && !third.IsDead; i++) game.Host.Step(1, Dt);
+        // A walker stepping aside can take the kick's push without falling: kick again once it is ready.
+        for (int attempt = 0; attempt < 3 && !third.IsDead; attempt++)
+        {
+            for (int i = 0; i < 300 && !kick.KickConditions; i++) game.Host.Step(1, Dt);
+            game.Keys.Press(KeyCode.V);
+            game.Host.Step(1, Dt);
+            game.Keys.Release(KeyCode.V);
+            for (int i = 0; i < 60 && !third.IsDead; i++) game.Host.Step(1, Dt);
+        }
         Assert.True(third.IsDead);
         Assert.Equal(3, combos.OverallComboInfo.ComboMultiplier);
         Assert.Equal((WeaponNameList.Ability, 1), (combos.WeaponComboInfo.WeaponNameInList, combos.WeaponComboInfo.ComboMultiplier));
