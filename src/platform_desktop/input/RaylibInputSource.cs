@@ -38,6 +38,8 @@ public sealed class RaylibInputSource : IInputSource
         (KeyCode.JoystickButton14, GamepadButton.Middle),
     ];
 
+    // Keys raylib queued as pressed since the last frame, indexed by raylib key code.
+    private readonly bool[] tapped = new bool[512];
     private bool cursorDisabled;
     private bool cursorHidden;
     private bool cursorToggled;
@@ -55,8 +57,18 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(int frame, float unscaledDeltaTime)
     {
         InputState.FeedBeginFrame(frame, unscaledDeltaTime);
-        // A tap that went down and up between two frames still counts as held for one frame.
-        for (int i = 0; i < keys.Length; i++) InputState.FeedKey(keys[i].code, Raylib.IsKeyDown(keys[i].key) || Raylib.IsKeyPressed(keys[i].key));
+        // A tap that went down and up between two frames still counts as held for one frame. Its down state is
+        // gone by now, so read it from raylib's queue of presses.
+        Array.Clear(tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((uint)k < (uint)tapped.Length) tapped[k] = true;
+        }
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var key = keys[i].key;
+            InputState.FeedKey(keys[i].code, Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key) || tapped[(int)key]);
+        }
         InputState.FeedKey(KeyCode.Mouse0, Held(MouseButton.Left));
         InputState.FeedKey(KeyCode.Mouse1, Held(MouseButton.Right));
         InputState.FeedKey(KeyCode.Mouse2, Held(MouseButton.Middle));
