@@ -10,4 +10,9 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (eventData.button != PointerEventData.InputButton.Left || !IsInteractable() || !enabled) return;
         onClick.Invoke();
     }
+
+    public override void OnSubmit()
+    {
+        if (IsInteractable() && enabled) onClick.Invoke();
+    }
 }

@@ -19,6 +19,8 @@ public sealed class Canvas : UIBehaviour
     internal int registrationIndex;
     internal readonly List<UISystem.DrawItem> drawItems = new();
     internal readonly List<UISystem.HitItem> hitItems = new();
+    // Interactable controls laid out this frame, for keyboard and pad navigation.
+    internal readonly List<Selectable> selectables = new();
 
     public int sortingOrder
     {

@@ -2,7 +2,11 @@ using System.Numerics;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Services;
 using Ironvale.Platform.Timing;
+using Cursor = Ironvale.Platform.Input.Cursor;
+using CursorLockMode = Ironvale.Platform.Input.CursorLockMode;
+using GamepadAxis = Ironvale.Platform.Input.GamepadAxis;
 using InputState = Ironvale.Platform.Input.Input;
+using KeyCode = Ironvale.Platform.Input.KeyCode;
 using TouchPhase = Ironvale.Platform.Input.TouchPhase;
 
 namespace Ironvale.Platform.UI;
@@ -11,6 +15,8 @@ namespace Ironvale.Platform.UI;
 /// Turns this frame's pointers (every touch, the mouse as finger 0 with hover between presses) into UI events:
 /// enter and exit, down, up, click, begin drag, drag, end drag and scroll, sent to the top graphic's handlers
 /// (searching up the hierarchy). Several fingers are tracked at once, each by its id. Runs at frame start.
+/// While the cursor is free, the arrows, Tab, the pad's D-pad and left stick move a focus between the controls
+/// the pointer could reach, and Enter or the pad's A works the focused one.
 /// </summary>
 public sealed class EventSystem
 {
@@ -18,6 +24,10 @@ public sealed class EventSystem
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<RaycastResult> results = new();
     private readonly List<GameObject> scratch = new();
+    private readonly List<Selectable> reachable = new();
+    private Selectable? focus;
+    private Vector2 stickBefore;
+    private Vector3 mouseBefore;
 
     internal EventSystem(UISystem ui)
     {
@@ -100,6 +110,154 @@ public sealed class EventSystem
             ProcessTouch(p, t.phase, t.position, fromMouse && t.fingerId == 0);
         }
         if (fromMouse && !sawZero) ProcessMouseHover();
+        ProcessNavigation();
+    }
+
+    /// <summary>The control the keyboard or pad focus is on, if any.</summary>
+    public GameObject? currentSelectedGameObject => focus is { IsDestroyed: false } ? focus.gameObject : null;
+
+    /// <summary>Puts the keyboard and pad focus on a control (or clears it).</summary>
+    public void SetSelectedGameObject(GameObject? go) => Focus(go?.GetComponent<Selectable>());
+
+    private void Focus(Selectable? s)
+    {
+        if (focus == s) return;
+        if (focus is { IsDestroyed: false }) focus.SetFocused(false);
+        focus = s;
+        s?.SetFocused(true);
+    }
+
+    private void ProcessNavigation()
+    {
+        var mouse = InputState.mousePosition;
+        bool mouseMoved = mouse != mouseBefore;
+        mouseBefore = mouse;
+        var stick = StickDirection();
+        bool stickPushed = stick != Vector2.Zero && stick != stickBefore;
+        stickBefore = stick;
+
+        // Playing with the cursor locked, the mouse taking over, or the touch layout (its keys steer the hero): no focus.
+        if (Cursor.lockState == CursorLockMode.Locked || mouseMoved || Application.isMobilePlatform)
+        {
+            Focus(null);
+            return;
+        }
+        if (focus != null && (focus.IsDestroyed || !focus.isActiveAndEnabled || !Reachable(focus))) Focus(null);
+
+        var move = stickPushed ? stick : PressedDirection();
+        bool tab = InputState.GetKeyDown(KeyCode.Tab);
+        bool submit = InputState.GetKeyDown(KeyCode.Return) || InputState.GetKeyDown(KeyCode.KeypadEnter) || InputState.GetKeyDown(KeyCode.JoystickButton0);
+        if (move == Vector2.Zero && !tab && !submit) return;
+
+        if (focus == null)
+        {
+            // The first press only shows where the focus starts.
+            CollectReachable();
+            if (reachable.Count > 0) Focus(reachable[0]);
+            return;
+        }
+        if (submit)
+        {
+            focus.OnSubmit();
+            return;
+        }
+        if (move != Vector2.Zero && focus.OnMove(move)) return;
+
+        CollectReachable();
+        if (tab)
+        {
+            bool back = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
+            int at = reachable.IndexOf(focus);
+            int n = reachable.Count;
+            if (n > 0) Focus(reachable[((at < 0 ? 0 : at + (back ? -1 : 1)) % n + n) % n]);
+            return;
+        }
+        var next = Nearest(focus, move);
+        if (next != null) Focus(next);
+    }
+
+    private static Vector2 PressedDirection()
+    {
+        if (InputState.GetKeyDown(KeyCode.UpArrow) || InputState.GetKeyDown(KeyCode.JoystickButton10)) return Vector2.UnitY;
+        if (InputState.GetKeyDown(KeyCode.DownArrow) || InputState.GetKeyDown(KeyCode.JoystickButton12)) return -Vector2.UnitY;
+        if (InputState.GetKeyDown(KeyCode.RightArrow) || InputState.GetKeyDown(KeyCode.JoystickButton11)) return Vector2.UnitX;
+        if (InputState.GetKeyDown(KeyCode.LeftArrow) || InputState.GetKeyDown(KeyCode.JoystickButton13)) return -Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    // The left stick pushed past half way, as one of four directions (the pad's y points down).
+    private static Vector2 StickDirection()
+    {
+        float x = InputState.GetGamepadAxis(GamepadAxis.LeftX), y = -InputState.GetGamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.5f) return Vector2.Zero;
+        return MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
+    }
+
+    // Every control the pointer could work now, in reading order (top row first, then left to right).
+    private void CollectReachable()
+    {
+        reachable.Clear();
+        var canvases = ui.SortedCanvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var list = canvases[c].selectables;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is { IsDestroyed: false, isActiveAndEnabled: true } s && Reachable(s)) reachable.Add(s);
+        }
+        reachable.Sort(static (a, b) =>
+        {
+            var ca = Centre(a);
+            var cb = Centre(b);
+            float rowTolerance = 0.5f * MathF.Min(Height(a), Height(b));
+            if (MathF.Abs(ca.Y - cb.Y) > rowTolerance) return cb.Y.CompareTo(ca.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+    }
+
+    // Reachable when a click at its centre would land on it: a panel over it hides it from the focus too.
+    private bool Reachable(Selectable s)
+    {
+        if (!s.IsInteractable() || s.RectOrNull == null) return false;
+        var hit = Top(Centre(s)).gameObject;
+        return hit != null && hit.transform.IsChildOf(s.transform);
+    }
+
+    private Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            var s = reachable[i];
+            if (s == from) continue;
+            var d = Centre(s) - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Straight ahead beats a nearer control off to the side.
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    private static readonly Vector3[] corners = new Vector3[4];
+
+    private static Vector2 Centre(Selectable s)
+    {
+        s.RectOrNull!.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+    }
+
+    private static float Height(Selectable s)
+    {
+        s.RectOrNull!.GetWorldCorners(corners);
+        return MathF.Abs(corners[2].Y - corners[0].Y);
     }
 
     private RaycastResult Top(Vector2 position)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironvale.Platform.Mathematics;
 
 namespace Ironvale.Platform.UI;
@@ -15,8 +16,12 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     /// <summary>The graphic tinted; the object's own graphic when not set.</summary>
     public Graphic? targetGraphic;
 
+    // The keyboard or pad focus is drawn brighter than a hover: it is the only cue of where Enter goes.
+    private const float FocusBrightness = 1.45f;
+
     private bool hovered;
     private bool pressedDown;
+    private bool focused;
     private bool groupsAllow = true;
 
     public enum Transition
@@ -37,7 +42,20 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     public bool IsInteractable() => interactable && groupsAllow;
 
     public SelectionState currentSelectionState =>
-        !IsInteractable() ? SelectionState.Disabled : pressedDown && hovered ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        !IsInteractable() ? SelectionState.Disabled : pressedDown && hovered ? SelectionState.Pressed : hovered || focused ? SelectionState.Highlighted : SelectionState.Normal;
+
+    /// <summary>Whether the keyboard or pad focus is on this control.</summary>
+    public bool IsFocused => focused;
+
+    internal void SetFocused(bool on) => focused = on;
+
+    /// <summary>Enter or the pad's A on the focused control.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>A direction pressed on the focused control; true when the control used it (a slider's value).</summary>
+    public virtual bool OnMove(Vector2 direction) => false;
 
     protected bool IsPressed() => pressedDown && hovered && IsInteractable();
 
@@ -58,7 +76,8 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
             SelectionState.Highlighted => colors.highlightedColor,
             _ => colors.normalColor,
         };
-        g.tint = c * colors.colorMultiplier;
+        float boost = focused && c == colors.highlightedColor ? FocusBrightness : 1f;
+        g.tint = c * (colors.colorMultiplier * boost);
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData) => hovered = true;
@@ -76,5 +95,6 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     {
         hovered = false;
         pressedDown = false;
+        focused = false;
     }
 }

@@ -63,6 +63,18 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
 
+    // Left and right (or up and down on an upright slider) step the value by a tenth of its range.
+    public override bool OnMove(System.Numerics.Vector2 move)
+    {
+        if (!IsInteractable()) return false;
+        float along = Vertical ? move.Y : move.X;
+        if (along == 0f) return false;
+        float step = m_WholeNumbers ? MathF.Max(1f, MathF.Round(MathF.Abs(m_MaxValue - m_MinValue) / 10f)) : (m_MaxValue - m_MinValue) / 10f;
+        if (Reversed) along = -along;
+        value = value + MathF.Sign(along) * step;
+        return true;
+    }
+
     private float ClampValue(float input)
     {
         if (!float.IsFinite(input)) input = m_MinValue;

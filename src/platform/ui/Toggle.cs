@@ -64,6 +64,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         isOn = !isOn;
     }
 
+    public override void OnSubmit()
+    {
+        if (IsInteractable()) isOn = !isOn;
+    }
+
     protected internal override void OnEnable()
     {
         m_Group?.RegisterToggle(this);

@@ -98,6 +98,7 @@ public sealed class UISystem : EngineSystem
     {
         canvas.drawItems.Clear();
         canvas.hitItems.Clear();
+        canvas.selectables.Clear();
         canvas.ApplyScreen(screen);
         var rt = canvas.rectTransform;
         Visit(canvas, rt, default, true, 1f, true, true, false, default, (int)screen.Y);
@@ -134,7 +135,11 @@ public sealed class UISystem : EngineSystem
                 blocks &= g.blocksRaycasts;
             }
         }
-        if (rt.selectable is { enabled: true } s) s.UpdateState(interactable);
+        if (rt.selectable is { enabled: true } s)
+        {
+            s.UpdateState(interactable);
+            if (blocks && s.IsInteractable()) canvas.selectables.Add(s);
+        }
         if (rt.layoutGroup is { enabled: true } lg) lg.Arrange(rt, r);
 
         var gr = rt.graphic;
