@@ -148,6 +148,7 @@ public static class PhysicsBench
             SolverIterations = (8, 4),
             AllowDeactivation = true,
             Gravity = new JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
         };
 
         public RawScene()

@@ -14,7 +14,11 @@ public sealed class Perlin
     private readonly Vector2[] g2 = new Vector2[B + B + 2];
     private readonly Vector3[] g3 = new Vector3[B + B + 2];
 
-    public Perlin() : this(new System.Random()) { }
+    // A fixed seed: the shakes it drives move the camera that aims the hero's shots, so a run must shake the same
+    // way every time it is played.
+    private const int TableSeed = 1789;
+
+    public Perlin() : this(new System.Random(TableSeed)) { }
 
     public Perlin(System.Random random)
     {

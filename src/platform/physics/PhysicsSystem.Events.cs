@@ -143,12 +143,28 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    private readonly List<Arbiter> arbiterScratch = new();
+
+    private static readonly Comparison<Arbiter> ByKey = static (x, y) =>
+    {
+        var kx = x.Handle.Data.Key;
+        var ky = y.Handle.Data.Key;
+        int c = kx.Key1.CompareTo(ky.Key1);
+        return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
+    };
+
     private void ReadContacts()
     {
         for (int i = 0; i < listening.Count; i++)
         {
-            foreach (var arbiter in listening[i].Contacts)
+            // A body's contacts come in the order the broad phase met them, which differs between runs: read them by
+            // their shapes' ids so the pairs, and the events they raise, keep one order.
+            arbiterScratch.Clear();
+            foreach (var arbiter in listening[i].Contacts) arbiterScratch.Add(arbiter);
+            if (arbiterScratch.Count > 1) arbiterScratch.Sort(ByKey);
+            for (int k = 0; k < arbiterScratch.Count; k++)
             {
+                var arbiter = arbiterScratch[k];
                 ref var cd = ref arbiter.Handle.Data;
                 uint valid = Touching(ref cd);
                 if (valid == 0) continue;

@@ -39,6 +39,9 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
             SolverIterations = (8, 4),
             AllowDeactivation = true,
             Gravity = new JVector(0f, -9.81f, 0f),
+            // The broad phase hands its pairs over in an order that changes from process to process (its hash set
+            // is seeded per process), so without a fixed solve order the same play ends differently in every run.
+            SolveMode = SolveMode.Deterministic,
         };
         InitFilters();
         InitEvents();

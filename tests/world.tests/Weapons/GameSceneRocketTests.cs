@@ -91,9 +91,11 @@ public sealed class GameSceneRocketTests : IDisposable
         host.Step(10, Step);
         Assert.True(Object.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 0), "fire and smoke are seen");
 
-        // The rocket and the explosion are back at once, the fireball a few seconds later, its smoke after it.
+        // The rocket and the explosion are back at once, the fireball a few seconds later, its smoke after it; only
+        // the car, hurt badly enough, keeps smoking from its bonnet.
         host.Step(250, Step);
-        Assert.True(PoolManager.Instance.ItemInUseCount <= inUse, $"in use {PoolManager.Instance.ItemInUseCount}, before the shot {inUse}");
+        int carSmoke = status.CurrentSmoke != null ? 1 : 0;
+        Assert.True(PoolManager.Instance.ItemInUseCount <= inUse + carSmoke, $"in use {PoolManager.Instance.ItemInUseCount}, before the shot {inUse}, the car's smoke {carSmoke}");
         Assert.Empty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Error));
     }
 
