@@ -15,12 +15,23 @@ public class BallisticProjectile : Projectile
     public GameObject? DetachedTrail;
     public float DetachedTrailLifeTime = 2f;
 
+    /// <summary>Seconds it flies before it is put away unexploded; 0 flies until it strikes something.</summary>
+    public float MaxFlightTime;
+
+    // How far past the struck surface the burst is set.
+    private const float SurfaceDepth = 0.25f;
+
     [NonSerialized] protected Rigidbody? body;
     [NonSerialized] protected HitEntity? currentOwner;
     [NonSerialized] protected float finalExplosionDamage;
     [NonSerialized] protected float finalExplosionForce;
     [NonSerialized] private readonly List<Collider> ignoredOwnColliders = new();
     [NonSerialized] private bool landed;
+    [NonSerialized] private float flightTime;
+    // Where it was two steps ago: the contact may come a step after it went in.
+    [NonSerialized] private System.Numerics.Vector3 flownFrom, stepStart;
+    [NonSerialized] private readonly RaycastHit[] entries = new RaycastHit[8];
+    [NonSerialized] private readonly GameObject[] spared = new GameObject[1];
 
     public HitEntity? CurrentOwner => currentOwner;
 
@@ -29,6 +40,9 @@ public class BallisticProjectile : Projectile
     public override void Init(HitEntity? owner, float explosionMaxDamage, float projectileDamage, DamageType damageType, float damageReduction)
     {
         landed = false;
+        flightTime = 0f;
+        flownFrom = stepStart = transform.position;
+        spared[0] = null!;
         currentOwner = owner;
         HitDamageType = damageType;
         DefenceIgnorance = damageReduction;
@@ -59,6 +73,34 @@ public class BallisticProjectile : Projectile
         }
     }
 
+    /// <summary>
+    /// The vehicle it was fired from: the shell passes through its hull and its blast leaves it whole. Call after
+    /// <see cref="Init(HitEntity?, float, float, DamageType, float)"/>.
+    /// </summary>
+    public void Spare(GameObject? carrier)
+    {
+        spared[0] = carrier!;
+        var own = GetComponent<Collider>();
+        if (own == null || carrier == null) return;
+        foreach (var c in carrier.GetComponentsInChildren<Collider>())
+        {
+            Physics.IgnoreCollision(own, c, true);
+            ignoredOwnColliders.Add(c);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        flownFrom = stepStart;
+        stepStart = transform.position;
+        if (landed || MaxFlightTime <= 0f) return;
+        flightTime += Ironvale.Platform.Timing.Time.fixedDeltaTime;
+        if (flightTime < MaxFlightTime) return;
+        // Nothing in its way: it is put away instead of flying on for ever.
+        landed = true;
+        DeInit();
+    }
+
     private void AttachSmoke()
     {
         var smoke = CombatPools.Take(DetachedTrail!, transform.position, transform.rotation);
@@ -85,18 +127,38 @@ public class BallisticProjectile : Projectile
     {
         if (landed) return;
         var entity = EntityOf(collision.collider);
-        if (entity != null)
-        {
-            var contact = collision.contactCount > 0 ? collision.GetContact(0) : default;
-            entity.OnHit(HitDamageType, currentOwner, ProjectileDamage, contact.point, contact.normal, DefenceIgnorance);
-        }
+        var contact = collision.contactCount > 0 ? collision.GetContact(0) : default;
+        if (entity != null) entity.OnHit(HitDamageType, currentOwner, ProjectileDamage, contact.point, contact.normal, DefenceIgnorance);
+        BackToEntry(collision.collider);
         onHit();
+    }
+
+    // A fast shot may be a step or two deep in what it struck when the contact is reported: it bursts where it
+    // went in, just inside the surface so that the struck body's own hull does not shield it from the blast.
+    private void BackToEntry(Collider? struck)
+    {
+        if (struck == null) return;
+        var travel = transform.position - flownFrom;
+        float length = travel.Length();
+        if (length < 1e-3f) return;
+        var dir = travel / length;
+        int n = Physics.RaycastNonAlloc(flownFrom, dir, entries, length + 1f, 1 << struck.gameObject.layer, QueryTriggerInteraction.Ignore);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (entries[i].collider == struck && entries[i].distance < nearest)
+            {
+                nearest = entries[i].distance;
+                transform.position = entries[i].point + dir * SurfaceDepth;
+            }
+            entries[i] = default;
+        }
     }
 
     public override void onHit()
     {
         landed = true;
-        Explode(currentOwner, finalExplosionDamage, ExplosionRange, finalExplosionForce);
+        Explode(currentOwner, finalExplosionDamage, ExplosionRange, finalExplosionForce, spared[0] != null ? spared : null);
         DeInit();
     }
 
@@ -114,6 +176,7 @@ public class BallisticProjectile : Projectile
                 if (c != null && !c.IsDestroyed) Physics.IgnoreCollision(own, c, false);
         ignoredOwnColliders.Clear();
         currentOwner = null;
+        spared[0] = null!;
         ReturnToPool();
     }
 

@@ -26,7 +26,7 @@ public abstract class Projectile : Behaviour
     public abstract void DeInit();
 
     /// <summary>Sets off the projectile's explosion at its position.</summary>
-    protected void Explode(HitEntity? owner, float damage, float range, float? force)
+    protected void Explode(HitEntity? owner, float damage, float range, float? force, GameObject[]? ignored = null)
     {
         if (ExplosionPrefab == null) return;
         var go = CombatPools.Take(ExplosionPrefab, transform.position, transform.rotation);
@@ -36,8 +36,8 @@ public abstract class Projectile : Behaviour
             CombatPools.Return(go);
             return;
         }
-        if (force is { } f) explosion.Init(owner, damage, range, f, null);
-        else explosion.Init(owner, damage, range, null);
+        if (force is { } f) explosion.Init(owner, damage, range, f, ignored);
+        else explosion.Init(owner, damage, range, ignored);
     }
 
     /// <summary>The entity a struck collider's object counts for; body parts pass it on.</summary>

@@ -21,6 +21,9 @@ public class RangeWeaponProjectile : RangedWeapon
     public float CurveRate;
     public Rigidbody? BaseRigidbody;
 
+    /// <summary>A gun built into a vehicle: its shots pass through the carrier and their blast leaves it whole.</summary>
+    public bool SpareCarrier;
+
     public RangeWeaponProjectile()
     {
         ShotgunBulletsCount = 8;
@@ -90,6 +93,7 @@ public class RangeWeaponProjectile : RangedWeapon
         if (body != null)
             body.AddForce(carrier + ProjectileSpeedRate * (Vec3.Normalize(flight) + Vector3.UnitY * CurveRate), ForceMode.VelocityChange);
         projectile?.Init(WeaponOwner, -1f, Damage, WeaponDamageType, DefenceIgnorence);
+        if (SpareCarrier && BaseRigidbody != null && projectile is BallisticProjectile shell) shell.Spare(BaseRigidbody.gameObject);
         return projectile;
     }
 

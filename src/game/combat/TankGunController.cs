@@ -37,7 +37,7 @@ public sealed class TankGunController : Behaviour, ITankGun
     [NonSerialized] public GameObject? MainGun;
     [NonSerialized] public Transform? MainGunOut;
     [NonSerialized] private Rigidbody? rigidBody;
-    [NonSerialized] private RangedWeapon? tankWeapon;
+    [NonSerialized] private RangeWeaponProjectile? tankWeapon;
     [NonSerialized] private HingeJoint? joint;
     [NonSerialized] private float inputSteer;
     [NonSerialized] private Image? shootIndicator;
@@ -45,7 +45,7 @@ public sealed class TankGunController : Behaviour, ITankGun
     [NonSerialized] private DrivableTank? tank;
     [NonSerialized] private Vector3 aimPoint;
 
-    public RangedWeapon? Launcher => tankWeapon;
+    public RangeWeaponProjectile? Launcher => tankWeapon;
 
     public Vector3 AimPoint => aimPoint;
 
@@ -62,9 +62,11 @@ public sealed class TankGunController : Behaviour, ITankGun
             go.transform.SetParent(MainGunOut, false);
             go.transform.localPosition = Vector3.Zero;
             go.transform.localRotation = Quaternion.Identity;
-            tankWeapon = go.GetComponent<RangedWeapon>();
+            tankWeapon = go.GetComponent<RangeWeaponProjectile>();
             if (tankWeapon != null)
             {
+                // The shell leaves with the hull's speed and passes the tank's own armour.
+                tankWeapon.BaseRigidbody = drivableTank.MainRigidbody;
                 tankWeapon.Init();
                 tankWeapon.SetWeaponOwner(driver);
                 tankWeapon.PerformAttackEvent = OnAttack;
@@ -156,6 +158,7 @@ public sealed class TankGunController : Behaviour, ITankGun
         if (tankWeapon != null)
         {
             tankWeapon.PerformAttackEvent = null;
+            tankWeapon.BaseRigidbody = null;
             tankWeapon.DeInit();
         }
         if (MainGun != null)

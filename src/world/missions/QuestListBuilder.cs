@@ -2,15 +2,17 @@ using Ironvale.Game.Vehicles;
 using System.Numerics;
 using Ironvale.Game.Character;
 using Ironvale.Game.Missions;
+using Ironvale.Platform.Scene;
 using Ironvale.World.City;
 
 namespace Ironvale.World.Missions;
 
 /// <summary>
-/// The quests of the generated city, written in code at the city's named places and stored as the quest list text
-/// resource (<see cref="ResourcePath"/>). The first chain opens one quest after another and uses the walk, steal,
-/// drive, leave-the-car and teleport tasks, then a fight and a collection. Regenerate the resource with <see cref="BuildText"/> when the city or
-/// the quests change; a test checks the committed file against it.
+/// The quests of the generated city, authored as a tree of quest and task nodes under a quest maker at the city's
+/// named places, rebuilt into quest records and stored as the quest list text resource (<see cref="ResourcePath"/>).
+/// The first chain opens one quest after another and uses the walk, steal, drive, leave-the-car and teleport tasks,
+/// then a fight and a collection. Regenerate the resource with <see cref="BuildText"/> when the city or the quests
+/// change; a test checks the committed file against it.
 /// </summary>
 public static class QuestListBuilder
 {
@@ -26,23 +28,45 @@ public static class QuestListBuilder
 
     public static string BuildText(CityLayout city) => QwestListSerializer.Write(Build(city));
 
-    /// <summary>The quests in list order (each parent before its children).</summary>
-    public static List<Qwest> Build(CityLayout city)
+    /// <summary>The quests in list order (each parent before its children), rebuilt from <see cref="BuildNodes"/>.</summary>
+    public static List<Qwest> Build(CityLayout city) => BuildNodes(city).Rebuild();
+
+    /// <summary>
+    /// The authoring tree, outside every scene: a quest hub object holding the maker, whose container holds the
+    /// quest nodes, each child quest under the quest it follows. Every node stands at the origin; the places are
+    /// the task objects' own and the quests' "Start" objects, so they reach the records unchanged.
+    /// </summary>
+    public static QwestMaker BuildNodes(CityLayout city)
+    {
+        QwestMaker? maker = null;
+        Templates.BuildDetached(() =>
+        {
+            var hub = new GameObject("Quests");
+            hub.AddComponent<GameEventManager>();
+            maker = Child(hub, "QwestMaker").AddComponent<QwestMaker>();
+            var container = Child(maker.gameObject, "Qwests");
+            Author(city, container);
+            return hub;
+        });
+        return maker!;
+    }
+
+    private static void Author(CityLayout city, GameObject container)
     {
         var park = city.Parks[0];
 
-        var firstSteps = Quest("FirstSteps", "First steps", At(city.HospitalRespawn),
+        var firstSteps = Quest(container, "FirstSteps", "First steps", At(city.HospitalRespawn),
             new UniversalReward { MoneyReward = 100, ExperienceReward = 50 },
             "You're out of the hospital. Go and see the shopkeeper.",
             Reach("Walk to the shop", At(city.Shop)));
 
-        var borrowed = Quest("BorrowedWheels", "Borrowed wheels", At(city.Shop),
+        var borrowed = Quest(firstSteps, "BorrowedWheels", "Borrowed wheels", At(city.Shop),
             new UniversalReward { MoneyReward = 200, ExperienceReward = 80 },
             "You'll need a car. Take any one you like.",
             Steal("Get into a car"),
             Drive("Drive the car to the garage", At(city.Garage)));
 
-        var delivery = Quest("DockDelivery", "Dock delivery", At(city.Garage),
+        var delivery = Quest(borrowed, "DockDelivery", "Dock delivery", At(city.Garage),
             new UniversalReward
             {
                 MoneyReward = 300, ExperienceReward = 120,
@@ -52,13 +76,13 @@ public static class QuestListBuilder
             Steal("Get into a car"),
             Leave("Leave the car at the docks", At(city.Docks), "Leave it here and walk away."));
 
-        var backToTown = Quest("BackToTown", "Back to town", At(city.Docks),
+        var backToTown = Quest(delivery, "BackToTown", "Back to town", At(city.Docks),
             new UniversalReward { ExperienceReward = 150 },
             "A friend gives you a lift into town.",
             Teleport("Get a lift to the police station", At(city.PoliceRespawn), city.PoliceRespawn.Yaw),
             Reach("Walk to the park", At(park)));
 
-        var cityTour = Quest("CityTour", "City tour", At(park),
+        var cityTour = Quest(backToTown, "CityTour", "City tour", At(park),
             new UniversalReward { MoneyReward = 500, ExperienceReward = 200 },
             "One last job across town.",
             Teleport("Get a lift to the hospital", At(city.HospitalRespawn), city.HospitalRespawn.Yaw),
@@ -66,79 +90,117 @@ public static class QuestListBuilder
             Drive("Drive to the police station", Kerbside(city.PoliceStation)),
             Leave("Leave the car at the garage", At(city.Garage), "Park it by the garage door."));
 
-        var trouble = Quest("StreetTrouble", "Street trouble", At(city.Shop),
+        // After the city tour the story goes on at the shop, and the street races open beside it.
+        var trouble = Quest(cityTour, "StreetTrouble", "Street trouble", At(city.Shop),
             new UniversalReward { MoneyReward = 300, ExperienceReward = 150 },
             "Some people around here have it coming. Knock three of them down.",
-            new MassacreTask { TaskText = "Knock down three people", RequiredVictimsCount = 3, MarksCount = 3, MarksTypeNPC = "Kill" });
+            Node<MassacreTaskNode>("Knock down three people", n =>
+            {
+                n.RequiredVictimsCount = 3;
+                n.MarksCount = 3;
+            }));
 
-        var cases = Quest("LostCases", "Lost cases", At(city.Docks),
+        Quest(trouble, "LostCases", "Lost cases", At(city.Docks),
             new UniversalReward { MoneyReward = 400, ExperienceReward = 200 },
             "Briefcases went missing at the docks. Whoever carries one drops it when he falls.",
-            new CollectItemsTask
+            Node<CollectItemTaskNode>("Collect two briefcases", n =>
             {
-                TaskText = "Collect two briefcases", InitialCountToCollect = 2, PickupType = QwestPickupType.Case, TargetFaction = Faction.Civilian,
-                MarksCount = 2, MarksTypeNPC = "Kill", MarksTypePickUp = "PickUp",
-            });
+                n.ItemCount = 2;
+                n.QwestPickupType = QwestPickupType.Case;
+                n.TagetFaction = Faction.Civilian;
+                // The HUD's pin for things to pick up.
+                n.MarksTypePickUp = "PickUp";
+            }));
 
-        // The street races open once the story is done.
-        var streetRace = Quest("StreetRace", "Street race", new Vector3(50f, 1f, -15f),
+        var streetRace = Quest(cityTour, "StreetRace", "Street race", new Vector3(50f, 1f, -15f),
             new UniversalReward(),
             "Three drivers think they own this block. Show them.",
             RaceAt(0, 3, "Win the street race", 1000, 600, 300));
 
-        var westsideRace = Quest("WestsideRace", "Westside loop", new Vector3(-50f, 1f, 158f),
+        Quest(streetRace, "WestsideRace", "Westside loop", new Vector3(-50f, 1f, 158f),
             new UniversalReward(),
             "Two laps round the west blocks. Only the winner gets paid.",
             RaceAt(1, 1, "Win the westside loop", 2000));
-
-        // After the city tour the story goes on at the shop, and the street races open beside it.
-        Chain(firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases);
-        Chain(cityTour, streetRace, westsideRace);
-        return [firstSteps, borrowed, delivery, backToTown, cityTour, trouble, cases, streetRace, westsideRace];
     }
 
-    private static void Chain(params Qwest[] quests)
+    private static GameObject Child(GameObject parent, string name)
     {
-        for (int i = 1; i < quests.Length; i++)
-        {
-            quests[i].ParentQwest = quests[i - 1];
-            quests[i - 1].QwestTree.Add(quests[i]);
-        }
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go;
     }
 
-    private static Qwest Quest(string name, string title, Vector3 start, UniversalReward reward, string startDialog, params BaseTask[] tasks)
+    /// <summary>A quest node under <paramref name="parent"/> (the container, or the quest it follows), its tasks chained in order.</summary>
+    private static GameObject Quest(GameObject parent, string name, string title, Vector3 start, UniversalReward reward, string startDialog,
+        params Func<GameObject, TaskNode>[] tasks)
     {
-        for (int i = 0; i + 1 < tasks.Length; i++)
+        var go = Child(parent, name);
+        var node = go.AddComponent<QwestNode>();
+        node.QwestTitle = title;
+        node.Rewards = reward;
+        node.ShowQwestCompletePanel = true;
+        node.StartDialog = startDialog;
+        var startPoint = Child(go, "Start");
+        startPoint.transform.position = start;
+        node.StartPosition = startPoint.transform;
+        TaskNode? previous = null;
+        foreach (var make in tasks)
         {
-            tasks[i].NextTask = tasks[i + 1];
-            tasks[i + 1].PrevTask = tasks[i];
+            var task = make(go);
+            if (previous != null)
+            {
+                previous.NextTask = task;
+                task.PrevTask = previous;
+            }
+            previous = task;
         }
-        return new Qwest
-        {
-            Name = name, QwestTitle = title, Rewards = reward, ShowQwestCompletePanel = true, StartPosition = start,
-            StartDialog = startDialog, TasksList = tasks,
-        };
+        return go;
     }
+
+    private static Func<GameObject, TaskNode> Node<T>(string text, Action<T> set, Vector3? at = null) where T : TaskNode, new() => quest =>
+    {
+        var go = Child(quest, text);
+        if (at is { } p) go.transform.position = p;
+        var node = go.AddComponent<T>();
+        node.TaskText = text;
+        set(node);
+        return node;
+    };
 
     // One reward per place that still wins: money, and a third of it as experience.
-    private static RaceTask RaceAt(int raceNumber, int minPlaceForWin, string text, params int[] money) =>
-        new()
+    private static Func<GameObject, TaskNode> RaceAt(int raceNumber, int minPlaceForWin, string text, params int[] money) =>
+        Node<RaceTaskNode>(text, n =>
         {
-            TaskText = text, RaceNumber = raceNumber, MinPlaceForWin = minPlaceForWin, MarkVisualType = "Enter",
-            Rewards = money.Select(m => new UniversalReward { MoneyReward = m, ExperienceReward = m / 3 }).ToArray(),
-        };
+            n.raceNumber = raceNumber;
+            n.minPlaceForWin = minPlaceForWin;
+            n.marksType = "Enter";
+            n.rewards = money.Select(m => new UniversalReward { MoneyReward = m, ExperienceReward = m / 3 }).ToArray();
+        });
 
-    private static ReachPointTask Reach(string text, Vector3 at) => new() { TaskText = text, PointPosition = at, AdditionalPointRadius = 1f };
+    private static Func<GameObject, TaskNode> Reach(string text, Vector3 at) => Node<ReachPointTaskNode>(text, n => n.AdditionalPointRadius = 1f, at);
 
-    private static StealAVehicleTask Steal(string text) =>
-        new() { TaskText = text, SpecificVehicleName = VehicleList.None, VehicleType = VehicleType.Any, countVisualMarks = 3, markVisualType = "Enter" };
+    private static Func<GameObject, TaskNode> Steal(string text) =>
+        Node<StealAVehicleTaskNode>(text, n =>
+        {
+            n.VehicleName = VehicleList.None;
+            n.MarksCount = 3;
+            n.MarksType = "Enter";
+        });
 
-    private static DriveToPointTask Drive(string text, Vector3 at) =>
-        new() { TaskText = text, PointPosition = at, PointRadius = 4f, VehicleType = VehicleType.Any };
+    private static Func<GameObject, TaskNode> Drive(string text, Vector3 at) => Node<DriveToPointTaskNode>(text, n => n.PointRadius = 4f, at);
 
-    private static LeaveACarAtPointTask Leave(string text, Vector3 at, string atPoint) =>
-        new() { TaskText = text, PointPosition = at, PointRadius = 4f, Range = 10f, VehicleType = VehicleType.Any, AtPointDialog = atPoint };
+    private static Func<GameObject, TaskNode> Leave(string text, Vector3 at, string atPoint) =>
+        Node<LeaveACarAtPointTaskNode>(text, n =>
+        {
+            n.PointRadius = 4f;
+            n.LeaveRange = 10f;
+            n.AtPointDialog = atPoint;
+        }, at);
 
-    private static TeleportPlayerToPositionTask Teleport(string text, Vector3 to, float yaw) =>
-        new() { TaskText = text, targetPosition = to, targetRotarion = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f) };
+    private static Func<GameObject, TaskNode> Teleport(string text, Vector3 to, float yaw) =>
+        Node<TeleportPlayerToPositionTaskNode>(text, n =>
+        {
+            n.m_TargetPositon = to;
+            n.m_TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        });
 }

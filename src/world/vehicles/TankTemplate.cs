@@ -299,18 +299,25 @@ public static class TankTemplate
 
     private static GameObject BuildLauncher()
     {
+        Weapons.CombatEffects.Register();
         var go = new GameObject("TankShellLauncher");
-        var launcher = go.AddComponent<TankShellLauncher>();
+        var launcher = go.AddComponent<RangeWeaponProjectile>();
         launcher.Archetype = Game.Character.WeaponArchetype.Ranged;
         launcher.Name = "Tank gun";
-        launcher.Damage = 400f;
+        // The direct hit; the shell's burst adds its own blast.
+        launcher.Damage = 100f;
+        launcher.WeaponDamageType = Game.Character.DamageType.Explosion;
         launcher.AttackDistance = 300f;
         launcher.AttackDelay = 0.5f;
         launcher.RechargeDelay = 2.5f;
+        launcher.AmmoCartridgeCapacity = 1;
+        launcher.IsFiniteAmmo = false;
+        launcher.ScatterAngle = 0f;
         launcher.Muzzle = go.transform;
         launcher.ShotSfx = ShotSFXType.None;
-        Weapons.CombatEffects.Register();
-        launcher.ExplosionPrefab = Templates.GetRequired(Weapons.CombatEffects.ExplosionPath);
+        launcher.Projectile = Templates.GetRequired(Weapons.CombatEffects.TankShellPath);
+        launcher.ProjectileSpeedRate = 50f;
+        launcher.SpareCarrier = true;
         launcher.SoundAttack = CarSounds.Engine("Tank shot", 30f, 1f);
         return go;
     }

@@ -24,6 +24,7 @@ public static class CombatEffects
     public const string LaserBeamPath = "Effects/LaserBeam";
     public const string BloodSplashPath = "Effects/BloodSplash";
     public const string RocketPath = "Projectiles/Rocket";
+    public const string TankShellPath = "Projectiles/TankShell";
     public const string GrenadePath = "Projectiles/Grenade";
     public const string HomingMissilePath = "Projectiles/HomingMissile";
 
@@ -54,6 +55,7 @@ public static class CombatEffects
         Templates.Register(BloodSplashPath, BuildBloodSplash);
         Templates.Register(RocketPath, BuildRocket);
         Templates.Register(GrenadePath, BuildGrenade);
+        Templates.Register(TankShellPath, BuildTankShell);
         Templates.Register(HomingMissilePath, BuildHomingMissile);
     }
 
@@ -320,6 +322,24 @@ public static class CombatEffects
         p.Trail = Glow(go, new Color(1f, 0.7f, 0.3f), -0.35f);
         p.DetachedTrail = Templates.GetRequired(RocketSmokePath);
         p.DetachedTrailLifeTime = 1.5f;
+        return go;
+    }
+
+    // Flies straight along the barrel; one that meets nothing is put away after its range.
+    private static GameObject BuildTankShell()
+    {
+        var go = ProjectileBody<BallisticProjectile>("TankShell", radius: 0.15f, mass: 8f, gravity: false);
+        Model(go, PrimitiveType.Capsule, new Vector3(0.16f, 0.22f, 0.16f), new Color(0.55f, 0.48f, 0.25f), Quat.Euler(90, 0, 0));
+        var p = go.GetComponent<BallisticProjectile>()!;
+        p.ExplosionPrefab = Templates.GetRequired(ExplosionPath);
+        p.ExplosionRange = 6f;
+        p.ExplosionDamage = 400f;
+        p.ExplosionForce = 3000f;
+        p.ProjectileDamage = 100f;
+        p.MaxFlightTime = 6f;
+        p.Trail = Glow(go, new Color(1f, 0.75f, 0.35f), -0.3f, 0.2f);
+        p.DetachedTrail = Templates.GetRequired(RocketSmokePath);
+        p.DetachedTrailLifeTime = 1f;
         return go;
     }
 

@@ -308,76 +308,130 @@ public sealed class RidesTests : IDisposable
         Assert.Equal(held, gun.ClampPitch(pitch), 3);
     }
 
-    [Fact]
-    public void A_held_fire_button_shoots_a_shell_that_bursts_where_the_barrel_points_and_reloads()
+    public enum ShellTarget { Wall, Walker, CarInFront }
+
+    // A shell out of the pool, flying.
+    private static BallisticProjectile? FlyingShell() =>
+        Object.FindObjectsOfType<BallisticProjectile>().FirstOrDefault(p => p.name.StartsWith("TankShell") && p.gameObject.activeInHierarchy);
+
+    private static List<Vector3> Bursts() =>
+        Object.FindObjectsOfType<World.Weapons.ExplosionBurst>().Where(b => b.gameObject.activeInHierarchy).Select(b => b.transform.position).ToList();
+
+    /// <summary>
+    /// Fire pressed once in the tank: a shell leaves the muzzle, flies along the barrel and bursts where it strikes;
+    /// what it strikes takes the hit, the tank firing it is spared even at close range.
+    /// </summary>
+    [Theory]
+    [InlineData(ShellTarget.Wall, 25f)]
+    [InlineData(ShellTarget.Walker, 20f)]
+    [InlineData(ShellTarget.CarInFront, 7f)]
+    public void A_fired_shell_flies_along_the_barrel_and_bursts_where_it_strikes(ShellTarget target, float distance)
     {
         var tank = rides.Tank!;
         GetOn(tank, -4.5f);
         var gun = tank.GetComponentInChildren<TankGunController>()!;
-        var launcher = Assert.IsType<TankShellLauncher>(gun.Launcher);
+        var launcher = Assert.IsType<RangeWeaponProjectile>(gun.Launcher);
+        // The mouse lifts the crosshair off the street; the barrel follows it up.
+        for (int i = 0; i < 10; i++)
+        {
+            keys.MoveMouseBy(new Vector2(0f, 15f));
+            host.Step(1, Dt);
+        }
+        host.Step(80, Dt);
+        var tankStatus = tank.GetVehicleStatus()!;
         var muzzle = launcher.transform;
-        var wall = new GameObject("Target") { layer = Layers.NameToLayer("SimpleStaticObject") };
-        wall.transform.position = muzzle.position + muzzle.forward * 20f;
-        wall.transform.rotation = muzzle.rotation;
-        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 6f, 1f);
+        var from = muzzle.position;
+        var along = muzzle.forward;
+        var aim = from + along * distance;
+        HitEntity? victim = null;
+        DrivableCar? car = null;
+        switch (target)
+        {
+            case ShellTarget.Wall:
+                var wall = new GameObject("Target") { layer = Layers.NameToLayer("SimpleStaticObject") };
+                wall.transform.position = aim;
+                wall.transform.rotation = muzzle.rotation;
+                wall.AddComponent<BoxCollider>().size = new Vector3(6f, 6f, 1f);
+                break;
+            case ShellTarget.Walker:
+                victim = new GameObject("Victim") { layer = Layers.NameToLayer("Character") }.AddComponent<HitEntity>();
+                victim.gameObject.AddComponent<SphereCollider>().radius = 0.6f;
+                victim.transform.position = aim;
+                victim.Initialization(true);
+                victim.Health.Setup(2000f, 2000f);
+                break;
+            case ShellTarget.CarInFront:
+                car = Object.FindObjectsOfType<DrivableCar>().OrderBy(c => Vector3.Distance(c.transform.position, tank.transform.position)).First();
+                car.MainRigidbody!.isKinematic = true;
+                car.transform.position = aim - Vector3.UnitY * 0.3f;
+                car.transform.rotation = Quat.LookRotation(tank.transform.right, Vector3.UnitY);
+                break;
+        }
         host.Step(1, Dt);
+        float tankBefore = tankStatus.Health.Current;
+        float carBefore = car?.GetVehicleStatus()!.Health.Current ?? 0f;
+        var expected = Physics.Raycast(from, along, out var hit, 300f) ? hit.point : aim;
+        int burstsBefore = Bursts().Count;
+
         keys.Press(KeyCode.Mouse0);
         host.Step(1, Dt);
         keys.Release(KeyCode.Mouse0);
-        Assert.Equal(1, launcher.Explosions);
-        var expected = Physics.Raycast(muzzle.position, muzzle.forward, out var hit, 300f) ? hit.point : Vector3.Zero;
-        Assert.True(Vector3.Distance(launcher.LastExplosionPoint, expected) < 1f, $"burst at {launcher.LastExplosionPoint}, hit {expected}");
+        var shell = FlyingShell();
+        Assert.NotNull(shell);
         Assert.True(launcher.IsRecharging, "reloading after the shot");
+        // In flight: seen between the muzzle and the target, moving along the barrel.
+        var track = new List<Vector3>();
+        for (int i = 0; i < 200 && shell!.gameObject.activeInHierarchy; i++)
+        {
+            track.Add(shell.transform.position);
+            host.Step(1, Dt);
+        }
+        Assert.False(shell!.gameObject.activeInHierarchy, "the shell went back to the pool");
+        Assert.True(track.Count >= 2, $"seen flying {track.Count} steps");
+        for (int i = 1; i < track.Count; i++)
+            Assert.True(Vector3.Dot(track[i] - track[i - 1], along) > 0.3f, $"step {i} moved along the barrel");
+        var last = track[^1];
+        Assert.True(Vector3.Distance(from, last) > distance - 3f, $"flew {Vector3.Distance(from, last)} m of {distance}");
+
+        var bursts = Bursts();
+        Assert.True(bursts.Count > burstsBefore, "a burst shows");
+        Assert.Contains(bursts, b => Vector3.Distance(b, expected) < 1f);
+        Assert.Equal(tankBefore, tankStatus.Health.Current);
+        switch (target)
+        {
+            case ShellTarget.Walker:
+                float lost = 2000f - victim!.Health.Current;
+                Assert.True(lost > 400f, $"the direct hit and the burst, lost {lost}");
+                Assert.Equal(DamageType.Explosion, victim.LastDamageType);
+                Assert.Same(hero, victim.LastHitOwner);
+                break;
+            case ShellTarget.CarInFront:
+                var carStatus = car!.GetVehicleStatus()!;
+                Assert.True(carStatus.Health.Current < carBefore, "the car in front is hurt");
+                Assert.Same(hero, carStatus.LastHitOwner);
+                break;
+        }
+        // The gun does not fire again while it reloads.
         keys.Press(KeyCode.Mouse0);
         host.Step(10, Dt);
-        Assert.Equal(1, launcher.Explosions);
-    }
-
-    [Theory]
-    [InlineData(1f, true)]
-    [InlineData(4f, true)]
-    [InlineData(8f, false)]
-    public void A_shell_burst_hurts_what_stands_within_its_radius_the_less_the_farther(float distance, bool hurt)
-    {
-        var tank = rides.Tank!;
-        GetOn(tank, -4.5f);
-        var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
-        var point = tank.transform.position + tank.transform.forward * 30f;
-        const float radius = 0.3f;
-        var victim = new GameObject("Victim") { layer = Layers.NameToLayer("Character") }.AddComponent<HitEntity>();
-        victim.gameObject.AddComponent<SphereCollider>().radius = radius;
-        victim.transform.position = point + Vector3.UnitX * distance;
-        victim.Initialization(true);
-        victim.Health.Setup(1000f, 1000f);
-        host.Step(1, Dt);
-        float before = victim.Health.Current;
-        launcher.Explode(hero, point);
-        float lost = before - victim.Health.Current;
-        Assert.Equal(hurt, lost > 0f);
-        // The blast measures to the victim's surface, not its centre.
-        if (hurt) Assert.Equal(launcher.Damage * (1f - (distance - radius) / launcher.ExplosionRadius), lost, 1);
-        if (hurt) Assert.Equal(DamageType.Explosion, victim.LastDamageType);
+        keys.ReleaseAll();
+        Assert.Null(FlyingShell());
     }
 
     [Fact]
-    public void A_shell_bursting_on_the_tank_itself_spares_the_tank_and_throws_a_car_beside_it()
+    public void A_shell_that_meets_nothing_is_put_away_without_a_burst()
     {
-        var tank = rides.Tank!;
-        GetOn(tank, -4.5f);
-        var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
-        var status = tank.GetVehicleStatus()!;
-        var car = Object.FindObjectsOfType<DrivableCar>().OrderBy(c => Vector3.Distance(c.transform.position, tank.transform.position)).First();
-        var side = tank.transform.position + tank.transform.right * 4f;
-        car.transform.position = new Vector3(side.X, car.transform.position.Y, side.Z);
-        host.Step(30, Dt);
-        var carStatus = car.GetVehicleStatus()!;
-        float tankBefore = status.Health.Current, carBefore = carStatus.Health.Current;
-        launcher.Explode(hero, tank.transform.position + tank.transform.right * 1.8f + Vector3.UnitY);
-        Assert.Equal(tankBefore, status.Health.Current);
-        Assert.True(carStatus.Health.Current < carBefore, "the car beside the burst is hurt");
-        Assert.Same(hero, carStatus.LastHitOwner);
-        host.Step(1, Dt);
-        Assert.True(car.MainRigidbody!.velocity.Length() > 0.5f, $"the car is thrown, it moves {car.MainRigidbody.velocity}");
+        var template = Templates.GetRequired(World.Weapons.CombatEffects.TankShellPath);
+        var go = CombatPools.Take(template, hero.transform.position + new Vector3(0f, 400f, 0f), Quaternion.Identity);
+        var shell = go.GetComponent<BallisticProjectile>()!;
+        shell.Init(hero, -1f, 100f, DamageType.Explosion, 0f);
+        go.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 50f, 0f), ForceMode.VelocityChange);
+        int bursts = Bursts().Count;
+        host.Step((int)(shell.MaxFlightTime / Dt) - 5, Dt);
+        Assert.True(go.activeInHierarchy, "still flying short of its range");
+        host.Step(10, Dt);
+        Assert.False(go.activeInHierarchy, "put back in the pool");
+        Assert.Equal(bursts, Bursts().Count);
     }
 
     [Fact]
@@ -409,7 +463,7 @@ public sealed class RidesTests : IDisposable
         var tank = rides.Tank!;
         GetOn(tank, -4.5f);
         Assert.NotNull(tank.gunControll);
-        var launcher = tank.GetComponentInChildren<TankShellLauncher>()!;
+        var launcher = tank.GetComponentInChildren<RangeWeaponProjectile>()!;
         host.Step(10, Dt);
         Tap(KeyCode.E);
         StepUntil(() => !interactions.InVehicle, 300);

@@ -19,10 +19,13 @@ public sealed class QuestListResourceTests
     }
 
     [Fact]
-    public void The_committed_quest_list_is_what_the_builder_writes()
+    public void The_committed_quest_list_is_what_the_quest_nodes_rebuild_into()
     {
-        var expected = QuestListBuilder.BuildText(GameScene.Layout);
-        // IRONVALE_WRITE_QUESTS=1 dotnet test --filter QuestListResource  rewrites the file after a change.
+        var maker = QuestListBuilder.BuildNodes(GameScene.Layout);
+        var expected = QwestListSerializer.Write(maker.Rebuild());
+        // One node per quest: the list holds every quest of the tree.
+        Assert.Equal(maker.GetComponentsInChildren<QwestNode>(true).Length, QwestListSerializer.Read(expected).Count);
+        // IRONVALE_WRITE_QUESTS=1 dotnet test --filter QuestListResource  rewrites the file after a change of the nodes.
         if (Environment.GetEnvironmentVariable("IRONVALE_WRITE_QUESTS") == "1") File.WriteAllText(ResourceFile, expected);
         Assert.True(File.Exists(ResourceFile), "quest list resource missing: " + ResourceFile);
         Assert.Equal(expected, File.ReadAllText(ResourceFile));
