@@ -97,6 +97,7 @@ public static class MenuScreens
         back.Manager = manager;
         back.BackTo[settings] = main.gameObject;
         back.BackTo[reset.gameObject] = main.gameObject;
+        MenuExtras.Build(canvas.transform, manager, main.gameObject, loading.gameObject, back);
 
         var privacy = BuildPrivacyConfirmation(canvas.transform);
         return new Menu(manager, main.gameObject, settings, reset.gameObject, privacy, play);
