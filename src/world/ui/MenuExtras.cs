@@ -9,7 +9,7 @@ using Ironvale.World.Sound;
 
 namespace Ironvale.World.UI;
 
-/// <summary>The menu's credits roll and level selection, each a panel opened from the main panel.</summary>
+/// <summary>The menu's credits roll and level selection, each a panel opened from the main panel, and the new-game question.</summary>
 public static class MenuExtras
 {
     public const string CreditsPanel = "CreditsPanel";
@@ -44,12 +44,16 @@ public static class MenuExtras
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Both panels with their buttons on the main panel and their way back.</summary>
-    public static void Build(Transform canvas, MenuPanelManager manager, GameObject main, GameObject loading, PanelBackKey back)
+    public static void Build(Transform canvas, MenuPanelManager manager, GameObject main, GameObject loading, PanelBackKey back, UIMenu questions)
     {
+        // The menu's questions (a new game, quitting) on the game's own yes/no panel.
+        Hud.GameHud.Offers();
         var credits = BuildCredits(canvas);
         var levels = BuildLevels(canvas, manager, loading);
-        Ui.Button("Levels", main.transform, Centre, new Vector2(-120f, -320f), new Vector2(220f, 76f), "Levels", () => manager.OpenPanel(levels));
-        Ui.Button("Credits", main.transform, Centre, new Vector2(120f, -320f), new Vector2(220f, 76f), "Credits", () => manager.OpenPanel(credits));
+        var small = new Vector2(220f, 76f);
+        Ui.Button("NewGame", main.transform, Centre, new Vector2(-240f, -320f), small, "New game", questions.StartNewGame);
+        Ui.Button("Levels", main.transform, Centre, new Vector2(0f, -320f), small, "Levels", () => manager.OpenPanel(levels));
+        Ui.Button("Credits", main.transform, Centre, new Vector2(240f, -320f), small, "Credits", () => manager.OpenPanel(credits));
         foreach (var panel in new[] { credits, levels })
         {
             MenuScreens.AddBack(panel, () => manager.OpenPanel(main));

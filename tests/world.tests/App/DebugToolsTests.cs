@@ -16,7 +16,7 @@ namespace Ironvale.World.Tests.App;
 /// <summary>The developer's cheat panel, frame-rate overlay and kill key in the real Game scene, with and without the development-build flag.</summary>
 public sealed class DebugToolsTests : IDisposable
 {
-    private const string Panel = DebugTools.CanvasName + "/" + DebugTools.CheatPanelName;
+    private const string Panel = DebugTools.CheatPanelName;
     private readonly bool wasDevelopment = Application.isDevelopmentBuild;
     private GameSession? session;
 
@@ -36,10 +36,14 @@ public sealed class DebugToolsTests : IDisposable
 
     private static Player Hero => Object.FindObjectOfType<Player>()!;
 
-    private void Click(GameObject button)
+    // A click on the developer strip's button with that label, through the desktop mouse.
+    private void Click(string label)
     {
-        session!.Host.Engine.GetSystem<UISystem>().LayoutAll();
-        session.Keys.MoveMouse(MenuSession.CentreOf(button)).Press(KeyCode.Mouse0);
+        var strip = Object.FindObjectsOfType<DevButtons>().SelectMany(d => d.Buttons).First(b => b.Label == label);
+        var r = DevButtons.Place(strip.Slot);
+        session!.Keys.MoveMouse(new Vector2(r.center.X, Screen.height - r.center.Y));
+        session.Host.Step(1);
+        session.Keys.Press(KeyCode.Mouse0);
         session.Host.Step(1);
         session.Keys.Release(KeyCode.Mouse0);
         session.Host.Step(2);
@@ -53,8 +57,6 @@ public sealed class DebugToolsTests : IDisposable
         session.Host.Step(2);
     }
 
-    private static GameObject CheatButton(string name) => MenuSession.Find(Panel + "/" + name);
-
     [Fact]
     public void In_a_development_build_the_cheat_buttons_pay_heal_move_the_hero_and_the_kill_key_kills()
     {
@@ -65,14 +67,14 @@ public sealed class DebugToolsTests : IDisposable
         Assert.InRange(int.Parse(overlay.Text()), 55, 65);
 
         int money = PlayerInfoManager.Money, gems = PlayerInfoManager.Gems;
-        Click(CheatButton("AddMoney"));
-        Click(CheatButton("AddGems"));
+        Click("+ money");
+        Click("+ gems");
         Assert.Equal(money + 1000000, PlayerInfoManager.Money);
         Assert.Equal(gems + 10000, PlayerInfoManager.Gems);
-        Click(CheatButton("AddHealth"));
+        Click("+ health");
         Assert.Equal(1000000f, Hero.Health.Current);
         Hero.Stamina.Setup(3f, Hero.Stamina.Max);
-        Click(CheatButton("ResetStamina"));
+        Click("Refill stamina");
         Assert.Equal(Hero.Stamina.Max, Hero.Stamina.Current);
 
         // To the map's mark: the hero stands on whatever is under it (here a roof); a mark over nothing leaves him where he is.
@@ -80,13 +82,13 @@ public sealed class DebugToolsTests : IDisposable
         var target = Hero.transform.position + new Vector3(12f, 0f, 9f);
         mark.transform.position = new Vector3(target.X, 0f, target.Z);
         mark.SetActive(true);
-        Click(CheatButton("Teleport"));
+        Click("To the map mark");
         Assert.Equal(target.X, Hero.transform.position.X, 1);
         Assert.Equal(target.Z, Hero.transform.position.Z, 1);
         Assert.True(Ironvale.Platform.Physics.Physics.Raycast(Hero.transform.position + Vector3.UnitY * 0.5f, -Vector3.UnitY, 1f), "he stands on what is under the mark");
         var there = Hero.transform.position;
         mark.transform.position = new Vector3(1e6f, 0f, 1e6f);
-        Click(CheatButton("Teleport"));
+        Click("To the map mark");
         Assert.True(Vector3.Distance(there, Hero.transform.position) < 1f, "nothing under the mark: no jump");
 
         // The marked quest moves on to its next task.
@@ -95,7 +97,7 @@ public sealed class DebugToolsTests : IDisposable
         Assert.True(hub.StartQwest(quest));
         hub.MarkedQwest = quest;
         var task = quest.GetCurrentTask();
-        Click(CheatButton("CompleteTask"));
+        Click("Complete task");
         Assert.NotSame(task, quest.GetCurrentTask());
         Assert.Same(task!.NextTask, quest.GetCurrentTask());
 
@@ -104,6 +106,7 @@ public sealed class DebugToolsTests : IDisposable
         hero.Health.Setup(100f, 100f);
         Tap(KeyCode.KeypadMinus);
         Assert.True(hero.Dead);
+        Assert.True(MenuSession.Shown(DebugTools.KillButtonName));
     }
 
     [Fact]
