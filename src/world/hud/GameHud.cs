@@ -308,7 +308,7 @@ public static class GameHud
     };
 
     /// <summary>The yes/no offer: a dimmed screen that takes every click, a box with the header, the message and two buttons.</summary>
-    private static UniversalYesNoPanel Offers()
+    internal static UniversalYesNoPanel Offers()
     {
         var canvasGo = new GameObject(OffersName, typeof(RectTransform));
         canvasGo.AddComponent<Canvas>().sortingOrder = 40;

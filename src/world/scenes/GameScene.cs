@@ -149,6 +149,7 @@ public static class GameScene
         GameMenus.ShowFeeAfterTheScreenClears(death, text => Ironvale.Game.Hud.InGameLogManager.Current?.RegisterNewMessage(Ironvale.Game.Hud.MessageType.NegativeMoney, text));
         PlayerServices.DeathWorld = new Npc.DeathClearance();
         ScreenshotKey.Add();
+        DebugTools.Build();
     }
 
     /// <summary>Set to 1, the achievement list opens two seconds in (screenshots).</summary>

@@ -54,7 +54,9 @@ public static class GameSounds
         var music = BackgroundMusic.instance;
         if (music != null) return music;
         var musicGo = new GameObject("BackgroundMusic");
-        musicGo.AddComponent<AudioSource>().playOnAwake = false;
+        var source = musicGo.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = MusicTracks.Menu[0];
         music = musicGo.AddComponent<BackgroundMusic>();
         music.Clips = MusicTracks.Menu;
         music.TimeQuestClip = MusicTracks.TimeQuest;

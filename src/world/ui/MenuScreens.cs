@@ -59,6 +59,9 @@ public static class MenuScreens
         var play = new GameObject("PlayController").AddComponent<LoadSceneController>();
         play.SceneToLoad = Constants.Scenes.Game;
         play.Loader = loader;
+        var questions = canvas.AddComponent<UIMenu>();
+        questions.PanelManager = manager;
+        questions.SceneController = play;
 
         var main = Ui.Rect(MainPanel, canvas.transform, Centre, Vector2.Zero, new Vector2(1920f, 1080f));
         Ui.Label("Title", main, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1200f, 160f), "IRONVALE", 120, TextAnchor.MiddleCenter);
@@ -68,6 +71,7 @@ public static class MenuScreens
         var loading = Ui.Rect(LoadingPanel, canvas.transform, Centre, Vector2.Zero, new Vector2(1920f, 1080f));
         Ui.Label("Text", loading, Centre, new Vector2(0f, -60f), new Vector2(1200f, 100f), "Loading the city…", 48, TextAnchor.MiddleCenter);
         loading.gameObject.SetActive(false);
+        questions.LoadingPanel = loading.gameObject;
         Ui.Button("Play", main, Centre, new Vector2(0f, 120f), ButtonSize, "Play", () =>
         {
             manager.OpenPanel(loading.gameObject);
@@ -75,7 +79,7 @@ public static class MenuScreens
         });
         Ui.Button("Settings", main, Centre, new Vector2(0f, 10f), ButtonSize, "Settings", () => manager.OpenPanel(settings));
         Ui.Button("ResetProgress", main, Centre, new Vector2(0f, -100f), ButtonSize, "Reset progress", () => manager.OpenPanel(reset.gameObject));
-        Ui.Button("Quit", main, Centre, new Vector2(0f, -210f), ButtonSize, "Quit", manager.ExitApplication);
+        Ui.Button("Quit", main, Centre, new Vector2(0f, -210f), ButtonSize, "Quit", questions.CloseApplication);
 
         AddBack(settings, () => manager.OpenPanel(main.gameObject));
 
@@ -97,6 +101,7 @@ public static class MenuScreens
         back.Manager = manager;
         back.BackTo[settings] = main.gameObject;
         back.BackTo[reset.gameObject] = main.gameObject;
+        MenuExtras.Build(canvas.transform, manager, main.gameObject, loading.gameObject, back, questions);
 
         var privacy = BuildPrivacyConfirmation(canvas.transform);
         return new Menu(manager, main.gameObject, settings, reset.gameObject, privacy, play);
