@@ -20,6 +20,7 @@ public static class CommandLine
           --screenshot PATH    save the last frame drawn to PATH before exiting
           --autowalk           ignore the devices and walk forward after one second (smoke checks)
           --touch              touch input for a touch screen (draws the on-screen controls)
+          --no-benchmark       do not measure the device on the first start (the menu opens at once)
           --help               this text
         """;
 
@@ -48,6 +49,7 @@ public static class CommandLine
                 case "--dev": options = options with { Dev = true }; break;
                 case "--autowalk": options = options with { AutoWalk = true }; break;
                 case "--touch": options = options with { Touch = true }; break;
+                case "--no-benchmark": options = options with { NoBenchmark = true }; break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return false; }

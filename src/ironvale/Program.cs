@@ -52,6 +52,7 @@ public static class Program
             Debug.LogError($"Scene '{first}' does not exist; opening '{WorldBoot.FirstScene}'");
             first = WorldBoot.FirstScene;
         }
+        Ironvale.Game.App.PerformanceDetectingManager.Enable(host.Engine.Services, !options.NoBenchmark);
         host.LoadSceneNow(first);
     }
 

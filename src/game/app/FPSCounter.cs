@@ -1,31 +1,17 @@
-using System.Globalization;
-using Ironvale.Platform.Scene;
-using Ironvale.Platform.Timing;
-
 namespace Ironvale.Game.App;
 
-/// <summary>A developer's frame counter: frames per half second of real time, doubled.</summary>
-public sealed class FPSCounter : Behaviour
+/// <summary>Frames counted with their summed time.</summary>
+public sealed class FPSCounter
 {
-    public const float fpsMeasurePeriod = 0.5f;
-    public const string display = "{0} FPS";
+    public int HitsCount;
+    public float SecodsCount;
 
-    private int fpsAccumulator;
-    private float fpsNextPeriod;
-    private int currentFps;
-
-    public int CurrentFps => currentFps;
-
-    public string Display => string.Format(CultureInfo.InvariantCulture, display, currentFps);
-
-    protected override void Start() => fpsNextPeriod = Time.realtimeSinceStartup + fpsMeasurePeriod;
-
-    protected override void Update()
+    public void Hit(float dt)
     {
-        fpsAccumulator++;
-        if (Time.realtimeSinceStartup <= fpsNextPeriod) return;
-        currentFps = (int)(fpsAccumulator / fpsMeasurePeriod);
-        fpsAccumulator = 0;
-        fpsNextPeriod += fpsMeasurePeriod;
+        HitsCount++;
+        SecodsCount += dt;
     }
+
+    /// <summary>Frames per second over the counted frames, truncated; 0 without any.</summary>
+    public int Fps => HitsCount == 0 || SecodsCount <= 0f ? 0 : (int)(1f / (SecodsCount / HitsCount));
 }

@@ -48,13 +48,18 @@ public sealed class PrivacyViewController : Behaviour
         if (muted) UnmuteMusic();
     }
 
-    public void OpenLink() => Application.OpenURL(m_Link);
+    public void OpenLink()
+    {
+        Application.OpenURL(m_Link);
+        BaseAnalyticsManager.Instance?.SendEvent(EventsActionsTypes.AM, "PPolicy", "OpenLink");
+    }
 
     public void Confirm()
     {
         BaseProfile.StoreValue(true, ConfirmedKey);
         ShowPanel(false);
         StartCoroutine(Accept());
+        BaseAnalyticsManager.Instance?.SendEvent(EventsActionsTypes.AM, "PPolicy", "Confirmed");
     }
 
     public void ShowPanel(bool show)

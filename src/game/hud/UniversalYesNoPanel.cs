@@ -23,6 +23,9 @@ public sealed class UniversalYesNoPanel : SceneSingleton<UniversalYesNoPanel>
 
     public static UniversalYesNoPanel? Instance => Registered;
 
+    /// <summary>Offers shown so far: an asker whose offer was replaced by a later one sees it change.</summary>
+    public int OfferCount { get; private set; }
+
     /// <summary>An offer is on screen.</summary>
     public bool IsShown => Content != null && Content.gameObject.activeSelf;
 
@@ -40,6 +43,7 @@ public sealed class UniversalYesNoPanel : SceneSingleton<UniversalYesNoPanel>
     public void DisplayOffer(string? header, string message, Action? onYesAction, Action? onNoAction, bool disableYesBitton)
     {
         bool showing = IsShown;
+        OfferCount++;
         if (Content != null) Content.gameObject.SetActive(true);
         bool hasHeader = !string.IsNullOrEmpty(header);
         if (HeaderContent != null) HeaderContent.SetActive(hasHeader);

@@ -19,6 +19,10 @@ public static class QwestServices
     private static readonly ServiceKey<IScreenMarks> marksSlot = new("QwestServices.Marks");
     private static readonly ServiceKey<IComboSource> combosSlot = new("QwestServices.Combos");
     private static readonly ServiceKey<IShopHighlights> highlightsSlot = new("QwestServices.ShopHighlights");
+    private static readonly ServiceKey<Action> moreTimeSlot = new("QwestServices.MoreTimeOffer");
+
+    /// <summary>Offers the player more time for the running timed quest (a rewarded advert); null without offers.</summary>
+    public static Action? MoreTimeOffer { get => moreTimeSlot.Get(); set => moreTimeSlot.Set(value); }
 
     /// <summary>The player's interactions; null while there is no player.</summary>
     public static IQwestPlayer? Player { get => playerSlot.Get(); set => playerSlot.Set(value); }

@@ -8,6 +8,9 @@ namespace Ironvale.Game.Missions;
 /// <summary>The countdown of the running timed quest; the quest fails when it reaches zero. One per game scene.</summary>
 public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
 {
+    /// <summary>Seconds left under which the player is offered more time.</summary>
+    public const float MoreTimeOfferBelow = 5f;
+
     /// <summary>The on-screen text of the countdown (mm:ss).</summary>
     public ITextLabel? TimerText;
 
@@ -117,6 +120,8 @@ public sealed class QwestTimerManager : SceneSingleton<QwestTimerManager>
         if (currentTimerValue > 0f)
         {
             currentTimerValue -= Time.fixedDeltaTime;
+            // The offer's owner decides whether it is shown (one answered offer holds the next back).
+            if (currentTimerValue < MoreTimeOfferBelow) QwestServices.MoreTimeOffer?.Invoke();
             UpdateDisplay();
         }
         if (currentTimerValue <= 0f)

@@ -26,4 +26,7 @@ public sealed record HostOptions
 
     /// <summary>Touch input for a touch screen: the on-screen controls are drawn and the screen's touches are read.</summary>
     public bool Touch { get; init; }
+
+    /// <summary>The first start does not measure the device before the menu (the quality stays at its default).</summary>
+    public bool NoBenchmark { get; init; }
 }

@@ -36,6 +36,17 @@ public sealed class ServiceRegistry
         entries[key] = new Entry(key.Name, value, ObjectOf(value) == null ? engine.Scenes.SceneForNewObjects ?? engine.Scenes.Active : null);
     }
 
+    /// <summary>
+    /// Puts a plain value (not a scene object) in the slot for the engine's whole life, whatever scene loads: the
+    /// start-up switches the host sets before the first scene.
+    /// </summary>
+    public void SetForEngine<T>(ServiceKey<T> key, T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (ObjectOf(value) != null) throw new ArgumentException("a scene object lives with its scene", nameof(value));
+        entries[key] = new Entry(key.Name, value, null);
+    }
+
     /// <summary>Puts <paramref name="value"/> in the slot only when it holds nothing live (the first wins); true when it now holds it.</summary>
     public bool TryAdd<T>(ServiceKey<T> key, T value) where T : class
     {

@@ -33,6 +33,10 @@ public static class MenuScene
         ScreenshotKey.Add();
         var preSetter = new GameObject("MenuPreSetter").AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = menu.Manager;
+        // A device never measured goes to the first-run benchmark before any panel opens.
+        var handOver = new GameObject("PerformanceDetectingManager");
+        handOver.AddComponent<PerformanceDetectingManager>().MenuPanelManager = menu.Manager;
+        handOver.AddComponent<LoadSceneController>().SceneToLoad = Constants.Scenes.PerformanceDetecting;
 
         var sync = new GameObject("SyncStoredData");
         sync.SetActive(false);

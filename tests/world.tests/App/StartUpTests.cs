@@ -29,21 +29,23 @@ public sealed class StartUpTests : IDisposable
         host = Start();
     }
 
-    private EngineHost Start()
+    private EngineHost Start(bool benchmark = false)
     {
         keys = new ScriptedInput();
         var h = EngineHost.CreateHeadless();
         h.Input = keys;
+        // As the executable starts: the first-run benchmark is on.
+        if (benchmark) PerformanceDetectingManager.Enable(h.Engine.Services, true);
         h.LoadSceneNow(WorldBoot.FirstScene);
         h.Step(2);
         return h;
     }
 
     // A second start of the game on the same data folder.
-    private void Restart()
+    private void Restart(bool benchmark = false)
     {
         host.Dispose();
-        host = Start();
+        host = Start(benchmark);
     }
 
     public void Dispose()
@@ -101,6 +103,36 @@ public sealed class StartUpTests : IDisposable
         Restart();
         Assert.Equal(MenuScene.Name, Active);
         Assert.True(Shown("MenuCanvas/" + MenuScreens.MainPanel));
+    }
+
+    [Fact]
+    public void The_first_start_measures_the_device_behind_a_progress_bar_before_the_menu_and_the_second_start_goes_straight_to_it()
+    {
+        Restart(benchmark: true);
+        Click("PrivacyCanvas/PrivacyPolicy/Accept");
+        for (int i = 0; i < 120 && Active != PerformanceDetectingScene.Name; i++) host.Step(1);
+        Assert.Equal(PerformanceDetectingScene.Name, Active);
+        Assert.False(BaseProfile.ResolveValue(PrivacyViewController.PerformanceDetectedKey, false));
+
+        var shown = new List<string>();
+        for (int i = 0; i < 600 && Active == PerformanceDetectingScene.Name; i++)
+        {
+            if (GameObject.Find("BenchmarkCanvas/ProgressText")?.GetComponent<Text>() is { } t && (shown.Count == 0 || shown[^1] != t.text)) shown.Add(t.text);
+            host.Step(1);
+        }
+        Assert.Equal(MenuScene.Name, Active);
+        Assert.Contains(shown, p => p is not ("0%" or "100%"));
+        Assert.True(BaseProfile.ResolveValue(PrivacyViewController.PerformanceDetectedKey, false));
+        Assert.InRange(QualityManager.QualityLevel, QualityManager.LowQualityLevelIndex, QualityManager.UltraQualityLevelIndex);
+        host.Step(2);
+        Assert.True(Shown("MenuCanvas/" + MenuScreens.MainPanel + "/Play"));
+        // Measured now: the menu's own privacy confirmation comes up.
+        Assert.True(Shown("MenuCanvas/" + MenuScreens.PrivacyPanel));
+
+        Restart(benchmark: true);
+        host.Step(60);
+        Assert.Equal(MenuScene.Name, Active);
+        Assert.True(Shown("MenuCanvas/" + MenuScreens.MainPanel + "/Play"));
     }
 
     [Fact]

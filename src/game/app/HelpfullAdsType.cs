@@ -1,0 +1,15 @@
+namespace Ironvale.Game.App;
+
+/// <summary>The helps a rewarded video can buy.</summary>
+public enum HelpfullAdsType
+{
+    None = 0,
+    Heal = 1,
+    Time = 2,
+    Stamina = 3,
+    VehicleRepair = 4,
+    Money = 5,
+    Ammo = 6,
+    FreeMoney = 7,
+    FreeGems = 8,
+}
