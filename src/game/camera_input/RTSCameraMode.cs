@@ -12,25 +12,17 @@ namespace Ironvale.Game.CameraInput;
 /// The top-down strategy camera: pans over a bounded map by dragging (with momentum and soft borders), by the move
 /// keys and by the screen border; zooms, and pitches with the zoom; turns about the look-at point.
 /// </summary>
-public sealed class RTSCameraMode : CameraMode
+public sealed class RTSCameraMode : TopDownCameraMode
 {
-    private const float ToRadians = -MathF.PI / 180f;
-
-    [NonSerialized] public float rotX;
-    [NonSerialized] public float rotY;
-    [NonSerialized] public float targetZoom;
     [NonSerialized] public Plane groundPlane = new(Vector3.UnitY, 0f);
     [NonSerialized] public bool panning;
     [NonSerialized] public Vector3 panMousePosition;
     [NonSerialized] public Vector3 panCameraTarget;
     [NonSerialized] public Vector3 panCameraPos;
-    [NonSerialized] public float activateTimeout;
     [NonSerialized] public Vector3 dragVelocity;
     [NonSerialized] public float dragSlowdown;
 
     public override Modes.Type Type => Modes.Type.RTS;
-
-    private Transform Cam => UnityCamera!.transform;
 
     public override void Init()
     {
@@ -110,65 +102,6 @@ public sealed class RTSCameraMode : CameraMode
             Place();
         }
         activateTimeout -= dt;
-    }
-
-    private void Place()
-    {
-        var forward = Math.ToCartesian(rotX, rotY);
-        Cam.rotation = Quat.LookRotation(forward);
-        Cam.position = cameraTarget - forward * targetDistance;
-    }
-
-    private void ZoomStep(float dt)
-    {
-        Math.ToSpherical(Cam.forward, out rotX, out rotY);
-        if (MathF.Abs(targetZoom) <= 0f) return;
-        float step = targetZoom * 20f * dt;
-        if (MathF.Abs(step) > MathF.Abs(targetZoom)) step = targetZoom;
-        Zoom(step);
-        targetZoom -= step;
-    }
-
-    /// <summary>Zooms by <paramref name="z"/>: the orthographic size, or the camera moving forward (never past the look-at point).</summary>
-    public void Zoom(float z)
-    {
-        if (config == null || UnityCamera == null || !config.GetBool("EnableZoom")) return;
-        float zs = config.GetFloat("ZoomSpeed") * z;
-        if (zs == 0f) return;
-        float factor = GetZoomFactor();
-        if (UnityCamera.orthographic)
-        {
-            float size = UnityCamera.orthographicSize - zs * factor;
-            if (size < 0.01f) size = 0.01f;
-            UnityCamera.orthographicSize = Mathf.Clamp(size, config.GetFloat("OrthoMin"), config.GetFloat("OrthoMax"));
-        }
-        else
-        {
-            var forward = Cam.forward;
-            var next = Cam.position + forward * zs * MathF.Max(factor, 0.01f);
-            if (Vector3.Dot(cameraTarget - next, forward) > 0f) Cam.position = next;
-        }
-        targetDistance = Mathf.Clamp(Vector3.Distance(Cam.position, cameraTarget), config.GetFloat("DistanceMin"), config.GetFloat("DistanceMax"));
-    }
-
-    private void PitchStep(float dt)
-    {
-        Math.ToSpherical(Cam.forward, out rotX, out rotY);
-        float r = UnityCamera!.orthographic
-            ? (UnityCamera.orthographicSize - config!.GetFloat("OrthoMin")) / (config.GetFloat("OrthoMax") - config.GetFloat("OrthoMin"))
-            : (targetDistance - config!.GetFloat("DistanceMin")) / (config.GetFloat("DistanceMax") - config.GetFloat("DistanceMin"));
-        float goal = (1f - r) * config.GetFloat("AngleZoomMin") + r * config.GetFloat("AngleY");
-        rotY = Mathf.Lerp(rotY, goal * ToRadians, dt * 50f);
-    }
-
-    private void YawStep(bool force)
-    {
-        if (!config!.GetBool("EnableRotation") || force || activateTimeout > 0f) rotX = config.GetFloat("DefaultAngleX") * ToRadians;
-    }
-
-    private void Rotate(Vector2 r)
-    {
-        if (config!.GetBool("EnableRotation") && r != Vector2.Zero) rotX += config.GetFloat("RotationSpeed") * r.X * 0.01f;
     }
 
     // Where the ray through the pointer meets the ground plane, or targetDistance along it when it misses.
