@@ -98,26 +98,8 @@ public class ThirdPersonCameraMode : CameraMode
     }
 
     /// <summary>With a non-zero "DeadZone", moves the target point only as far as needed to keep the filtered target inside it.</summary>
-    protected bool FollowDeadZone(float dt)
-    {
-        var dz = config!.GetVector2("DeadZone");
-        if (dz == Vector2.Zero) return false;
-        float spring = config.GetFloat("Spring");
-        var filtered = targetFilter.Value;
-        {
-            var diff = filtered - targetPos;
-            float dist = diff.Length();
-            if ((dist > dz.X || dist > dz.Y) && dist > 0f)
-            {
-                var dir = diff / dist;
-                var local = UnityCamera != null ? UnityCamera.transform.InverseTransformDirection(dir) : dir;
-                float a = MathF.Atan2(local.X, local.Z);
-                float r = new Vector2(MathF.Sin(a) * dz.X, MathF.Cos(a) * dz.Y).Length();
-                if (dist > r) targetPos = Vec3.SmoothDamp(targetPos, targetPos + dir * (dist - r), ref springVelocity, spring, float.PositiveInfinity, dt);
-            }
-        }
-        return true;
-    }
+    protected bool FollowDeadZone(float dt) =>
+        CameraFollow.DeadZone(config!, UnityCamera, targetFilter.Value, ref targetPos, ref springVelocity, dt);
 
     /// <summary>The collision step for a camera that wants to stand <paramref name="distance"/> back.</summary>
     protected void UpdateCollision(float dt, float distance)

@@ -55,6 +55,7 @@ public sealed class InputBindings
         button Jab               = Z
         button Cross             = X
         button Fire2             = Mouse2, G, JoystickButton5
+        button Pan               = Mouse2
         button TurnLeft          = Comma
         button TurnRight         = Period
         button Back              = Escape, JoystickButton6

@@ -1,4 +1,5 @@
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Mathematics;
 
 namespace Ironvale.Platform.Rendering;
 
@@ -101,6 +102,30 @@ public sealed class Shader : Scene.Object
             return s;
         }
     }
+
+    /// <summary>
+    /// Makes <paramref name="name"/> a shader for interface graphics: a graphic whose material uses it is drawn as
+    /// usual, then <paramref name="pass"/> draws over it (screen rectangle, the material, the graphic's alpha).
+    /// Registering a name again keeps the first pass. Main thread only for drawing.
+    /// </summary>
+    public static Shader RegisterOverlayEffect(string name, Action<IOverlayRenderer, Rect, Material, float> pass)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(pass);
+        lock (found)
+        {
+            if (found.TryGetValue(name, out var s)) return s;
+            s = new Shader(name, ShaderKind.UnlitTransparent) { OverlayPass = pass };
+            found[name] = s;
+            return s;
+        }
+    }
+
+    /// <summary>The pass an interface graphic with this shader gets on top of its own drawing; null for others.</summary>
+    public Action<IOverlayRenderer, Rect, Material, float>? OverlayPass { get; private init; }
+
+    /// <summary>Every shader we know is drawn on every device we run on.</summary>
+    public bool isSupported => true;
 
     /// <summary>Drawn after opaque geometry, blended, without depth writes.</summary>
     public bool IsTransparent => Kind is ShaderKind.LitTransparent or ShaderKind.UnlitTransparent;

@@ -13,6 +13,7 @@ namespace Ironvale.Platform.UI;
 public abstract class Graphic : UIBehaviour
 {
     [SerializeField] private Color m_Color = Color.white;
+    [SerializeField] private Material? m_Material;
 
     /// <summary>Hit by the UI ray cast (blocks what lies below).</summary>
     public bool raycastTarget = true;
@@ -30,6 +31,16 @@ public abstract class Graphic : UIBehaviour
     {
         get => m_Color;
         set => m_Color = value;
+    }
+
+    /// <summary>
+    /// The material the graphic is drawn with; null is the plain default. A material whose shader has an overlay
+    /// pass gets that pass drawn over the graphic.
+    /// </summary>
+    public Material? material
+    {
+        get => m_Material;
+        set => m_Material = value;
     }
 
     /// <summary>The canvas that last drew this graphic (null before the first layout).</summary>
@@ -80,6 +91,8 @@ public abstract class Graphic : UIBehaviour
             }
         }
         DrawCore(r, screenRect, c);
+        var pass = m_Material?.shader.OverlayPass;
+        if (pass != null) pass(r, screenRect, m_Material!, c.a);
     }
 
     private void DrawAt(IOverlayRenderer r, Color c, Vector2 offset)

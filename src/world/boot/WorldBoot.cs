@@ -36,6 +36,7 @@ public static class WorldBoot
             Scenes.UIDemoScene.Register();
             Scenes.ControlsDemoScene.Register();
             Cameras.CameraDemoScene.Register();
+            Cameras.CameraModesDemoScene.Register();
             Npc.NpcTemplates.Register();
             Scenes.StartScene.Register();
             Scenes.MenuScene.Register();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ironvale.Game.App;
 using Ironvale.Game.Core;
+using Ironvale.Game.Hud;
+using Ironvale.Platform.Animation;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
@@ -54,12 +56,46 @@ public static class MenuExtras
         Ui.Button("NewGame", main.transform, Centre, new Vector2(-240f, -320f), small, "New game", questions.StartNewGame);
         Ui.Button("Levels", main.transform, Centre, new Vector2(0f, -320f), small, "Levels", () => manager.OpenPanel(levels));
         Ui.Button("Credits", main.transform, Centre, new Vector2(240f, -320f), small, "Credits", () => manager.OpenPanel(credits));
+        AddShine(main.transform.Find("Play")!.gameObject);
         foreach (var panel in new[] { credits, levels })
         {
             MenuScreens.AddBack(panel, () => manager.OpenPanel(main));
             back.BackTo[panel] = main;
             panel.SetActive(false);
         }
+    }
+
+    public const string ShineShaderName = "Ironvale/UIShine";
+
+    private static readonly Lazy<Shader> shineShader = new(() => Shader.RegisterOverlayEffect(ShineShaderName, ShinePass));
+
+    // A light that sweeps across the button every few seconds, in real time.
+    private static void AddShine(GameObject button)
+    {
+        button.SetActive(false);
+        var shine = button.AddComponent<UIColorShine>();
+        shine.m_Shader = shineShader.Value;
+        shine.shineWidth = 0.12f;
+        shine.shineEmission = 0.35f;
+        var sweep = button.AddComponent<ShineAnimation>();
+        sweep.animCurve = new FloatCurve().Key(0f, -0.2f).Key(1.2f, 1.2f).Key(3.5f, 1.2f);
+        button.SetActive(true);
+    }
+
+    // The band: slices of white that fade from its middle to its edges, kept inside the graphic.
+    private static void ShinePass(IOverlayRenderer r, Rect dest, Material m, float alpha)
+    {
+        const int slices = 10;
+        float location = m.GetFloat("_ShineLocation"), width = m.GetFloat("_ShineWidth"), gain = m.GetFloat("_EmissionGain");
+        if (width <= 0f || gain <= 0f || alpha <= 0f) return;
+        float left = dest.x + (location - width) * dest.width, slice = 2f * width * dest.width / slices;
+        r.PushClip(dest);
+        for (int i = 0; i < slices; i++)
+        {
+            float fromMiddle = MathF.Abs((i + 0.5f) / slices * 2f - 1f);
+            r.FillRect(new Rect(left + i * slice, dest.y, slice, dest.height), new Color(1f, 1f, 1f, gain * (1f - fromMiddle) * alpha));
+        }
+        r.PopClip();
     }
 
     private static GameObject BuildCredits(Transform canvas)

@@ -49,6 +49,36 @@ public sealed class GraphicTests
     }
 
     [Fact]
+    public void A_material_with_an_overlay_pass_draws_it_over_the_graphic_with_its_rectangle_and_alpha()
+    {
+        var (f, o, image) = ImageOnScreen(new Vector2(300, 200));
+        using var _ = f;
+        var passes = new List<(Rect rect, float alpha, float value)>();
+        var shader = Shader.RegisterOverlayEffect("Tests/OverlayPass", (r, rect, m, alpha) =>
+        {
+            passes.Add((rect, alpha, m.GetFloat("_Value")));
+            r.FillRect(rect, new Ironvale.Platform.Mathematics.Color(1f, 1f, 1f, 0.5f));
+        });
+        Assert.True(shader.isSupported);
+        var material = new Material(shader);
+        material.SetFloat("_Value", 0.7f);
+        image.material = material;
+        image.color = new Ironvale.Platform.Mathematics.Color(1f, 1f, 1f, 0.8f);
+        f.Host.Step(1);
+        var pass = Assert.Single(passes);
+        Assert.Equal(new Rect(810, 440, 300, 200), pass.rect);
+        Assert.Equal(0.8f, pass.alpha, 3);
+        Assert.Equal(0.7f, pass.value);
+        // Over the image: the pass's fill comes after the image's own drawing.
+        Assert.Equal("fill", o.Calls[^1].Kind);
+
+        image.material = null;
+        o.Calls.Clear();
+        f.Host.Step(1);
+        Assert.Single(passes);
+    }
+
+    [Fact]
     public void A_quarter_radial_fill_clockwise_from_the_bottom_is_the_lower_left_quarter()
     {
         var (f, o, image) = ImageOnScreen(new Vector2(300, 300));
