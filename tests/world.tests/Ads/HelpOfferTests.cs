@@ -2,6 +2,8 @@ using System.Numerics;
 using Ironvale.Game.App;
 using Ironvale.Game.Character;
 using Ironvale.Game.Core;
+using Ironvale.Game.Hud;
+using Ironvale.Game.Progression;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Timing;
@@ -103,5 +105,31 @@ public sealed class HelpOfferTests : IDisposable
         Assert.Equal(0, hits);
         // Half from the hero's own answer, a quarter from the heal: once each.
         Assert.InRange(hero.Health.Current, before + 0.74f * hero.Health.Max, before + 0.8f * hero.Health.Max);
+        var log = InGameLogManager.Current!;
+        Assert.Single(log.ShownLines.Concat(log.QueuedLines), l => l.text.Contains("25% ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_free_money_button_shows_while_an_offer_can_be_made_and_pays_for_a_watched_video()
+    {
+        const string button = Adverts.CanvasName + "/" + HelpOffers.FreeMoneyButton;
+        game.Host.StepSeconds(1.1f);
+        Assert.True(Shown(button));
+        int money = PlayerInfoManager.Money;
+
+        Click(button);
+        Assert.True(Shown(Offer + "YesButton"));
+        Click(Offer + "YesButton");
+        game.Host.StepSeconds(5.2f);
+        Click(Adverts.OverlayName + "/Panel/Close");
+        for (int i = 0; i < 200 && PlayerInfoManager.Money == money; i++)
+        {
+            Thread.Sleep(2);
+            game.Host.Step(1);
+        }
+        Assert.Equal(money + 300, PlayerInfoManager.Money);
+        // The next offer waits: the button goes within its second.
+        game.Host.StepSeconds(1.1f);
+        Assert.False(Shown(button));
     }
 }
