@@ -53,6 +53,7 @@ public static class Program
             first = WorldBoot.FirstScene;
         }
         Ironvale.Game.App.PerformanceDetectingManager.Enable(host.Engine.Services, !options.NoBenchmark);
+        Ironvale.World.Ads.Adverts.EnableNetwork(host.Engine.Services);
         host.LoadSceneNow(first);
     }
 

@@ -66,7 +66,9 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 broken = true;
-                Debug.LogWarning($"Analytics: cannot write {path} ({e.Message}); events are not kept this run");
+                // An unwritable data folder was reported once at start-up already.
+                if (!Ironvale.Platform.Storage.DataFolder.KnownUnwritable(Path.GetDirectoryName(path)!))
+                    Debug.LogWarning($"Analytics: cannot write {path} ({e.Message}); events are not kept this run");
             }
         }
     }

@@ -159,7 +159,9 @@ public static class SystemInfo
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"SystemInfo: cannot store the install id in {path} ({e.Message}); it lasts this run only");
+            // An unwritable data folder was reported once at start-up already.
+            if (!Storage.DataFolder.KnownUnwritable(folder))
+                Debug.LogError($"SystemInfo: cannot store the install id in {path} ({e.Message}); it lasts this run only");
         }
         return id;
     }

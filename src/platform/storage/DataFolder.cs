@@ -12,6 +12,17 @@ public static class DataFolder
 {
     public const string LogFileName = "ironvale.log";
 
+    private static readonly HashSet<string> unwritable = new();
+
+    /// <summary>
+    /// The folder was found unwritable at start-up and that was said: whoever else keeps a file there stays quiet
+    /// about it. Any thread.
+    /// </summary>
+    public static bool KnownUnwritable(string folder)
+    {
+        lock (unwritable) return unwritable.Contains(Path.GetFullPath(folder));
+    }
+
     /// <summary>Opens the log file and the preferences store; false when the folder cannot be written.</summary>
     public static bool Open()
     {
@@ -20,6 +31,7 @@ public static class DataFolder
         if (problem != null)
         {
             Debug.LogError($"The data folder {folder} cannot be written ({problem}); no log file, and settings last this run only");
+            lock (unwritable) unwritable.Add(Path.GetFullPath(folder));
             PlayerPrefs.OpenReadOnly(folder);
             return false;
         }

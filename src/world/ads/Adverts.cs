@@ -20,6 +20,22 @@ public static class Adverts
     public const string CanvasName = "AdsCanvas";
     public const string OverlayName = "StandInAdvert";
 
+    private sealed class Network
+    {
+        public bool On;
+    }
+
+    private static readonly ServiceKey<Network> networkSlot = new("Adverts.Network");
+
+    /// <summary>
+    /// The stand-in advertising network answers in this engine (the executable's; tests run offline unless they
+    /// ask: no online advert, no rewarded video, so nothing asks the player for help).
+    /// </summary>
+    public static bool NetworkOn => networkSlot.Get()?.On == true;
+
+    /// <summary>Turns the stand-in network on for the whole life of the engine of <paramref name="services"/>.</summary>
+    public static void EnableNetwork(ServiceRegistry services) => services.SetForEngine(networkSlot, new Network { On = true });
+
     /// <summary>Makes the run's services when this is the first scene that needs them.</summary>
     public static void EnsureServices()
     {
@@ -36,7 +52,8 @@ public static class Adverts
         {
             var go = new GameObject("Ads");
             go.SetActive(false);
-            go.AddComponent<AdsController>().Sdk = new StandInAdsSdk(Environment.TickCount);
+            // Offline, the driver falls back to the game's own adverts.
+            go.AddComponent<AdsController>().Sdk = NetworkOn ? new StandInAdsSdk(Environment.TickCount) : null;
             go.SetActive(true);
         }
     }

@@ -132,6 +132,7 @@ public static class GameScene
         Interactions(manager, hud);
         var sounds = Sound.GameSounds.Build(Layout);
         DeathAndPause(hud, sounds.Settings, city.City.transform);
+        Ads.HelpOffers.Build(Ads.Adverts.BuildArea(banner: false));
     }
 
     // The pause panel and the death screen over the HUD, with the city's respawn points.

@@ -30,6 +30,7 @@ public static class MenuScene
         (loader.Back, loader.Bar, loader.Spinner) = MenuScreens.LoadingSprites();
 
         var menu = MenuScreens.BuildMenu(loader);
+        Ads.Adverts.BuildArea(banner: true);
         ScreenshotKey.Add();
         var preSetter = new GameObject("MenuPreSetter").AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = menu.Manager;

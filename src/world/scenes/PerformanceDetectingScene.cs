@@ -36,6 +36,7 @@ public static class PerformanceDetectingScene
         sun.type = LightType.Directional;
         sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
 
+        Ads.Adverts.BuildArea(banner: false);
         if (QualityManager.Current == null) new GameObject("QualityManager").AddComponent<QualityManager>();
 
         var ground = Primitives.Create(PrimitiveType.Cube, "Ground");
@@ -71,7 +72,8 @@ public static class PerformanceDetectingScene
         framesUnderLoad.DetectingTime = 2f;
 
         var canvas = Ui.Canvas("BenchmarkCanvas", 10);
-        Ui.Label("Title", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1400f, 100f), "Checking your device", 64, TextAnchor.MiddleCenter);
+        var strip = Ui.Box("TitleStrip", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1920f, 140f), new Color(0.05f, 0.06f, 0.09f, 0.8f));
+        Ui.Label("Title", strip, new Vector2(0.5f), Vector2.Zero, new Vector2(1400f, 100f), "Checking your device", 64, TextAnchor.MiddleCenter);
         var bar = Ui.Slider("ProgressBar", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(1200f, 40f));
         bar.interactable = false;
         var percent = Ui.Label("ProgressText", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(400f, 70f), "0%", 48, TextAnchor.MiddleCenter);

@@ -18,6 +18,7 @@ public static class StartScene
     {
         SyncStoredData.StampKeylessSave(Boot.WorldBoot.SaveVersion);
         ScreenCamera();
+        Ads.Adverts.EnsureServices();
         MenuScreens.BuildPrivacyQuestion();
         ScreenshotKey.Add();
     }

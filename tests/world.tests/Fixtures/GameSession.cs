@@ -21,7 +21,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The data folder (preferences); a session given one keeps it for the next session (a restart).</summary>
     public string Folder => folder;
 
-    public GameSession(string? dataFolder = null)
+    /// <param name="beforeLoad">Switches the executable sets on the host before the first scene (the advertising network).</param>
+    public GameSession(string? dataFolder = null, Action<EngineHost>? beforeLoad = null)
     {
         ownsFolder = dataFolder == null;
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
@@ -31,6 +32,7 @@ public sealed class GameSession : IDisposable
         Debug.ClearMemory();
         WorldBoot.RegisterAll();
         Host.Input = Keys;
+        beforeLoad?.Invoke(Host);
         Host.LoadSceneNow(GameScene.Name);
     }
 
