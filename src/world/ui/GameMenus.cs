@@ -43,12 +43,16 @@ public static class GameMenus
         pause.QuitToMenu = quit;
 
         var panel = Ui.Fill(PausePanel, canvas.transform, new Color(0f, 0f, 0f, 0.55f));
-        // Three buttons and the lists' own, 110 apart, under the title.
+        // Resume stays where it always was, the lists' buttons go between it and Settings, 110 apart, and the
+        // box grows downwards from its old top.
         int rows = 3 + lists.Length;
-        var box = Ui.Box("Box", panel, Centre, Vector2.Zero, new Vector2(620f, 190f + rows * 110f), new Color(0.08f, 0.1f, 0.14f, 0.94f));
+        const float top = 260f, resumeY = 40f;
+        float bottom = resumeY - (rows - 1) * 110f - 80f;
+        float centre = (top + bottom) / 2f;
+        var box = Ui.Box("Box", panel, Centre, new Vector2(0f, centre), new Vector2(620f, top - bottom), new Color(0.08f, 0.1f, 0.14f, 0.94f));
         Ui.Label("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 90f), "Paused", 64, TextAnchor.MiddleCenter);
         var size = new Vector2(460f, 84f);
-        float y = (rows - 1) * 55f - 40f;
+        float y = resumeY - centre;
         Ui.Button("Resume", box, Centre, new Vector2(0f, y), size, "Resume", pause.Resume);
         foreach (var (label, list) in lists)
         {
