@@ -6,7 +6,7 @@ namespace Ironvale.Game.Missions;
 /// <summary>
 /// The authoring tree of the quest list, under the quest hub: its first child is the container of quest nodes,
 /// child quests nested under their parent's node. <see cref="Rebuild"/> turns the tree into the quest records;
-/// writing them as the quest list text is the content builder's part. Never used while the game runs.
+/// writing them as the quest list text is left to the content builder. Never used while the game runs.
 /// </summary>
 public class QwestMaker : Behaviour
 {

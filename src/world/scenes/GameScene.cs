@@ -99,7 +99,11 @@ public static class GameScene
         QuestScreensBuilder.Build();
         var achievements = AchievementsPanelBuilder.BuildPause();
         // Screenshots: the pause menu's achievement list, opened two seconds in.
-        if (Environment.GetEnvironmentVariable(AchievementsDemoVariable) == "1") new GameObject("AchievementsDemo").AddComponent<AchievementsDemo>().List = achievements.gameObject;
+        if (Environment.GetEnvironmentVariable(AchievementsDemoVariable) is "1" or "unlock")
+        {
+            var demo = new GameObject("AchievementsDemo").AddComponent<AchievementsDemo>();
+            if (Environment.GetEnvironmentVariable(AchievementsDemoVariable) == "1") demo.List = achievements.gameObject;
+        }
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Hud.RouteLines.Build();
         RaceTracksBuilder.Build();
@@ -131,15 +135,15 @@ public static class GameScene
         GarageBuilder.Build(Layout, HeroStart, parked.Count);
         Interactions(manager, hud);
         var sounds = Sound.GameSounds.Build(Layout);
-        DeathAndPause(hud, sounds.Settings, city.City.transform);
+        DeathAndPause(hud, sounds.Settings, city.City.transform, ("Quests", QuestScreensBuilder.BuildQuestList().gameObject), ("Achievements", achievements.gameObject));
         Ads.HelpOffers.Build(Ads.Adverts.BuildArea(banner: false));
     }
 
-    // The pause panel and the death screen over the HUD, with the city's respawn points.
-    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city)
+    // The pause panel with its lists and the death screen over the HUD, with the city's respawn points.
+    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city, params (string label, GameObject panel)[] lists)
     {
         SyncStoredData.StampKeylessSave(Boot.WorldBoot.SaveVersion);
-        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings);
+        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings, lists);
         var death = menus.Death;
         death.HospitalRessurectPoint = city.Find("Places/" + Layout.HospitalRespawn.Name);
         death.PoliceRessurectPoint = city.Find("Places/" + Layout.PoliceRespawn.Name);
@@ -153,7 +157,10 @@ public static class GameScene
         DebugTools.Build();
     }
 
-    /// <summary>Set to 1, the achievement list opens two seconds in (screenshots).</summary>
+    /// <summary>
+    /// Set to 1, the achievement list opens two seconds in; set to "unlock", the parked tank is reported drowned
+    /// then and its achievement unlocks (screenshots).
+    /// </summary>
     public const string AchievementsDemoVariable = "IRONVALE_DEMO_ACHIEVEMENTS";
 
     private sealed class AchievementsDemo : Behaviour
@@ -162,8 +169,10 @@ public static class GameScene
 
         protected override void Update()
         {
-            if (List == null || Time.timeSinceLevelLoad < 2f) return;
-            List.SetActive(true);
+            if (Time.timeSinceLevelLoad < 2f) return;
+            if (List != null) List.SetActive(true);
+            else if (FindObjectOfType<DrivableTank>() is { } tank)
+                Ironvale.Game.Missions.GameEventManager.Current?.Event.VehicleDrawingEvent(Ironvale.Game.Missions.QwestVehicle.For(tank));
             Destroy(this);
         }
     }

@@ -7,8 +7,8 @@ using Ironvale.World.UI;
 namespace Ironvale.World.Scenes;
 
 /// <summary>
-/// The menu: play (the city loads behind a progress bar), settings, the progress reset with its confirmation and
-/// quit. An older build's save is converted here, once.
+/// The menu: play (the city loads behind a progress bar), settings, the progress reset with its confirmation,
+/// quit and the achievements with their saved progress. An older build's save is converted here, once.
 /// </summary>
 public static class MenuScene
 {
@@ -31,6 +31,7 @@ public static class MenuScene
 
         var menu = MenuScreens.BuildMenu(loader);
         Ads.Adverts.BuildArea(banner: true);
+        MenuScreens.AddMainButton(menu, "Achievements", -320f, Missions.AchievementsPanelBuilder.BuildMenu().gameObject);
         ScreenshotKey.Add();
         var preSetter = new GameObject("MenuPreSetter").AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = menu.Manager;

@@ -62,7 +62,7 @@ public static class GameSoundClips
             for (int i = 0; i < notes.Length; i++) s.Tone(i * 0.15f, 0.4f, notes[i], notes[i], 0.35f, 0.005f, 6f, W.Square);
             s.Tone(0f, 1.2f, 60f, 240f, 0.3f, 0.05f, 1.5f, W.Saw);
         });
-        Add(TypeOfSound.GetAchievment, "Achievement", 0.9f, s =>
+        Add(TypeOfSound.GetAchievment, "GetAchievment", 0.9f, s =>
         {
             s.Tone(0f, 0.5f, 784f, 784f, 0.4f, 0.002f, 5f);
             s.Tone(0.12f, 0.5f, 988f, 988f, 0.4f, 0.002f, 5f);

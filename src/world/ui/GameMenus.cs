@@ -26,7 +26,8 @@ public static class GameMenus
 
     /// <param name="hud">The HUD panel ("UI/Canvas/Game").</param>
     /// <param name="settings">The settings panel, shown from the pause panel.</param>
-    public static Result Build(GameObject hud, GameObject settings)
+    /// <param name="lists">The lists the pause panel opens, each with its button's label (the quests, the achievements).</param>
+    public static Result Build(GameObject hud, GameObject settings, params (string label, GameObject panel)[] lists)
     {
         var canvas = Ui.Canvas(CanvasName, 100);
         var manager = canvas.AddComponent<MenuPanelManager>();
@@ -42,12 +43,26 @@ public static class GameMenus
         pause.QuitToMenu = quit;
 
         var panel = Ui.Fill(PausePanel, canvas.transform, new Color(0f, 0f, 0f, 0.55f));
-        var box = Ui.Box("Box", panel, Centre, Vector2.Zero, new Vector2(620f, 520f), new Color(0.08f, 0.1f, 0.14f, 0.94f));
+        // Resume stays where it always was, the lists' buttons go between it and Settings, 110 apart, and the
+        // box grows downwards from its old top.
+        int rows = 3 + lists.Length;
+        const float top = 260f, resumeY = 40f;
+        float bottom = resumeY - (rows - 1) * 110f - 80f;
+        float centre = (top + bottom) / 2f;
+        var box = Ui.Box("Box", panel, Centre, new Vector2(0f, centre), new Vector2(620f, top - bottom), new Color(0.08f, 0.1f, 0.14f, 0.94f));
         Ui.Label("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 90f), "Paused", 64, TextAnchor.MiddleCenter);
         var size = new Vector2(460f, 84f);
-        Ui.Button("Resume", box, Centre, new Vector2(0f, 40f), size, "Resume", pause.Resume);
-        Ui.Button("Settings", box, Centre, new Vector2(0f, -70f), size, "Settings", pause.OpenSettings);
-        Ui.Button("QuitToMenu", box, Centre, new Vector2(0f, -180f), size, "Quit to menu", pause.Quit);
+        float y = resumeY - centre;
+        Ui.Button("Resume", box, Centre, new Vector2(0f, y), size, "Resume", pause.Resume);
+        foreach (var (label, list) in lists)
+        {
+            y -= 110f;
+            pause.Lists.Add(list);
+            Ui.Button(label, box, Centre, new Vector2(0f, y), size, label, () => pause.OpenList(list));
+            MenuScreens.AddBack(list, pause.OpenPause);
+        }
+        Ui.Button("Settings", box, Centre, new Vector2(0f, y - 110f), size, "Settings", pause.OpenSettings);
+        Ui.Button("QuitToMenu", box, Centre, new Vector2(0f, y - 220f), size, "Quit to menu", pause.Quit);
         panel.gameObject.SetActive(false);
         pause.PausePanel = panel.gameObject;
         MenuScreens.AddBack(settings, pause.OpenPause);

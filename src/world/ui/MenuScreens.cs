@@ -107,6 +107,17 @@ public static class MenuScreens
         return new Menu(manager, main.gameObject, settings, reset.gameObject, privacy, play);
     }
 
+    /// <summary>
+    /// A button on the main panel at height <paramref name="y"/> that opens <paramref name="panel"/>; its Back
+    /// button and Escape return to the main panel.
+    /// </summary>
+    public static void AddMainButton(Menu menu, string label, float y, GameObject panel)
+    {
+        Ui.Button(label, menu.Main.transform, Centre, new Vector2(0f, y), ButtonSize, label, () => menu.Manager.OpenPanel(panel));
+        AddBack(panel, () => menu.Manager.OpenPanel(menu.Main));
+        if (menu.Manager.GetComponent<PanelBackKey>() is { } back) back.BackTo[panel] = menu.Main;
+    }
+
     /// <summary>A "Back" button at the bottom of a panel.</summary>
     public static void AddBack(GameObject panel, Action onClick) =>
         Ui.Button("Back", panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 70f), "Back", onClick);

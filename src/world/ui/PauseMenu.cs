@@ -10,8 +10,9 @@ using Ironvale.Platform.Services;
 namespace Ironvale.World.UI;
 
 /// <summary>
-/// Escape in the game: the game pauses under the pause panel (resume, settings, quit to the menu); Escape again
-/// goes back a step (settings to the pause panel, the pause panel to the game). Not while the death screen runs.
+/// Escape in the game: the game pauses under the pause panel (resume, the quest and achievement lists, settings,
+/// quit to the menu); Escape again goes back a step (a list or the settings to the pause panel, the pause panel to
+/// the game). Not while the death screen runs.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -19,15 +20,18 @@ public sealed class PauseMenu : Behaviour
     public GameObject? GamePanel;
     public GameObject? PausePanel;
     public GameObject? Settings;
+
+    /// <summary>The panels opened from the pause panel besides the settings (the quest and achievement lists).</summary>
+    public readonly List<GameObject> Lists = new();
     public LoadSceneController? QuitToMenu;
 
-    public bool Paused => Manager != null && PausePanel != null && Manager.GetCurrentPanel() is { } open && (open == PausePanel || open == Settings);
+    public bool Paused => Manager != null && PausePanel != null && Manager.GetCurrentPanel() is { } open && (open == PausePanel || open == Settings || Lists.Contains(open));
 
     protected override void Update()
     {
         if (!VirtualInput.GetButtonDown(PanelBackKey.BackButton) || Manager == null) return;
         var open = Manager.GetCurrentPanel();
-        if (open != null && open == Settings) OpenPause();
+        if (open != null && (open == Settings || Lists.Contains(open))) OpenPause();
         else if (open != null && open == PausePanel) Resume();
         else if (open == GamePanel && !GameplayUtils.OnPause && PlayerDieManager.Instance is not { DeadEventTriggered: true }) Pause();
     }
@@ -50,6 +54,11 @@ public sealed class PauseMenu : Behaviour
     public void OpenSettings()
     {
         if (Manager != null && Settings != null) Manager.OpenPanel(Settings);
+    }
+
+    public void OpenList(GameObject list)
+    {
+        if (Manager != null && Lists.Contains(list)) Manager.OpenPanel(list);
     }
 
     public void OpenPause()

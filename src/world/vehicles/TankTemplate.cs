@@ -294,6 +294,8 @@ public static class TankTemplate
         var go = new GameObject("TankGunController");
         var gun = go.AddComponent<TankGunController>();
         gun.LauncherPrefab = Templates.GetRequired(LauncherPath);
+        // A jolt the hinge holds: a kick of hundreds of metres a second tears the light turret off its hinge.
+        gun.FirekickForce = 5;
         return go;
     }
 

@@ -189,6 +189,37 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_lists_the_achievements_from_the_saved_records_and_goes_back()
+    {
+        PrivacyPolicyPrefs.SetFlag(BaseProfile.PrivacyPolicyAcceptedKey, true);
+        BaseProfile.StoreValue(new Ironvale.Game.Missions.Achievement.SaveLoadAchievmentStruct(true, 20, 20), "Immortal");
+        BaseProfile.StoreValue(new Ironvale.Game.Missions.Achievement.SaveLoadAchievmentStruct(false, 12, 50), "Hitman");
+        Restart();
+        const string main = "MenuCanvas/" + MenuScreens.MainPanel;
+        const string list = Ironvale.World.Missions.AchievementsPanelBuilder.MenuPanelName;
+
+        Click(main + "/Achievements");
+        Assert.True(Shown(list));
+        Assert.False(Shown(main));
+        var lines = Find(list).GetComponentsInChildren<Ironvale.Game.Hud.AchievementPanelItem>();
+        string Line(string name)
+        {
+            var l = lines.Single(i => i.AchievName!.text == name);
+            return $"{(l.StatusSlider!.gameObject.activeSelf ? l.StatusText!.text : "-")} {(l.DoneContrainer!.activeSelf ? "done" : l.NotDoneContainer!.activeSelf ? "open" : "")}";
+        }
+        Assert.Equal("20 / 20 done", Line("Immortal"));
+        Assert.Equal("12 / 50 open", Line("Hitman"));
+        Assert.Equal("- ", Line("Submariner"));
+        Tap(KeyCode.Escape);
+        Assert.True(Shown(main));
+        Assert.False(Shown(list));
+
+        Click(main + "/Achievements");
+        Click(list + "/Back");
+        Assert.True(Shown(main));
+    }
+
+    [Fact]
     public void Play_reaches_the_city_through_the_loading_progress()
     {
         PrivacyPolicyPrefs.SetFlag(BaseProfile.PrivacyPolicyAcceptedKey, true);

@@ -46,8 +46,11 @@ public sealed class AchievementsInTheGameTests : IDisposable
     public static TheoryData<string, int> Kinds => new()
     {
         { "Hitman", 50 }, { "Immortal", 20 }, { "Veteran", 20 }, { "Shopaholic", 10 }, { "Car thief", 3 }, { "Stuntman", 3 },
-        { "Money bags", 1 }, { "Sharp eyes", 1 }, { "Kitchen raid", 1 },
+        { "Money bags", 1 }, { "Sharp eyes", 1 }, { "Kitchen raid", 1 }, { "Submariner", 1 },
     };
+
+    private static Ironvale.Game.Vehicles.DrivableVehicle Ride<T>() where T : Ironvale.Game.Vehicles.DrivableVehicle =>
+        Object.FindObjectsOfType<T>().First();
 
     private static void Step(string name, IEvent sink, int i)
     {
@@ -62,6 +65,7 @@ public sealed class AchievementsInTheGameTests : IDisposable
             case "Money bags": sink.PickUpCollectionEvent("MoneyBag"); break;
             case "Sharp eyes": sink.PickUpCollectionEvent("Glasses"); break;
             case "Kitchen raid": sink.PickUpCollectionEvent("Pan"); break;
+            case "Submariner": sink.VehicleDrawingEvent(QwestVehicle.For(Ride<Ironvale.Game.Vehicles.DrivableTank>())); break;
         }
     }
 
@@ -74,6 +78,7 @@ public sealed class AchievementsInTheGameTests : IDisposable
             case "Car thief" when i > 0: sink.GetIntoVehicleEvent(new Model(VehicleList.F80Guard)); break;
             case "Stuntman" when i > 0: sink.PlayerDeadEvent(DethType.Drowing); break;
             case "Money bags": sink.PickUpCollectionEvent("Pan"); break;
+            case "Submariner": sink.VehicleDrawingEvent(QwestVehicle.For(Ride<DrivableCar>())); break;
         }
     }
 
@@ -85,6 +90,7 @@ public sealed class AchievementsInTheGameTests : IDisposable
         Achievement Find() => GameEventManager.Current!.AllAchievements.Single(a => a.achievementName == name);
         var a = Find();
         int before = target - 1;
+        NotCounted(name, hub.Event, 0);
         for (int i = 0; i < before; i++)
         {
             Step(name, hub.Event, i);
@@ -121,6 +127,43 @@ public sealed class AchievementsInTheGameTests : IDisposable
         Step(name, hub.Event, Math.Min(before, target - 1));
         session.Host.Step(2, Dt);
         Assert.False(QwestCompletePanel.Instance.IsShown);
+    }
+
+    // Ten minutes at a taxi's wheel, in whole seconds over rides and restarts; out of the taxi or dead, the clock stops.
+    [Fact]
+    public void Taxi_driving_time_adds_up_over_rides_and_a_restart_and_completes_at_ten_minutes()
+    {
+        var hub = Start();
+        TaxiDriverAchievement Taxi() => (TaxiDriverAchievement)GameEventManager.Current!.AllAchievements.Single(a => a.achievementName == "Taxi driver");
+        Assert.Equal(600, Taxi().achiveParams.achiveTarget);
+        var taxi = new Model(VehicleList.Taxi);
+        hub.Event.GetIntoVehicleEvent(new Model(VehicleList.Pregunta));
+        session!.Host.StepSeconds(2f);
+        Assert.Equal(600f, Taxi().timeLeft);
+
+        hub.Event.GetIntoVehicleEvent(taxi);
+        session.Host.StepSeconds(3f);
+        hub.Event.GetOutVehicleEvent(taxi);
+        session.Host.StepSeconds(2f);
+        hub.Event.GetIntoVehicleEvent(taxi);
+        session.Host.StepSeconds(2.5f);
+        hub.Event.PlayerDeadEvent(DethType.None);
+        session.Host.StepSeconds(2f);
+        Assert.Equal(594.5f, Taxi().timeLeft, 1);
+
+        // Saved in whole seconds when the scene closes; the next start goes on from there.
+        hub = Start();
+        Assert.Equal(5, Taxi().achiveParams.achiveCounter);
+        Assert.Equal(595f, Taxi().timeLeft);
+        Assert.False(Taxi().achiveParams.isDone);
+
+        // The last second of the ten minutes.
+        Taxi().timeLeft = 1f;
+        var money = Ironvale.Game.Progression.PlayerInfoManager.Money;
+        hub.Event.GetIntoVehicleEvent(taxi);
+        session.Host.StepSeconds(1.2f);
+        Assert.True(Taxi().achiveParams.isDone);
+        Assert.Equal(money + Taxi().Rewards.MoneyReward, Ironvale.Game.Progression.PlayerInfoManager.Money);
     }
 
     // An unreadable record is started afresh and saved at once; the collection's callbacks are still taken once.
