@@ -59,6 +59,7 @@ public static class WorldBoot
         ProgressOwners.QwestProfileNames = QwestProfile.Keys;
         ProgressOwners.Loadout = CombatProgress.Loadout;
         ProgressOwners.BoughtItems = CombatProgress.BoughtItems;
+        ProgressOwners.Trainings = Ironvale.Game.Missions.TrainingManager.ProgressOwner;
         var ids = new List<int>();
         foreach (var (_, id) in WeaponTemplates.Ids) ids.Add(id);
         foreach (var ammo in WeaponTemplates.AmmoItems) ids.Add(ammo.ID);

@@ -267,16 +267,12 @@ public static class GameHud
         return log;
     }
 
-    /// <summary>The quests, the pick-ups and the dialogue lines write into the log.</summary>
+    /// <summary>The quests and the pick-ups write into the log.</summary>
     private static void Plug(InGameLogManager log)
     {
         QwestServices.MessageLog = (kind, text) =>
         {
             if (!log.IsDestroyed) log.RegisterNewMessage(KindOf(kind), text);
-        };
-        QwestServices.Dialogs = text =>
-        {
-            if (!log.IsDestroyed && !string.IsNullOrEmpty(text)) log.RegisterNewMessage(MessageType.QuestItem, text);
         };
         PickUpManager.Messages = (kind, text) =>
         {

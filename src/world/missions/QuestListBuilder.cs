@@ -57,12 +57,14 @@ public static class QuestListBuilder
 
         var firstSteps = Quest(container, "FirstSteps", "First steps", At(city.HospitalRespawn),
             new UniversalReward { MoneyReward = 100, ExperienceReward = 50 },
-            "You're out of the hospital. Go and see the shopkeeper.",
+            DialogText.Of("FirstStepsStart", ("Nurse", "You're out of the hospital. Try not to come back too soon."),
+                ("Nurse", "The shopkeeper down the street asked after you. Go and see him.")),
             Reach("Walk to the shop", At(city.Shop)));
 
         var borrowed = Quest(firstSteps, "BorrowedWheels", "Borrowed wheels", At(city.Shop),
             new UniversalReward { MoneyReward = 200, ExperienceReward = 80 },
-            "You'll need a car. Take any one you like.",
+            DialogText.Of("BorrowedWheelsStart", ("Shopkeeper", "You'll need a car for what comes next."),
+                ("Shopkeeper", "Take any one you like and bring it to the garage.")),
             Steal("Get into a car"),
             Drive("Drive the car to the garage", At(city.Garage)));
 
@@ -72,28 +74,28 @@ public static class QuestListBuilder
                 MoneyReward = 300, ExperienceReward = 120,
                 RelationRewards = [new FactionRelationReward { Faction = Faction.Police, ChangeRelationValue = -1f }],
             },
-            "A buyer at the docks wants a car. Any car.",
+            DialogText.Of("DockDeliveryStart", ("Mechanic", "A buyer at the docks wants a car. Any car."), ("Mechanic", "Don't scratch it on the way.")),
             Steal("Get into a car"),
-            Leave("Leave the car at the docks", At(city.Docks), "Leave it here and walk away."));
+            Leave("Leave the car at the docks", At(city.Docks), DialogText.Of("DockDeliveryDrop", ("Buyer", "Leave it here and walk away."))));
 
         var backToTown = Quest(delivery, "BackToTown", "Back to town", At(city.Docks),
             new UniversalReward { ExperienceReward = 150 },
-            "A friend gives you a lift into town.",
+            DialogText.Of("BackToTownStart", ("Docker", "Need a ride? A friend of mine drives into town."), ("Docker", "He'll drop you at the police station. Don't ask.")),
             Teleport("Get a lift to the police station", At(city.PoliceRespawn), city.PoliceRespawn.Yaw),
             Reach("Walk to the park", At(park)));
 
         var cityTour = Quest(backToTown, "CityTour", "City tour", At(park),
             new UniversalReward { MoneyReward = 500, ExperienceReward = 200 },
-            "One last job across town.",
+            DialogText.Of("CityTourStart", ("Ranger", "One last job across town."), ("Ranger", "Get a car at the hospital, call at the police station, park it by the garage.")),
             Teleport("Get a lift to the hospital", At(city.HospitalRespawn), city.HospitalRespawn.Yaw),
             Steal("Get into a car"),
             Drive("Drive to the police station", Kerbside(city.PoliceStation)),
-            Leave("Leave the car at the garage", At(city.Garage), "Park it by the garage door."));
+            Leave("Leave the car at the garage", At(city.Garage), DialogText.Of("CityTourPark", ("Mechanic", "Park it by the garage door."))));
 
         // After the city tour the story goes on at the shop, and the street races open beside it.
         var trouble = Quest(cityTour, "StreetTrouble", "Street trouble", At(city.Shop),
             new UniversalReward { MoneyReward = 300, ExperienceReward = 150 },
-            "Some people around here have it coming. Knock three of them down.",
+            DialogText.Of("StreetTroubleStart", ("Shopkeeper", "Some people around here have it coming."), ("Shopkeeper", "Knock three of them down and I'll pay you.")),
             Node<MassacreTaskNode>("Knock down three people", n =>
             {
                 n.RequiredVictimsCount = 3;
@@ -102,7 +104,7 @@ public static class QuestListBuilder
 
         Quest(trouble, "LostCases", "Lost cases", At(city.Docks),
             new UniversalReward { MoneyReward = 400, ExperienceReward = 200 },
-            "Briefcases went missing at the docks. Whoever carries one drops it when he falls.",
+            DialogText.Of("LostCasesStart", ("Docker", "Briefcases went missing at the docks."), ("Docker", "Whoever carries one drops it when he falls. Bring me two.")),
             Node<CollectItemTaskNode>("Collect two briefcases", n =>
             {
                 n.ItemCount = 2;
@@ -114,12 +116,14 @@ public static class QuestListBuilder
 
         var streetRace = Quest(cityTour, "StreetRace", "Street race", new Vector3(50f, 1f, -15f),
             new UniversalReward(),
-            "Three drivers think they own this block. Show them.",
+            // No start dialogue for the races: the start offer asks at once, and a dialogue would set the game
+            // running under it when it closes.
+            "",
             RaceAt(0, 3, "Win the street race", 1000, 600, 300));
 
         Quest(streetRace, "WestsideRace", "Westside loop", new Vector3(-50f, 1f, 158f),
             new UniversalReward(),
-            "Two laps round the west blocks. Only the winner gets paid.",
+            "",
             RaceAt(1, 1, "Win the westside loop", 2000));
     }
 

@@ -76,6 +76,7 @@ public static class RaceTracksBuilder
             races.Add(race);
         }
         manager.races = races.ToArray();
+        RaceCutscenes.Build(manager);
         BuildHud();
         var offer = new GameObject("QuestToRaceAdapter").AddComponent<QuestToRaceAdapter>();
         RaceServices.Offer = offer;

@@ -145,6 +145,7 @@ public static class GameScene
         SyncStoredData.StampKeylessSave(Boot.WorldBoot.SaveVersion);
         var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings, lists);
         var death = menus.Death;
+        StoryBuilder.Build(menus.Manager, hud.transform.Find("Game")!.gameObject);
         death.HospitalRessurectPoint = city.Find("Places/" + Layout.HospitalRespawn.Name);
         death.PoliceRessurectPoint = city.Find("Places/" + Layout.PoliceRespawn.Name);
         var ports = city.Find("Ports");

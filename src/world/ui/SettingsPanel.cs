@@ -9,7 +9,7 @@ namespace Ironvale.World.UI;
 
 /// <summary>
 /// The settings controls: sound and music toggles with their sliders, the four quality buttons, the far clip and
-/// the traffic sliders. Built hidden; the menu and the pause screen show it.
+/// the traffic sliders, the tutorial switch. Built hidden; the menu and the pause screen show it.
 /// </summary>
 public static class SettingsPanel
 {
@@ -52,6 +52,14 @@ public static class SettingsPanel
         var traffic = Ui.Rect("Traffic", panel, new Vector2(0f, 1f), new Vector2(240f, -436f), new Vector2(360f, 28f));
         Ui.Slider("Slider", traffic, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360f, 28f));
         traffic.gameObject.AddComponent<TrafficSlider>();
+
+        // The tutorial: on shows every step again, off skips it.
+        var tutorial = Ui.Box("TutorialToggle", panel, new Vector2(0f, 1f), new Vector2(24f, -490f), new Vector2(40f, 40f), Off);
+        var mark = Ui.Box("Checkmark", tutorial, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), On);
+        Ui.Label("TutorialLabel", panel, new Vector2(0f, 1f), new Vector2(80f, -490f), new Vector2(300f, 40f), "Tutorial", 28, TextAnchor.MiddleLeft);
+        var toggle = tutorial.gameObject.AddComponent<Toggle>();
+        toggle.graphic = mark.GetComponent<Image>();
+        tutorial.gameObject.AddComponent<Ironvale.Game.Missions.TrainingToggle>().toggle = toggle;
         return panel.gameObject;
     }
 

@@ -31,6 +31,8 @@ public sealed class HudWidgetsLayoutTests : IDisposable
         session.Host.Step(5, Dt);
         var hub = GameEventManager.Current!;
         Assert.True(hub.StartQwest(hub.AvailableQwests[0]));
+        // Its start dialogue stands in for the HUD until it is read.
+        for (int i = 0; i < 300 && Ironvale.Game.Missions.DialogManager.Current is { IsShowing: true }; i++) session.Host.Step(1, Dt);
         DangerIndicator.Instance!.Activate("You are too hight. Сome down!");
         session.Host.Step(2, Dt);
     }

@@ -221,6 +221,8 @@ public sealed class QuestChainInTheGameTests : IDisposable
         Assert.Contains(q, hub.AvailableQwests);
         if (!hub.ActiveQwests.Contains(q)) WalkInto(q.StartPosition, () => hub.ActiveQwests.Contains(q));
         Assert.Equal([q], hub.ActiveQwests);
+        // The start dialogue is read before anything else happens.
+        StepUntil(() => DialogManager.Current is not { IsShowing: true }, 300);
         return q;
     }
 

@@ -145,7 +145,8 @@ public sealed class QuestEventsInTheGameTests : IDisposable
         host.Step(2, Dt);
         Assert.True(line.Panel.activeSelf);
         Assert.Equal("First steps: Walk to the shop", line.TaskText!.text);
-        Assert.Equal([first.StartDialog, "'First steps' starting."], LogLines.All());
+        // The start dialogue plays in its own box, not in the log.
+        Assert.Equal(["'First steps' starting."], LogLines.All());
 
         // The messages go after a while; the task stays while the quest runs.
         host.StepSeconds(LogLines.DrainSeconds(2), Dt);

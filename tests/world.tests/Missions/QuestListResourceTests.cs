@@ -32,6 +32,25 @@ public sealed class QuestListResourceTests
     }
 
     [Fact]
+    public void Every_dialogue_text_of_the_list_reads_as_a_dialogue_with_its_speakers_and_lines()
+    {
+        var quests = QwestListSerializer.Read(File.ReadAllText(ResourceFile));
+        var texts = quests.SelectMany(q => new[] { q.StartDialog, q.EndDialog }
+            .Concat(q.TasksList.SelectMany(t => new[] { t.DialogData, t.EndDialogData, (t as LeaveACarAtPointTask)?.AtPointDialog ?? "" })))
+            .Where(t => t.Length > Qwest.MinCharDialogLength).ToList();
+        Assert.True(texts.Count >= 7, "the story quests open with a dialogue");
+        var names = new HashSet<string>();
+        foreach (var text in texts)
+        {
+            var dialog = DialogText.Read(text);
+            Assert.NotNull(dialog);
+            Assert.NotEmpty(dialog!.Replics);
+            Assert.All(dialog.Replics, r => Assert.False(string.IsNullOrWhiteSpace(r.Actor) || string.IsNullOrWhiteSpace(r.Replica), text));
+            Assert.True(names.Add(dialog.DialogName), "one dialogue per name: " + dialog.DialogName);
+        }
+    }
+
+    [Fact]
     public void The_first_chain_opens_quest_after_quest_and_uses_the_five_task_kinds()
     {
         var quests = QwestListSerializer.Read(File.ReadAllText(ResourceFile));

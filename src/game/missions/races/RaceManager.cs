@@ -21,7 +21,7 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
     public const float CheckDistance = 30f;
     public const string PlayerRacerName = "Player";
 
-    /// <summary>Waits of the player routine: before the (skipped) entry scene, before the car, and on the grid.</summary>
+    /// <summary>Waits of the player routine: before the entry cut-scene, before the car, and on the grid.</summary>
     public const float EnterDelay = 0.5f, SpawnDelay = 1f, GridWait = 6f;
 
     public GameObject? nextPointHighlighterPrefab;
@@ -30,6 +30,10 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
     public GameObject? garage;
 
     public Race[] races = [];
+
+    /// <summary>The walk to the grid, and the look at it that follows (after its end or its early stop).</summary>
+    public CutsceneManager? enterCutsceneManager;
+    public CutsceneManager? exitCutsceneManager;
 
     [NonSerialized] private RaceState currentRaceState = RaceState.BeforeStart;
     [NonSerialized] private GameObject? nextPointHighlighter;
@@ -146,8 +150,8 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
 
     private IEnumerator PlayerRoutine(Vector3 startPos, Quaternion startRot)
     {
-        // The entry cut-scene is not made yet: its waits stay.
         yield return new WaitForSeconds(EnterDelay);
+        PlayEnterCutscene(startPos + vehicleSpawnPositions[^1], startRot);
         yield return new WaitForSeconds(SpawnDelay);
         var pool = Pools.Current;
         if (garage == null || pool == null)
@@ -179,6 +183,19 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
         playerRacer = new Racer(car, PlayerRacerName);
         RacePositionController.Instance?.AddItem(playerRacer, true);
         yield return CountdownRoutine();
+    }
+
+    /// <summary>The cut-scenes are laid out round the player's place on the grid, so one pair serves every race.</summary>
+    private void PlayEnterCutscene(Vector3 place, Quaternion rotation)
+    {
+        enterCutsceneManager?.transform.SetPositionAndRotation(place, rotation);
+        exitCutsceneManager?.transform.SetPositionAndRotation(place, rotation);
+        void Exit()
+        {
+            if (exitCutsceneManager != null && !exitCutsceneManager.Inited) exitCutsceneManager.Init(static () => Debug.Log("Callback"), null);
+        }
+        if (enterCutsceneManager != null && !enterCutsceneManager.Inited) enterCutsceneManager.Init(Exit, Exit);
+        else Exit();
     }
 
     private IEnumerator CountdownRoutine()
