@@ -39,6 +39,7 @@ public static class WorldBoot
             Npc.NpcTemplates.Register();
             Scenes.StartScene.Register();
             Scenes.MenuScene.Register();
+            Scenes.ShopRoomScene.Register();
             Scenes.GameScene.Register();
             Scenes.HeroDemoScene.Register();
             Scenes.VehicleDemoScene.Register();

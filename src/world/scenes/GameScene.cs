@@ -87,7 +87,9 @@ public static class GameScene
         if (hero.GetComponentInChildren<SuperKick>() is { } kick)
             kick.SuperKickButton = hud.transform.Find(HeroHud.OnGroundControls + "/SuperKickButton")?.gameObject;
         Weapons.ComboContent.Build(hero);
-        Progression.ProgressionBuilder.BuildShop(hero);
+        var shopPanel = Progression.ShopScreen.Build(Progression.ProgressionBuilder.BuildShop(hero));
+        Progression.DailyBonusPanel.Build();
+        Ironvale.Game.Progression.PreviewManager.GameCamera = manager.SetCameraStatus;
         Progression.PowerUpStatusHud.Build();
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
@@ -131,14 +133,14 @@ public static class GameScene
         GarageBuilder.Build(Layout, HeroStart, parked.Count);
         Interactions(manager, hud);
         var sounds = Sound.GameSounds.Build(Layout);
-        DeathAndPause(hud, sounds.Settings, city.City.transform);
+        DeathAndPause(hud, sounds.Settings, city.City.transform, shopPanel);
     }
 
     // The pause panel and the death screen over the HUD, with the city's respawn points.
-    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city)
+    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city, GameObject shop)
     {
         SyncStoredData.StampKeylessSave(Boot.WorldBoot.SaveVersion);
-        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings);
+        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings, shop);
         var death = menus.Death;
         death.HospitalRessurectPoint = city.Find("Places/" + Layout.HospitalRespawn.Name);
         death.PoliceRessurectPoint = city.Find("Places/" + Layout.PoliceRespawn.Name);

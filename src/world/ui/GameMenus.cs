@@ -26,7 +26,8 @@ public static class GameMenus
 
     /// <param name="hud">The HUD panel ("UI/Canvas/Game").</param>
     /// <param name="settings">The settings panel, shown from the pause panel.</param>
-    public static Result Build(GameObject hud, GameObject settings)
+    /// <param name="shop">The shop screen, opened from the pause panel; none in scenes without a shop.</param>
+    public static Result Build(GameObject hud, GameObject settings, GameObject? shop = null)
     {
         var canvas = Ui.Canvas(CanvasName, 100);
         var manager = canvas.AddComponent<MenuPanelManager>();
@@ -42,12 +43,19 @@ public static class GameMenus
         pause.QuitToMenu = quit;
 
         var panel = Ui.Fill(PausePanel, canvas.transform, new Color(0f, 0f, 0f, 0.55f));
-        var box = Ui.Box("Box", panel, Centre, Vector2.Zero, new Vector2(620f, 520f), new Color(0.08f, 0.1f, 0.14f, 0.94f));
+        var box = Ui.Box("Box", panel, Centre, Vector2.Zero, new Vector2(620f, shop != null ? 700f : 520f), new Color(0.08f, 0.1f, 0.14f, 0.94f));
         Ui.Label("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 90f), "Paused", 64, TextAnchor.MiddleCenter);
         var size = new Vector2(460f, 84f);
         Ui.Button("Resume", box, Centre, new Vector2(0f, 40f), size, "Resume", pause.Resume);
         Ui.Button("Settings", box, Centre, new Vector2(0f, -70f), size, "Settings", pause.OpenSettings);
         Ui.Button("QuitToMenu", box, Centre, new Vector2(0f, -180f), size, "Quit to menu", pause.Quit);
+        if (shop != null)
+        {
+            Ui.Button("Shop", box, Centre, new Vector2(0f, -290f), size, "Shop", pause.OpenShop);
+            pause.Shop = shop;
+            if (shop.GetComponent<Progression.ShopScreen.ShopScreenPanel>() is { } screen) screen.OnBack = pause.OpenPause;
+            canvas.AddComponent<ShopOnArrival>().Pause = pause;
+        }
         panel.gameObject.SetActive(false);
         pause.PausePanel = panel.gameObject;
         MenuScreens.AddBack(settings, pause.OpenPause);
@@ -93,6 +101,45 @@ public static class GameMenus
             if (Pending == null || death == null || death.DeadEventTriggered || (death.Links.BlackScreen?.color.a ?? 0f) > 0f) return;
             Show?.Invoke(Pending);
             Pending = null;
+        }
+    }
+
+    /// <summary>
+    /// Set to "skin", the shop opens a second in with the leather jacket on the dummy; "buy", with the baseball bat
+    /// and its buy panel (screenshots; the daily bonus panel is put away).
+    /// </summary>
+    public const string ShopDemoVariable = "IRONVALE_DEMO_SHOP";
+
+    // The menu's shop button: the city opens with the shop over it.
+    private sealed class ShopOnArrival : Behaviour
+    {
+        public PauseMenu? Pause;
+        private readonly string? demo = Environment.GetEnvironmentVariable(ShopDemoVariable);
+
+        protected override void Update()
+        {
+            if (demo is "skin" or "buy" && Ironvale.Platform.Timing.Time.timeSinceLevelLoad > 1f) Demo();
+            if (!Progression.ShopScreen.OpenOnArrival || Pause == null || PlayerDieManager.Instance is { DeadEventTriggered: true }) return;
+            Progression.ShopScreen.OpenOnArrival = false;
+            Pause.Pause();
+            Pause.OpenShop();
+        }
+
+        private void Demo()
+        {
+            if (Pause == null || Game.Progression.ShopManager.Instance is not { } shop) return;
+            Game.Progression.DailyBonusesManager.Instance?.HidePanel();
+            Pause.Pause();
+            Pause.OpenShop();
+            string category = demo == "skin" ? "Clothes" : "Weapons", entry = demo == "skin" ? "Leather jacket" : "Bat";
+            var bar = shop.Links.Categories;
+            for (int i = 0; bar != null && i < bar.childCount; i++)
+            {
+                if (bar.GetChild(i).GetComponent<Game.Progression.ShopCategory>() is not { } c || c.name != category) continue;
+                shop.ChangeCategory(c);
+                if (c.Content?.Find(entry)?.GetComponent<Game.Progression.ShopItem>() is { } item) shop.SelectItem(item);
+            }
+            enabled = false;
         }
     }
 

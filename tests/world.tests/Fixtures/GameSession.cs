@@ -1,5 +1,7 @@
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
+using Ironvale.Game.Core;
+using Ironvale.Game.Progression;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
@@ -21,12 +23,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The data folder (preferences); a session given one keeps it for the next session (a restart).</summary>
     public string Folder => folder;
 
-    public GameSession(string? dataFolder = null)
+    /// <param name="dailyBonusTaken">Today's daily bonus counts as taken, so its panel does not open over the city.</param>
+    public GameSession(string? dataFolder = null, bool dailyBonusTaken = true)
     {
         ownsFolder = dataFolder == null;
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(folder);
+        if (dailyBonusTaken) BaseProfile.StoreValue(WallClock.TodayFileTime, DailyBonusesManager.bonusReceivingTimeKey);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
         WorldBoot.RegisterAll();
