@@ -220,6 +220,33 @@ public sealed class ShopScreenInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void A_bought_superpower_goes_into_the_active_slot_picked_in_its_dialog()
+    {
+        Start();
+        PlayerInfoManager.Gems = 100;
+        OpenShopFromPause();
+        Click(Shop + "/Categories/Superpowers");
+        var fly = (GameItemAbility)Item("Super flight");
+        Assert.Equal(fly, ShopManager.Instance!.currentItem);
+        Assert.Equal("40", Text(Buy + "/Price"));
+        Click(Buy + "/BuyButton");
+        Assert.Equal(60, PlayerInfoManager.Gems);
+        Assert.False(StuffManager.AlredyEquiped(fly));
+
+        Click(Shop + "/ItemPanel/EquipButton");
+        var dialog = Shop + "/DialogPlaceholder/SuperPowerDialog";
+        Assert.True(Shown(dialog));
+        // An active power takes only an active slot.
+        Assert.False(GameObject.Find(dialog + "/SlotPassive1")!.GetComponent<Button>()!.interactable);
+        Click(dialog + "/SlotActive2");
+        Assert.False(Shown(dialog));
+        Assert.Equal(fly, Ironvale.Game.Character.PlayerAbilityManager.ActiveAbilities[1]);
+        Assert.Equal(fly.ID, PlayerStoreProfile.CurrentLoadout.ActiveSuperpowers[1]);
+        Assert.True(StuffManager.AlredyEquiped(fly));
+        Assert.Equal(60, PlayerInfoManager.Gems);
+    }
+
+    [Fact]
     public void The_daily_bonus_shows_on_a_new_day_pays_the_days_bonus_once_and_is_not_shown_again_that_day()
     {
         Start(dailyBonusTaken: false);
