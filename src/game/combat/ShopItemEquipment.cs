@@ -20,7 +20,13 @@ public sealed class ShopItemEquipment : IItemEquipment
             return;
         }
         var wc = Controller;
-        if (wc == null || ShopManager.IsOpen || StuffManager.Instance?.CanEquipInstantly(item, false) != true) return;
+        if (ShopManager.IsOpen)
+        {
+            // The player picks the slot.
+            ShopManager.Instance?.OpenDialogPanel(item);
+            return;
+        }
+        if (wc == null || StuffManager.Instance?.CanEquipInstantly(item, false) != true) return;
         int slot = wc.WeaponSet.GetEmptySlotOfTypeInt(WeaponController.GetTargetSlot(weaponItem.Weapon));
         if (slot >= 0) wc.EquipWeapon(weaponItem, slot, false);
     }

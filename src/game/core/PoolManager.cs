@@ -47,6 +47,9 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
 
     public static PoolManager Instance => RegisteredOrThrow("PoolManager is not initialized");
 
+    /// <summary>The scene's pool, or null in a scene without one.</summary>
+    public static PoolManager? Existing => Registered;
+
     protected override bool FirstWins => true;
 
     protected override void Awake()

@@ -21,7 +21,22 @@ public sealed class ShopManager : Behaviour
     /// <summary>A gem-priced, instantly equipped, unlimited money bonus that carries an exchange.</summary>
     public GameItemBonus? ExchangeItem;
 
+    public ShopLinks Links = new();
+    public ShopIcons ShopIcons = new();
+    /// <summary>Templates of an entry, a category button and a category container (a scroll view).</summary>
+    public GameObject? BlankElement, BlankCategory, BlankContainer;
+    /// <summary>The item hierarchy the screen is built from.</summary>
+    public Transform? GameItemsHierarhy;
+
+    /// <summary>The selected item (the selected entry's item, or one the rules were asked about).</summary>
     [NonSerialized] public GameItem? currentItem;
+    [NonSerialized] public ShopCategory? activeCategory;
+    /// <summary>The selected entry of the grid.</summary>
+    [NonSerialized] public ShopItem? currentEntry;
+    [NonSerialized] public ShopDialogPanel? currDialogPanel;
+    /// <summary>The selected entry was selected by the tap before.</summary>
+    [NonSerialized] public bool selected;
+    [NonSerialized] public Dictionary<ItemsTypes, Dictionary<ShopCategory, List<ShopItem>>> ShopStuff = new();
     [NonSerialized] public int gems, money;
     [NonSerialized] private bool inited;
 
@@ -45,7 +60,10 @@ public sealed class ShopManager : Behaviour
     [NonSerialized] public string NeedMoneyText = "", MoneyText = "", GemText = "";
     [NonSerialized] public bool ExchangePanelOpen;
 
-    public static bool IsOpen { get; private set; }
+    /// <summary>The shop screen is on: its category bar is shown (without a screen, between Enable and Disable).</summary>
+    public static bool IsOpen => Instance is { } shop && (shop.Links.Categories != null ? shop.Links.Categories.gameObject.activeInHierarchy : shop.open);
+
+    [NonSerialized] private bool open;
 
     /// <summary>The reset's owner of both stores.</summary>
     public static IProgressOwner ProgressOwner { get; } = new StoresOwner();
@@ -66,7 +84,6 @@ public sealed class ShopManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        IsOpen = false;
     }
 
     public void Init()
@@ -74,28 +91,269 @@ public sealed class ShopManager : Behaviour
         if (inited) return;
         instance = this;
         instanceEngine = Engine.Current;
+        LoadPreviewRoom();
         var items = ItemsManager.Instance;
         items?.Init();
         (StuffManager.Instance ?? gameObject.AddComponent<StuffManager>()).Init();
         StuffManager.Abilities?.LoadAndEnable();
         LoadBI();
         SalesManager.Instance?.Init();
+        DailyBonusesManager.Instance?.Init();
         inited = true;
         if (items != null)
             foreach (var item in items.Items.Values) item.UpdateItem();
+        Links.InfoPanelManager?.Init();
+        FillShopStuffDictionary();
     }
 
+    /// <summary>The preview room loads beside the game scene; a build without the room plays on without it.</summary>
+    public static string PreviewRoomScene = "ShopRoom";
+
+    private void LoadPreviewRoom()
+    {
+        if (!SceneManager.IsRegistered(PreviewRoomScene) || SceneManager.GetSceneByName(PreviewRoomScene) != null) return;
+        SceneManager.LoadSceneAsync(PreviewRoomScene, LoadSceneMode.Additive);
+    }
+
+    /// <summary>The screen opened: power-ups pause, the room shows, the first category and its first entry are selected.</summary>
     public void Enable()
     {
-        IsOpen = true;
+        open = true;
         ShopOpeningEvent?.Invoke();
+        if (Links.Categories == null) return;
+        for (int i = 0; i < Links.Categories.childCount; i++)
+        {
+            var child = Links.Categories.GetChild(i);
+            if (!child.gameObject.activeSelf || child.GetComponent<ShopCategory>() is not { } category) continue;
+            ChangeCategory(category);
+            return;
+        }
     }
 
     public void Disable()
     {
-        IsOpen = false;
+        CloseDialogPanel();
+        open = false;
         ShopCloseningEvent?.Invoke();
     }
+
+    // The screen.
+
+    private void FillShopStuffDictionary()
+    {
+        ShopStuff = new Dictionary<ItemsTypes, Dictionary<ShopCategory, List<ShopItem>>>();
+        if (Links.Categories == null) return;
+        for (int i = 0; i < Links.Categories.childCount; i++)
+        {
+            var child = Links.Categories.GetChild(i);
+            if (child.GetComponent<ShopCategory>() is not { GameItem: { } division } category) continue;
+            if (!ShopStuff.TryGetValue(division.Type, out var byCategory)) ShopStuff[division.Type] = byCategory = new Dictionary<ShopCategory, List<ShopItem>>();
+            if (!byCategory.TryGetValue(category, out var entries)) byCategory[category] = entries = new List<ShopItem>();
+            if (category.Content is not { } content) continue;
+            for (int e = 0; e < content.childCount; e++)
+                if (content.GetChild(e).GetComponent<ShopItem>() is { } entry) entries.Add(entry);
+        }
+    }
+
+    public void ChangeCategory(ShopCategory category)
+    {
+        if (activeCategory != null)
+        {
+            activeCategory.Container?.SetActive(false);
+            if (activeCategory.Back != null) activeCategory.Back.sprite = ShopIcons.ShopCategoryOff;
+        }
+        category.Container?.SetActive(true);
+        activeCategory = category;
+        if (category.Back != null) category.Back.sprite = ShopIcons.ShopCategoryOn;
+        if (category.Content is not { } content) return;
+        for (int i = 0; i < content.childCount; i++)
+        {
+            var child = content.GetChild(i);
+            if (!child.gameObject.activeSelf || child.GetComponent<ShopItem>() is not { } entry) continue;
+            SelectItem(entry);
+            return;
+        }
+        // Every entry hidden: nothing is selected, so no earlier selection's panels may stay behind.
+        if (currentEntry != null && currentEntry.Back != null) currentEntry.Back.sprite = ShopIcons.ShopButtonOff;
+        currentEntry = null;
+        currentItem = null;
+        selected = false;
+        Links.BuyPanel?.SetActive(false);
+        Links.EquipButton?.SetActive(false);
+        Links.InfoPanelManager?.BlockedItemPanel?.SetActive(false);
+    }
+
+    public void SelectItem(ShopItem item)
+    {
+        if (item.GameItem is not { } gameItem) return;
+        bool same = item == currentEntry;
+        if (currentEntry != null && currentEntry.Back != null) currentEntry.Back.sprite = ShopIcons.ShopButtonOff;
+        currentEntry = item;
+        currentItem = gameItem;
+        if (item.Back != null) item.Back.sprite = ShopIcons.ShopItemOn;
+        gameItem.UpdateItem();
+        if (selected && same && gameItem is GameItemSkin)
+        {
+            PreviewManager.Instance?.ShowItem(gameItem, true);
+            selected = false;
+        }
+        else
+        {
+            PreviewManager.Instance?.ShowItem(gameItem, false);
+            selected = true;
+        }
+        if (ShowDebug) Debug.Log($"item selected {item.name}");
+        if (gameItem.ShopVariables.price == 0 && ItemAvailableForBuy(gameItem)) Give(gameItem, false);
+        else UpdateInfo();
+    }
+
+    /// <summary>The first entry of that type's categories whose item is a <typeparamref name="T"/> matching the parameters.</summary>
+    public bool GetShopItemByType<T>(ItemsTypes itemType, out ShopItem? item, out ShopCategory? category, params object[] parametrs) where T : GameItem
+    {
+        item = null;
+        category = null;
+        if (!ShopStuff.TryGetValue(itemType, out var byCategory)) return false;
+        foreach (var (c, entries) in byCategory)
+            foreach (var e in entries)
+            {
+                if (e.GameItem is not T found || !found.SameParametrWithOther(parametrs)) continue;
+                item = e;
+                category = c;
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>
+    /// The category buttons and the grids from the item hierarchy: each division a category, each item below it that
+    /// is neither a division nor hidden an entry of it.
+    /// </summary>
+    public void GenerateUI()
+    {
+        if (Links.Categories == null || Links.Elements == null || BlankCategory == null || BlankContainer == null || BlankElement == null) return;
+        ClearPlaceholder(Links.Categories);
+        ClearPlaceholder(Links.Elements);
+        var root = GameItemsHierarhy ?? ItemsManager.Instance?.transform;
+        if (root == null) return;
+        foreach (var item in root.GetComponentsInChildren<GameItem>(true))
+        {
+            if (!item.ShopVariables.isDivision || item.ShopVariables.HideInShop) continue;
+            var category = CreateShopCategory(item);
+            if (category.Content is not { } content) continue;
+            foreach (var inner in item.GetComponentsInChildren<GameItem>(true))
+                if (!inner.ShopVariables.isDivision && !inner.ShopVariables.HideInShop) CreateShopItem(inner, content);
+        }
+        Debug.Log("Shop UI is generated");
+        // The index follows the screen it was built from.
+        FillShopStuffDictionary();
+    }
+
+    private ShopCategory CreateShopCategory(GameItem item)
+    {
+        var button = Instantiate(BlankCategory!, Links.Categories);
+        button.name = item.name;
+        button.transform.localScale = System.Numerics.Vector3.One;
+        button.SetActive(true);
+        var container = Instantiate(BlankContainer!, Links.Elements);
+        container.name = item.name;
+        container.transform.localScale = System.Numerics.Vector3.One;
+        var category = button.GetComponent<ShopCategory>() ?? button.AddComponent<ShopCategory>();
+        category.GameItem = item;
+        category.Container = container;
+        category.SetUP();
+        return category;
+    }
+
+    private void CreateShopItem(GameItem item, Transform content)
+    {
+        var entry = Instantiate(BlankElement!, content);
+        entry.name = item.name;
+        entry.transform.localScale = System.Numerics.Vector3.One;
+        entry.SetActive(true);
+        var shopItem = entry.GetComponent<ShopItem>() ?? entry.AddComponent<ShopItem>();
+        shopItem.GameItem = item;
+        shopItem.SetUP();
+    }
+
+    public static void ClearPlaceholder(Transform transform)
+    {
+        for (int i = transform.childCount - 1; i >= 0; i--)
+        {
+            var child = transform.GetChild(i).gameObject;
+            child.transform.SetParent(null, false);
+            DestroyImmediate(child);
+        }
+    }
+
+    public IEnumerable<ShopCategory> GetShopCategores() => ShopStuff.Values.SelectMany(c => c.Keys);
+
+    public bool GetShopItem(int id, out ShopItem? item, out ShopCategory? category)
+    {
+        foreach (var byCategory in ShopStuff.Values)
+            foreach (var (c, entries) in byCategory)
+                foreach (var e in entries)
+                    if (e.GameItem?.ID == id)
+                    {
+                        item = e;
+                        category = c;
+                        return true;
+                    }
+        item = null;
+        category = null;
+        return false;
+    }
+
+    public void JumpToMoneyCategory()
+    {
+        if (!GetShopItemByType<GameItemBonus>(ItemsTypes.Bonus, out var item, out var category, BonusTypes.Money) || item == null || category == null) return;
+        ChangeCategory(category);
+        SelectItem(item);
+    }
+
+    public void ManageBuyPanel(bool itemIsAvailableForBuy, bool enoughtMoney)
+    {
+        Links.BuyPanel?.SetActive(itemIsAvailableForBuy);
+        Links.BuyButton?.SetActive(enoughtMoney);
+        Links.OpenExchangePanelButton?.SetActive(!enoughtMoney);
+        if (currentItem == null) return;
+        if (Links.Price != null)
+        {
+            Links.Price.color = enoughtMoney ? ShopIcons.AvailablePriceColor : ShopIcons.NotAvailablePriceColor;
+            Links.Price.text = DiscountedPrice(currentItem).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Links.PriceIcon != null) Links.PriceIcon.sprite = currentItem.ShopVariables.gemPrice ? ShopIcons.Gems : ShopIcons.Money;
+    }
+
+    public void ManageEquipButton(bool interactable, bool alreadyEquiped)
+    {
+        if (Links.EquipButton == null) return;
+        if (Links.EquipButton.GetComponent<Platform.UI.Image>() is { } picture) picture.sprite = alreadyEquiped ? ShopIcons.Unequip : ShopIcons.Equip;
+        Links.EquipButton.SetActive(interactable);
+    }
+
+    public void OpenDialogPanel(GameItem item)
+    {
+        foreach (var dialog in Links.DialogPanelPrefabs)
+        {
+            if (dialog == null || Array.IndexOf(dialog.DialogPanelTypes, item.Type) < 0) continue;
+            Links.DialogPanelPlaceholder?.gameObject.SetActive(true);
+            currDialogPanel = dialog;
+            dialog.gameObject.SetActive(true);
+            UpdateDialogPanel(item);
+            return;
+        }
+    }
+
+    public void UpdateDialogPanel(GameItem? item) => currDialogPanel?.UpdatePanel(item);
+
+    public void CloseDialogPanel()
+    {
+        currDialogPanel?.gameObject.SetActive(false);
+        Links.DialogPanelPlaceholder?.gameObject.SetActive(false);
+    }
+
+    /// <summary>A slot dialog is on the screen.</summary>
+    public bool DialogOpen => currDialogPanel is { gameObject.activeInHierarchy: true };
 
     // Stores.
 
@@ -270,6 +528,11 @@ public sealed class ShopManager : Behaviour
     public void UpdateInfo()
     {
         if (currentItem == null) return;
+        bool available = ItemAvailableForBuy(currentItem);
+        bool equipped = StuffManager.AlredyEquiped(currentItem);
+        ManageBuyPanel(available, EnoughMoneyToBuyItem(currentItem));
+        ManageEquipButton(ItemAvailableForEquip(currentItem) && !available, equipped);
+        Links.InfoPanelManager?.ShowItemInfo(currentItem, BoughtAlredy(currentItem));
         InfoChanged?.Invoke();
     }
 

@@ -3,7 +3,7 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Progression;
 
 /// <summary>A model that can wear items: an anchor per accessory slot, the body slots' renderers and the default clothes.</summary>
-public sealed class StuffHelper : Behaviour
+public class StuffHelper : Behaviour
 {
     public Transform? HatPlaceholder, GlassPlaceholder, MaskPlaceholder, LeftBraceletPlaceholder, RightBraceletPlaceholder,
         LeftHucklePlaceholder, RightHucklePlaceholder, LeftPalmPlaceholder, RightPalmPlaceholder, LeftToePlaceholder,

@@ -29,9 +29,6 @@ public sealed class StuffManager : Behaviour
     /// <summary>Whether the garage already holds this vehicle item.</summary>
     public static Func<GameItem, bool>? GarageHolds { get; set; }
 
-    /// <summary>The shop opens its slot dialog for an ability (null: nothing happens).</summary>
-    public static Action<GameItem>? AbilityDialog { get; set; }
-
     /// <summary>Called after the skins of the loadout changed and the models were redrawn.</summary>
     public static Action? SkinsChanged { get; set; }
 
@@ -111,7 +108,7 @@ public sealed class StuffManager : Behaviour
             case ItemsTypes.Ability:
                 if (item is not GameItemAbility ability) Debug.LogWarning("Trying to proceed unknown item as ability.");
                 else if (AlredyEquiped(ability)) UnequipAbility(ability, true);
-                else AbilityDialog?.Invoke(ability);
+                else ShopManager.Instance?.OpenDialogPanel(ability);
                 return;
             case ItemsTypes.Pack:
                 if (item is not GameItemPack pack) Debug.LogWarning("Trying to proceed unknown item as ItemPack.");

@@ -41,6 +41,7 @@ public static class WorldBoot
             Scenes.StartScene.Register();
             Scenes.MenuScene.Register();
             Scenes.PerformanceDetectingScene.Register();
+            Scenes.ShopRoomScene.Register();
             Scenes.GameScene.Register();
             Scenes.HeroDemoScene.Register();
             Scenes.VehicleDemoScene.Register();

@@ -67,5 +67,7 @@ public sealed class GameCursorLock : Behaviour
         for (var t = InputType.Fire; t <= InputType.Action; t++) manager.GetInput(t).Valid = false;
     }
 
-    private static bool CanLock() => Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform);
+    // The daily bonus panel wants the pointer: it is taken or put away first.
+    private static bool CanLock() => Time.timeScale > 0f && !(InputManager.Existing?.MobileInput ?? Application.isMobilePlatform)
+        && Ironvale.Game.Progression.DailyBonusesManager.Instance is not { PanelShown: true };
 }

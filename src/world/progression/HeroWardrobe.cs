@@ -89,6 +89,14 @@ public static class HeroWardrobe
             }
             item.ID = id;
             item.OccupiedSlots = [slot];
+            item.PreviewVariables.DummyPosition = PreviewDummyPositions.Wardrobe;
+            item.PreviewVariables.CameraPosition = slot switch
+            {
+                SkinSlot.Hat or SkinSlot.Glass => PreviewCameraPositions.WardrobeHead,
+                SkinSlot.Thighs or SkinSlot.Foots => PreviewCameraPositions.WardrobeLegs,
+                _ => PreviewCameraPositions.Wardrobe,
+            };
+            item.PreviewVariables.PreviewAnimation = PreviewAnimType.Idle;
             item.ShopVariables = new ShopVariables
             {
                 Name = name, price = price, Description = name, ItemIcon = WeaponIcons.Plate(name, color, 0.5f, 0.5f),

@@ -77,7 +77,7 @@ public static class ItemCatalogue
         var root = new GameObject(RootName);
         var manager = root.AddComponent<ItemsManager>();
 
-        var weapons = Division(root, "Weapons");
+        var weapons = Division(root, "Weapons", 101, ItemsTypes.Weapon);
         foreach (var (name, id) in WeaponTemplates.Ids)
         {
             var template = WeaponTemplates.Get(name);
@@ -92,17 +92,23 @@ public static class ItemCatalogue
                 shop.HideInShop = true;
                 continue;
             }
+            bool priced = false;
             foreach (var (w, price, lvl) in WeaponPrices)
             {
                 if (w != name) continue;
                 shop.price = price;
                 shop.playerLvl = lvl;
+                priced = true;
             }
+            // A weapon without a price is not sold: the shop would hand it out for nothing.
+            shop.HideInShop = !priced;
+            item.PreviewVariables.PreviewModel = PreviewModels.WeaponModel(template);
+            item.PreviewVariables.PreviewAnimation = PreviewModels.WeaponPose(template);
             // The energy gun is the one weapon priced in gems.
             shop.gemPrice = name == WeaponNameList.Blaster;
         }
 
-        var ammo = Division(root, "Ammunition");
+        var ammo = Division(root, "Ammunition", 102, ItemsTypes.PatronContainer);
         foreach (var a in WeaponTemplates.AmmoItems)
         {
             var item = Item<GameItemAmmo>(ammo, a.AmmoType.ToString(), a.ID);
@@ -110,17 +116,22 @@ public static class ItemCatalogue
             var shop = item.ShopVariables;
             shop.MaxAmount = 0;
             shop.PerStackAmount = a.PerStackAmount;
+            shop.HideInShop = true;
             foreach (var (t, n, price) in AmmoPrices)
             {
                 if (t != a.AmmoType) continue;
                 shop.Name = n;
                 shop.price = price;
+                shop.HideInShop = false;
             }
+            item.PreviewVariables.CameraPosition = PreviewCameraPositions.Сounter;
+            item.PreviewVariables.ItemPosition = PreviewItemPositions.Сounter;
+            item.PreviewVariables.PreviewModel = PreviewModels.Box("Ammo " + a.AmmoType, new System.Numerics.Vector3(0.3f, 0.18f, 0.2f), new Color(0.35f, 0.4f, 0.25f));
             shop.Description = $"{a.PerStackAmount} x {shop.Name}";
             shop.ItemIcon = WeaponIcons.Plate(shop.Name, new Color(0.75f, 0.6f, 0.2f), 0.3f, 0.6f);
         }
 
-        var bonuses = Division(root, "Bonuses");
+        var bonuses = Division(root, "Bonuses", 103, ItemsTypes.Bonus);
         var exchange = Item<GameItemBonus>(bonuses, "Exchange", ExchangeItemId);
         exchange.BonusType = BonusTypes.Money;
         exchange.ShopVariables = new ShopVariables
@@ -141,8 +152,9 @@ public static class ItemCatalogue
             };
         }
         HeroWardrobe.AddItems(root);
+        if (root.transform.Find("Clothes") is { } clothes) MarkDivision(clothes.gameObject, "Clothes", 104, ItemsTypes.Clothes);
 
-        var powers = Division(root, "Superpowers");
+        var powers = Division(root, "Superpowers", 105, ItemsTypes.Ability);
         foreach (var (id, name, gems, active, kind) in Abilities)
         {
             GameItemAbility ability = kind switch
@@ -166,7 +178,7 @@ public static class ItemCatalogue
             };
         }
 
-        var powerUps = Division(root, "PowerUps");
+        var powerUps = Division(root, "PowerUps", 106, ItemsTypes.PowerUp);
         var suit = Item<GameItemPlayerChanger>(powerUps, "Golden suit", GoldenSuitId);
         suit.NewPlayerPrefab = Templates.Get(HeroTemplate.GoldenPath);
         suit.ShopVariables = new ShopVariables
@@ -175,7 +187,7 @@ public static class ItemCatalogue
             ItemIcon = WeaponIcons.Plate("Golden suit", new Color(0.9f, 0.75f, 0.2f), 0.5f, 0.5f),
         };
 
-        var garage = Division(root, "Vehicles");
+        var garage = Division(root, "Vehicles", 107, ItemsTypes.Vehicle);
         Vehicles.CarTemplates.Register();
         foreach (var (id, model, price) in VehicleItems)
         {
@@ -190,15 +202,29 @@ public static class ItemCatalogue
             car.PreviewVariables.CameraPosition = PreviewCameraPositions.Garage;
             car.PreviewVariables.DummyPosition = PreviewDummyPositions.None;
             car.PreviewVariables.ItemPosition = PreviewItemPositions.Garage;
+            car.PreviewVariables.PreviewModel = PreviewModels.VisualCopy(car.VehiclePrefab, "Preview " + model.TemplateName);
         }
         return manager;
     }
 
-    private static GameObject Division(GameObject root, string name)
+    /// <summary>The IDs of the shop's categories (the divisions of the tree).</summary>
+    public static readonly int[] DivisionIds = [101, 102, 103, 104, 105, 106, 107];
+
+    private static GameObject Division(GameObject root, string name, int id, ItemsTypes type)
     {
         var go = new GameObject(name);
         go.transform.SetParent(root.transform, false);
+        MarkDivision(go, name, id, type);
         return go;
+    }
+
+    // A category of the shop: the division's own item, never bought.
+    private static void MarkDivision(GameObject go, string name, int id, ItemsTypes type)
+    {
+        var division = go.AddComponent<GameItem>();
+        division.ID = id;
+        division.Type = type;
+        division.ShopVariables = new ShopVariables { isDivision = true, Name = name, MaxAmount = 1 };
     }
 
     private static T Item<T>(GameObject parent, string name, int id) where T : GameItem, new()

@@ -40,7 +40,7 @@ public static class ProgressionBuilder
     /// <summary>After the hero and his weapons: the catalogue, then the shop, which equips the saved loadout.</summary>
     public static ShopManager BuildShop(Player hero)
     {
-        ItemCatalogue.Build();
+        var items = ItemCatalogue.Build();
         StuffManager.Equipment = new ShopItemEquipment();
         StuffManager.Abilities = PlayerAbilityManager.Equipping;
         StuffManager.Garage = static item => GarageManager.Instance?.SetVehicle(item as GameItemVehicle);
@@ -53,7 +53,10 @@ public static class ProgressionBuilder
         var stuff = go.AddComponent<StuffManager>();
         stuff.CurrentHelper = HeroWardrobe.Dress(hero.gameObject);
         var shop = go.AddComponent<ShopManager>();
-        shop.ExchangeItem = ItemsManager.Instance?.GetItem(ItemCatalogue.ExchangeItemId) as GameItemBonus;
+        // The registry is not searchable before the scene starts: the catalogue's own objects are used.
+        shop.ExchangeItem = items.GetComponentsInChildren<GameItemBonus>(true).FirstOrDefault(b => b.ID == ItemCatalogue.ExchangeItemId);
+        shop.GameItemsHierarhy = items.transform;
+        CombatServices.ShopDialogs = new Game.Hud.ShopWeaponDialogs();
         return shop;
     }
 

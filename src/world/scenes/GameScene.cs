@@ -87,7 +87,9 @@ public static class GameScene
         if (hero.GetComponentInChildren<SuperKick>() is { } kick)
             kick.SuperKickButton = hud.transform.Find(HeroHud.OnGroundControls + "/SuperKickButton")?.gameObject;
         Weapons.ComboContent.Build(hero);
-        Progression.ProgressionBuilder.BuildShop(hero);
+        var shopPanel = Progression.ShopScreen.Build(Progression.ProgressionBuilder.BuildShop(hero));
+        Progression.DailyBonusPanel.Build();
+        Ironvale.Game.Progression.PreviewManager.GameCamera = manager.SetCameraStatus;
         Progression.PowerUpStatusHud.Build();
         var city = CityBuilder.Build(Layout);
         CityNavigation.Build(Layout, city.City);
@@ -135,15 +137,15 @@ public static class GameScene
         GarageBuilder.Build(Layout, HeroStart, parked.Count);
         Interactions(manager, hud);
         var sounds = Sound.GameSounds.Build(Layout);
-        DeathAndPause(hud, sounds.Settings, city.City.transform, ("Quests", QuestScreensBuilder.BuildQuestList().gameObject), ("Achievements", achievements.gameObject));
+        DeathAndPause(hud, sounds.Settings, city.City.transform, shopPanel, ("Quests", QuestScreensBuilder.BuildQuestList().gameObject), ("Achievements", achievements.gameObject));
         Ads.HelpOffers.Build(Ads.Adverts.BuildArea(banner: false));
     }
 
-    // The pause panel with its lists and the death screen over the HUD, with the city's respawn points.
-    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city, params (string label, GameObject panel)[] lists)
+    // The pause panel with its shop and lists and the death screen over the HUD, with the city's respawn points.
+    private static void DeathAndPause(GameObject hud, GameObject settings, Transform city, GameObject shop, params (string label, GameObject panel)[] lists)
     {
         SyncStoredData.StampKeylessSave(Boot.WorldBoot.SaveVersion);
-        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings, lists);
+        var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings, shop, lists);
         var death = menus.Death;
         StoryBuilder.Build(menus.Manager, hud.transform.Find("Game")!.gameObject);
         death.HospitalRessurectPoint = city.Find("Places/" + Layout.HospitalRespawn.Name);

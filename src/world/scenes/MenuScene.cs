@@ -31,7 +31,7 @@ public static class MenuScene
 
         var menu = MenuScreens.BuildMenu(loader);
         Ads.Adverts.BuildArea(banner: true);
-        MenuScreens.AddMainButton(menu, "Achievements", -320f, Missions.AchievementsPanelBuilder.BuildMenu().gameObject);
+        MenuScreens.AddMainButton(menu, "Achievements", -380f, Missions.AchievementsPanelBuilder.BuildMenu().gameObject);
         ScreenshotKey.Add();
         var preSetter = new GameObject("MenuPreSetter").AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = menu.Manager;

@@ -26,8 +26,9 @@ public static class GameMenus
 
     /// <param name="hud">The HUD panel ("UI/Canvas/Game").</param>
     /// <param name="settings">The settings panel, shown from the pause panel.</param>
+    /// <param name="shop">The shop screen, opened from the pause panel; none in scenes without a shop.</param>
     /// <param name="lists">The lists the pause panel opens, each with its button's label (the quests, the achievements).</param>
-    public static Result Build(GameObject hud, GameObject settings, params (string label, GameObject panel)[] lists)
+    public static Result Build(GameObject hud, GameObject settings, GameObject? shop = null, params (string label, GameObject panel)[] lists)
     {
         var canvas = Ui.Canvas(CanvasName, 100);
         var manager = canvas.AddComponent<MenuPanelManager>();
@@ -43,9 +44,9 @@ public static class GameMenus
         pause.QuitToMenu = quit;
 
         var panel = Ui.Fill(PausePanel, canvas.transform, new Color(0f, 0f, 0f, 0.55f));
-        // Resume stays where it always was, the lists' buttons go between it and Settings, 110 apart, and the
-        // box grows downwards from its old top.
-        int rows = 3 + lists.Length;
+        // Resume stays where it always was; the shop's and the lists' buttons go between it and Settings, 110 apart,
+        // and the box grows downwards from its old top.
+        int rows = 3 + lists.Length + (shop != null ? 1 : 0);
         const float top = 260f, resumeY = 40f;
         float bottom = resumeY - (rows - 1) * 110f - 80f;
         float centre = (top + bottom) / 2f;
@@ -54,6 +55,14 @@ public static class GameMenus
         var size = new Vector2(460f, 84f);
         float y = resumeY - centre;
         Ui.Button("Resume", box, Centre, new Vector2(0f, y), size, "Resume", pause.Resume);
+        if (shop != null)
+        {
+            y -= 110f;
+            Ui.Button("Shop", box, Centre, new Vector2(0f, y), size, "Shop", pause.OpenShop);
+            pause.Shop = shop;
+            if (shop.GetComponent<Progression.ShopScreen.ShopScreenPanel>() is { } screen) screen.OnBack = pause.OpenPause;
+            canvas.AddComponent<ShopOnArrival>().Pause = pause;
+        }
         foreach (var (label, list) in lists)
         {
             y -= 110f;
@@ -108,6 +117,45 @@ public static class GameMenus
             if (Pending == null || death == null || death.DeadEventTriggered || (death.Links.BlackScreen?.color.a ?? 0f) > 0f) return;
             Show?.Invoke(Pending);
             Pending = null;
+        }
+    }
+
+    /// <summary>
+    /// Set to "skin", the shop opens a second in with the leather jacket on the dummy; "buy", with the baseball bat
+    /// and its buy panel (screenshots; the daily bonus panel is put away).
+    /// </summary>
+    public const string ShopDemoVariable = "IRONVALE_DEMO_SHOP";
+
+    // The menu's shop button: the city opens with the shop over it.
+    private sealed class ShopOnArrival : Behaviour
+    {
+        public PauseMenu? Pause;
+        private readonly string? demo = Environment.GetEnvironmentVariable(ShopDemoVariable);
+
+        protected override void Update()
+        {
+            if (demo is "skin" or "buy" && Ironvale.Platform.Timing.Time.timeSinceLevelLoad > 1f) Demo();
+            if (!Progression.ShopScreen.OpenOnArrival || Pause == null || PlayerDieManager.Instance is { DeadEventTriggered: true }) return;
+            Progression.ShopScreen.OpenOnArrival = false;
+            Pause.Pause();
+            Pause.OpenShop();
+        }
+
+        private void Demo()
+        {
+            if (Pause == null || Game.Progression.ShopManager.Instance is not { } shop) return;
+            Game.Progression.DailyBonusesManager.Instance?.HidePanel();
+            Pause.Pause();
+            Pause.OpenShop();
+            string category = demo == "skin" ? "Clothes" : "Weapons", entry = demo == "skin" ? "Leather jacket" : "Bat";
+            var bar = shop.Links.Categories;
+            for (int i = 0; bar != null && i < bar.childCount; i++)
+            {
+                if (bar.GetChild(i).GetComponent<Game.Progression.ShopCategory>() is not { } c || c.name != category) continue;
+                shop.ChangeCategory(c);
+                if (c.Content?.Find(entry)?.GetComponent<Game.Progression.ShopItem>() is { } item) shop.SelectItem(item);
+            }
+            enabled = false;
         }
     }
 

@@ -53,9 +53,9 @@ public static class MenuExtras
         var credits = BuildCredits(canvas);
         var levels = BuildLevels(canvas, manager, loading);
         var small = new Vector2(220f, 76f);
-        Ui.Button("NewGame", main.transform, Centre, new Vector2(-240f, -320f), small, "New game", questions.StartNewGame);
-        Ui.Button("Levels", main.transform, Centre, new Vector2(0f, -320f), small, "Levels", () => manager.OpenPanel(levels));
-        Ui.Button("Credits", main.transform, Centre, new Vector2(240f, -320f), small, "Credits", () => manager.OpenPanel(credits));
+        Ui.Button("NewGame", main.transform, Centre, new Vector2(-240f, -270f), small, "New game", questions.StartNewGame);
+        Ui.Button("Levels", main.transform, Centre, new Vector2(0f, -270f), small, "Levels", () => manager.OpenPanel(levels));
+        Ui.Button("Credits", main.transform, Centre, new Vector2(240f, -270f), small, "Credits", () => manager.OpenPanel(credits));
         AddShine(main.transform.Find("Play")!.gameObject);
         foreach (var panel in new[] { credits, levels })
         {

@@ -72,14 +72,21 @@ public static class MenuScreens
         Ui.Label("Text", loading, Centre, new Vector2(0f, -60f), new Vector2(1200f, 100f), "Loading the city…", 48, TextAnchor.MiddleCenter);
         loading.gameObject.SetActive(false);
         questions.LoadingPanel = loading.gameObject;
-        Ui.Button("Play", main, Centre, new Vector2(0f, 120f), ButtonSize, "Play", () =>
+        Ui.Button("Play", main, Centre, new Vector2(0f, 240f), ButtonSize, "Play", () =>
         {
             manager.OpenPanel(loading.gameObject);
             play.Load();
         });
-        Ui.Button("Settings", main, Centre, new Vector2(0f, 10f), ButtonSize, "Settings", () => manager.OpenPanel(settings));
-        Ui.Button("ResetProgress", main, Centre, new Vector2(0f, -100f), ButtonSize, "Reset progress", () => manager.OpenPanel(reset.gameObject));
-        Ui.Button("Quit", main, Centre, new Vector2(0f, -210f), ButtonSize, "Quit", questions.CloseApplication);
+        // The shop lives in the city: it opens over it as soon as the city is there.
+        Ui.Button("Shop", main, Centre, new Vector2(0f, 140f), ButtonSize, "Shop", () =>
+        {
+            Progression.ShopScreen.OpenOnArrival = true;
+            manager.OpenPanel(loading.gameObject);
+            play.Load();
+        });
+        Ui.Button("Settings", main, Centre, new Vector2(0f, 40f), ButtonSize, "Settings", () => manager.OpenPanel(settings));
+        Ui.Button("ResetProgress", main, Centre, new Vector2(0f, -60f), ButtonSize, "Reset progress", () => manager.OpenPanel(reset.gameObject));
+        Ui.Button("Quit", main, Centre, new Vector2(0f, -160f), ButtonSize, "Quit", questions.CloseApplication);
 
         AddBack(settings, () => manager.OpenPanel(main.gameObject));
 

@@ -23,15 +23,26 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>The panels opened from the pause panel besides the settings (the quest and achievement lists).</summary>
     public readonly List<GameObject> Lists = new();
+    public GameObject? Shop;
     public LoadSceneController? QuitToMenu;
 
-    public bool Paused => Manager != null && PausePanel != null && Manager.GetCurrentPanel() is { } open && (open == PausePanel || open == Settings || Lists.Contains(open));
+    public bool Paused => Manager != null && PausePanel != null && Manager.GetCurrentPanel() is { } open && (open == PausePanel || open == Settings || open == Shop || Lists.Contains(open));
 
     protected override void Update()
     {
         if (!VirtualInput.GetButtonDown(PanelBackKey.BackButton) || Manager == null) return;
         var open = Manager.GetCurrentPanel();
-        if (open != null && (open == Settings || Lists.Contains(open))) OpenPause();
+        // Escape puts the daily bonus away untaken: it is offered again at the next start.
+        if (DailyBonusesManager.Instance is { PanelShown: true } bonus) bonus.HidePanel();
+        else if (open != null && open == Shop)
+        {
+            // Back from a slot dialog or the gems offer first, then out of the shop.
+            var shop = ShopManager.Instance;
+            if (shop is { DialogOpen: true }) shop.CloseDialogPanel();
+            else if (shop is { ExchangePanelOpen: true }) shop.CloseExchangePanel();
+            else if (Ironvale.Game.Hud.UniversalYesNoPanel.Instance is not { IsShown: true }) OpenPause();
+        }
+        else if (open != null && (open == Settings || Lists.Contains(open))) OpenPause();
         else if (open != null && open == PausePanel) Resume();
         else if (open == GamePanel && !GameplayUtils.OnPause && PlayerDieManager.Instance is not { DeadEventTriggered: true }) Pause();
     }
@@ -59,6 +70,11 @@ public sealed class PauseMenu : Behaviour
     public void OpenList(GameObject list)
     {
         if (Manager != null && Lists.Contains(list)) Manager.OpenPanel(list);
+    }
+
+    public void OpenShop()
+    {
+        if (Manager != null && Shop != null) Manager.OpenPanel(Shop);
     }
 
     public void OpenPause()

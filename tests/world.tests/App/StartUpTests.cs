@@ -220,6 +220,30 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_shop_opens_the_city_with_the_shop_over_it_and_leaving_it_goes_to_the_pause_panel()
+    {
+        PrivacyPolicyPrefs.SetFlag(BaseProfile.PrivacyPolicyAcceptedKey, true);
+        // Today's bonus is taken: its panel stays away.
+        BaseProfile.StoreValue(WallClock.TodayFileTime, DailyBonusesManager.bonusReceivingTimeKey);
+        Restart();
+        Click("MenuCanvas/" + MenuScreens.MainPanel + "/Shop");
+        for (int i = 0; i < 300 && Active != GameScene.Name; i++) host.Step(1);
+        host.Step(5);
+        Assert.Equal(GameScene.Name, Active);
+        Assert.True(GameObject.Find(Ironvale.World.Progression.ShopScreen.CanvasName + "/" + Ironvale.World.Progression.ShopScreen.PanelName) is { activeInHierarchy: true });
+        Assert.True(ShopManager.IsOpen);
+        Assert.True(GameplayUtils.OnPause);
+        Assert.False(Ironvale.World.Progression.ShopScreen.OpenOnArrival);
+
+        keys.Press(KeyCode.Escape);
+        host.Step(1);
+        keys.Release(KeyCode.Escape);
+        host.Step(2);
+        Assert.False(ShopManager.IsOpen);
+        Assert.True(GameObject.Find(GameMenus.CanvasName + "/" + GameMenus.PausePanel) is { activeInHierarchy: true });
+    }
+
+    [Fact]
     public void Play_reaches_the_city_through_the_loading_progress()
     {
         PrivacyPolicyPrefs.SetFlag(BaseProfile.PrivacyPolicyAcceptedKey, true);

@@ -2,6 +2,7 @@ using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Core;
 using Ironvale.Game.Missions;
+using Ironvale.Game.Progression;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
@@ -29,13 +30,15 @@ public sealed class GameSession : IDisposable
     public string Folder => folder;
 
     /// <param name="beforeLoad">Switches the executable sets on the host before the first scene (the advertising network).</param>
-    public GameSession(string? dataFolder = null, Action<EngineHost>? beforeLoad = null, bool tutorial = false, bool readDialogues = true)
+    /// <param name="dailyBonusTaken">Today's daily bonus counts as taken, so its panel does not open over the city.</param>
+    public GameSession(string? dataFolder = null, Action<EngineHost>? beforeLoad = null, bool tutorial = false, bool readDialogues = true, bool dailyBonusTaken = true)
     {
         ownsFolder = dataFolder == null;
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(folder);
         if (!tutorial) BaseProfile.SkipTraining = true;
+        if (dailyBonusTaken) BaseProfile.StoreValue(WallClock.TodayFileTime, DailyBonusesManager.bonusReceivingTimeKey);
         Debug.ConsoleEnabled = false;
         Debug.ClearMemory();
         WorldBoot.RegisterAll();

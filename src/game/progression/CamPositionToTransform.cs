@@ -1,0 +1,11 @@
+using Ironvale.Platform.Scene;
+
+namespace Ironvale.Game.Progression;
+
+/// <summary>A named viewpoint of the preview room's camera.</summary>
+[Serializable]
+public sealed class CamPositionToTransform
+{
+    public PreviewCameraPositions CamPosition;
+    public Transform? CamTransform;
+}
