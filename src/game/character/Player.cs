@@ -96,6 +96,7 @@ public partial class Player : Human
     protected NavMeshAgent? agent;
     protected Collider? playerCollider;
     protected Rigidbody? playerRigidbody;
+    [NonSerialized] protected DontGoThroughThings? dontGoThroughThings;
     protected float moveStateSwitchTime;
     protected bool needToSwitchDefMoveState;
     protected bool nearWalls;
@@ -162,6 +163,7 @@ public partial class Player : Human
         else agent.enabled = false;
         playerCollider = GetComponent<Collider>();
         playerRigidbody = GetComponent<Rigidbody>();
+        dontGoThroughThings = GetComponent<DontGoThroughThings>();
         mainRigidbody = playerRigidbody;
         cam = PlayerServices.Camera?.CameraTransform ?? Platform.Rendering.Camera.main?.transform;
         weaponController?.Aim(false);

@@ -651,6 +651,8 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
     internal static void Place(Player p, Vector3 position, Quaternion rotation)
     {
         var go = p.gameObject;
+        // Far in one go: the tunnelling guard must not take the jump for a movement through walls.
+        p.GetComponent<DontGoThroughThings>()?.SetPrevPostion(position);
         go.SetActive(false);
         go.transform.SetPositionAndRotation(position, rotation);
         go.SetActive(true);

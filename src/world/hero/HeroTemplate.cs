@@ -117,6 +117,13 @@ public static class HeroTemplate
         new GameObject("HookPlaceholder").transform.SetParent(hand, false);
         new GameObject("LeftWeaponsPlaceholder").transform.SetParent(go.transform.Find(HumanoidRig.Hand('L'))!, false);
         Weapons.HeroArsenal.AddTo(go);
+        // Falls and flights fast enough to pass a thin roof in one step stop on it.
+        go.AddComponent<DontGoThroughThings>().layerMask = HeroLayers.GroundMask;
+        var ik = go.AddComponent<ShootinIKHandler>();
+        ik.leftIKHandTarget = new GameObject("LeftHandIKTarget").transform;
+        ik.leftIKHandTarget.SetParent(go.transform, false);
+        ik.leftIKHandHint = new GameObject("LeftHandIKHint").transform;
+        ik.leftIKHandHint.SetParent(go.transform, false);
 
         var vehicleSensor = new GameObject("CharacterSensor");
         vehicleSensor.transform.SetParent(go.transform, false);
