@@ -126,6 +126,8 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
     {
         // The desktop and pad "Action" button; the on-screen buttons call the same requests.
         if (!Controls.GetButtonDown(Controls.Action)) return;
+        // A robot-car's Action transforms it instead.
+        if (Player is { IsTransformer: true }) return;
         if (inVehicle) GetOutFromVehicle(false);
         else GetIntoVehicle();
     }
