@@ -407,7 +407,7 @@ public class Human : HitEntity
     }
 
     /// <summary>The robot-car is in its car form (the transformer code reports it).</summary>
-    protected virtual bool InCarForm => false;
+    protected virtual bool InCarForm => IsTransformer && Transformer != null && Transformer.GetComponent<Transformer>() is { currentForm: TransformerForm.Car };
 
     /// <summary>The animated body becomes a ragdoll in its pose; false when no ragdoll is available.</summary>
     public virtual bool ReplaceOnRagdoll(bool canWakeUp, out GameObject? ragdoll, bool isDrowning)

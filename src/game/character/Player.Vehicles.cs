@@ -69,6 +69,7 @@ public partial class Player
     public void SetBodyForVehicle(bool inside)
     {
         if (animController != null) animController.enabled = !inside;
+        if (dontGoThroughThings != null) dontGoThroughThings.enabled = !inside;
         CharacterSensor?.SetActive(!inside);
         if (inside)
         {

@@ -96,6 +96,7 @@ public partial class Player : Human
     protected NavMeshAgent? agent;
     protected Collider? playerCollider;
     protected Rigidbody? playerRigidbody;
+    [NonSerialized] protected DontGoThroughThings? dontGoThroughThings;
     protected float moveStateSwitchTime;
     protected bool needToSwitchDefMoveState;
     protected bool nearWalls;
@@ -162,6 +163,7 @@ public partial class Player : Human
         else agent.enabled = false;
         playerCollider = GetComponent<Collider>();
         playerRigidbody = GetComponent<Rigidbody>();
+        dontGoThroughThings = GetComponent<DontGoThroughThings>();
         mainRigidbody = playerRigidbody;
         cam = PlayerServices.Camera?.CameraTransform ?? Platform.Rendering.Camera.main?.transform;
         weaponController?.Aim(false);
@@ -612,11 +614,15 @@ public partial class Player : Human
         });
     }
 
+    /// <summary>The robot-car transformer of a robot-car hero.</summary>
+    public Transformer? RobotCar => Transformer != null ? Transformer.GetComponent<Transformer>() : null;
+
     public override void OnDie()
     {
         if (Dead) return;
         Dead = true;
         bool atTheWheel = inVehicle;
+        if (IsTransformer) RobotCar?.DeInit();
         // The base step sees Dead already set: no registry report, no death event, no kill event.
         base.OnDie();
         // The death screen reports the cause once the hero is back; a scene without one reports it now.
@@ -696,6 +702,11 @@ public partial class Player : Human
         camera?.ResetMode();
         camera?.SetConfigMode("Default");
         ResetMoveState();
+        if (IsTransformer && RobotCar is { } robotCar)
+        {
+            robotCar.Init(TransformerForm.Robot);
+            robotCar.ResetToRobotForm();
+        }
         Controls.SetControlsSubPanel(ControlsType.Character, 0);
         animController?.surfaceSensor?.Reset();
         PlayerSurfaceSensor.PlayerResurrectEvent?.Invoke();

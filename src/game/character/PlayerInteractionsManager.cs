@@ -126,6 +126,8 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
     {
         // The desktop and pad "Action" button; the on-screen buttons call the same requests.
         if (!Controls.GetButtonDown(Controls.Action)) return;
+        // A robot-car's Action transforms it instead.
+        if (Player is { IsTransformer: true }) return;
         if (inVehicle) GetOutFromVehicle(false);
         else GetIntoVehicle();
     }
@@ -651,6 +653,8 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
     internal static void Place(Player p, Vector3 position, Quaternion rotation)
     {
         var go = p.gameObject;
+        // Far in one go: the tunnelling guard must not take the jump for a movement through walls.
+        p.GetComponent<DontGoThroughThings>()?.SetPrevPostion(position);
         go.SetActive(false);
         go.transform.SetPositionAndRotation(position, rotation);
         go.SetActive(true);

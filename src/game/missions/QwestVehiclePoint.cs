@@ -21,7 +21,7 @@ public sealed class QwestVehiclePoint : Behaviour
     {
         var player = QwestServices.Player;
         if (player is not { IsDrivingAVehicle: true } || player.LastDrivableVehicle is not { } vehicle) return;
-        if (!IsOf(other, vehicle) && !QwestStart.IsPlayer(other)) return;
+        if (!IsOf(other, vehicle) && !QwestStart.IsPlayer(other) && other.GetComponent<Character.CharacterSource>() == null) return;
         GameEventManager.Current?.Event.PointReachedByVehicleEvent(transform.position, Task, vehicle);
     }
 

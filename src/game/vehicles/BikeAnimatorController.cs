@@ -22,6 +22,7 @@ public class BikeAnimatorController : Behaviour
     [NonSerialized] protected bool isTweaking;
     [NonSerialized] protected float tweakingTimer;
     [NonSerialized] private Coroutine? sitting;
+    [NonSerialized] private IRiderHands? hands;
 
     public bool Sit => sit;
 
@@ -38,6 +39,8 @@ public class BikeAnimatorController : Behaviour
     {
         if (sitting != null) StopCoroutine(sitting);
         sitting = null;
+        hands?.ReleaseRider();
+        hands = null;
         if (animator != null)
         {
             animator.Rebind();
@@ -73,6 +76,10 @@ public class BikeAnimatorController : Behaviour
         animator?.SetBool("Sit", true);
         sitting = null;
         if (bikeController != null) bikeController.crashed = false;
+        // Seated: the hands go onto the bar.
+        var rider = VehicleServices.Player?.Body?.transform;
+        hands = bikeController?.DrivableVehicle?.GetComponentInChildren<IRiderHands>();
+        if (rider != null) hands?.BindRider(rider);
     }
 
     protected override void LateUpdate()

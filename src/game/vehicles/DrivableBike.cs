@@ -18,7 +18,8 @@ public class DrivableBike : DrivableVehicle
 
     public override bool HasEnterAnimation() => false;
 
-    public override bool IsControlsPlayerAnimations() => true;
+    // Only a bicycle with its own rider rig poses the rider; without one the rider plays his own seat pose.
+    public override bool IsControlsPlayerAnimations() => metarig != null;
 
     public override void Drive(HitEntity driver)
     {

@@ -47,6 +47,8 @@ public class MotorcycleController : CarController
     [NonSerialized] protected float leanAngle;
     [NonSerialized] public SimpleWheelController? FrontWheelController;
     [NonSerialized] public SimpleWheelController? RearWheelController;
+    [NonSerialized] private Coroutine? handsBinding;
+    [NonSerialized] private IRiderHands? hands;
 
     public float SteerInput => steerInput;
 
@@ -75,6 +77,7 @@ public class MotorcycleController : CarController
             rb.maxAngularVelocity = 2f;
         }
         FindWheels(drivableVehicle);
+        if (motorcycleSpecific.HandsController is IRiderHands riderHands) handsBinding = StartCoroutine(BindHands(riderHands, motorcycleSpecific.GetOutAnimationTime));
         if (motorcycleSpecific.BrakeSound != null && BrakeAudioSource != null)
         {
             BrakeAudioSource.clip = motorcycleSpecific.BrakeSound;
@@ -84,6 +87,25 @@ public class MotorcycleController : CarController
         steerInput = 0f;
         MotorInput = 0f;
         IsInitialized = true;
+    }
+
+    // The hands go onto the bar once the rider has settled on the seat.
+    private IEnumerator BindHands(IRiderHands riderHands, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        handsBinding = null;
+        var rider = player?.Body?.transform;
+        if (!IsInitialized || rider == null) yield break;
+        hands = riderHands;
+        riderHands.BindRider(rider);
+    }
+
+    private void ReleaseHands()
+    {
+        if (handsBinding != null) StopCoroutine(handsBinding);
+        handsBinding = null;
+        hands?.ReleaseRider();
+        hands = null;
     }
 
     private void FindWheels(DrivableVehicle vehicle)
@@ -246,6 +268,7 @@ public class MotorcycleController : CarController
         var vehicle = DrivableVehicle;
         var rb = MainRigidbody;
         if (IsInitialized && rb != null) rb.constraints = RigidbodyConstraints.None;
+        ReleaseHands();
         if (player != null && vehicle != null)
             player.ThrowOff(vehicle, player.Position + Vector3.UnitY, rb?.velocity ?? Vector3.Zero);
         yield return new WaitForSeconds(DropFromTimeOut);
@@ -253,6 +276,7 @@ public class MotorcycleController : CarController
 
     public override void DeInit(Action callbackAfterDeInit)
     {
+        ReleaseHands();
         if (helm != null) helm.transform.localEulerAngles = helmStartRotation;
         if (FrontWheelController != null) FrontWheelController.WheelPoint = null;
         var rb = MainRigidbody;

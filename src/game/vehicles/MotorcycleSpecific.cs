@@ -12,4 +12,7 @@ public class MotorcycleSpecific : CarSpecific
     public float HelmAngle = 40f;
     public GameObject? FrontWheelPoint;
     public float MaxLeanAngle = 35f;
+
+    /// <summary>The rider's hands and spine on the handlebar (an <see cref="IRiderHands"/>).</summary>
+    public Behaviour? HandsController;
 }

@@ -32,8 +32,9 @@ public static partial class HumanoidClips
         var pistol = Stand().Turn("upper_arm.R", -90, -10).Turn("forearm.R", 0).Turn("upper_arm.L", -80, 0, -30).Turn("forearm.L", -40).Turn("spine", 5, 10).Turn("head", 0, -10);
         clips.Add(Single(PistolAim, pistol));
         clips.Add(new ClipAuthor(PistolShoot, false).Key(0, pistol).Key(0.05f, pistol.Copy().Turn("forearm.R", -25).Turn("upper_arm.R", -100, -10)).Key(0.3f, pistol).Build());
-        var rifle = Stand().Turn("upper_arm.R", -40, 0, 50).Turn("forearm.R", -100).Turn("upper_arm.L", -80, 0, 10).Turn("forearm.L", -30)
-            .Turn("spine", 5, 25).Turn("chest", 0, 10).Turn("head", 0, -30).Turn("thigh.L", -10).Turn("thigh.R", 10);
+        // Held at the shoulder, the wrist turned so the gun lies level and the left hand reaches its fore-end.
+        var rifle = Stand().Turn("upper_arm.R", -30, -30, 18).Turn("forearm.R", -90).Turn("hand.R", 115).Turn("upper_arm.L", -80, 0, 10).Turn("forearm.L", -30)
+            .Turn("spine", 5, 10).Turn("chest", 0, 5).Turn("head", 0, -30).Turn("thigh.L", -10).Turn("thigh.R", 10);
         clips.Add(Single(RifleAim, rifle));
         clips.Add(new ClipAuthor(RifleShoot, true).Key(0, rifle).Key(0.05f, rifle.Copy().Turn("chest", -6, 10)).Key(0.15f, rifle).Build());
         var low = rifle.Copy().Turn("upper_arm.L", -30, 0, 10).Turn("forearm.L", -120).Turn("head", 20, -30);

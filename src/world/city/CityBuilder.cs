@@ -87,11 +87,25 @@ public sealed partial class CityBuilder
         return go;
     }
 
+    // Inside the walls, under the roof: a hero who ends up in there is walked out to the street.
+    private static void EscapeVolume(GameObject building, Vector3 size)
+    {
+        const float wall = 0.6f;
+        if (size.X <= wall * 2f + 0.5f || size.Z <= wall * 2f + 0.5f || size.Y < 3f) return;
+        var go = new GameObject("Inside") { layer = Layers.IgnoreRaycast, isStatic = true };
+        go.transform.SetParent(building.transform, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(size.X - wall * 2f, size.Y - 2.5f, size.Z - wall * 2f);
+        box.center = new Vector3(0f, -0.25f, 0f);
+        go.AddComponent<Ironvale.Game.Character.DontGoTrowBuilding>();
+    }
+
     private void BuildBox(CityBox b, Transform parent)
     {
         switch (b.Kind)
         {
-            case CityBoxKind.Building: Solid("Building", b.Centre, b.Size, b.Colour, LayerTable.ComplexStaticObject, true, parent); break;
+            case CityBoxKind.Building: EscapeVolume(Solid("Building", b.Centre, b.Size, b.Colour, LayerTable.ComplexStaticObject, true, parent), b.Size); break;
             case CityBoxKind.Structure: Solid("Structure", b.Centre, b.Size, b.Colour, LayerTable.ComplexStaticObject, false, parent); break;
             case CityBoxKind.LowWall: Solid("Low wall", b.Centre, b.Size, b.Colour, LayerTable.SimpleStaticObject, false, parent); break;
             case CityBoxKind.Fence: Solid("Fence", b.Centre, b.Size, b.Colour, LayerTable.SimpleStaticObject, false, parent); break;

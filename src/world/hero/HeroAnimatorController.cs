@@ -56,6 +56,9 @@ public static class HeroAnimatorController
         var air = sm.AddState("Airborne", Blend1D("Air", "Jump", (HumanoidClips.Fall, -6f), (HumanoidClips.JumpAir, 4f)));
         var aim = sm.AddState("Aiming", Blend1D("Strafe", "StrafeDir",
             (HumanoidClips.StrafeLeft, -1f), (HumanoidClips.PistolAim, 0f), (HumanoidClips.StrafeRight, 1f)));
+        // Long guns are held at the shoulder so the left hand reaches the fore-end.
+        var aimRifle = sm.AddState("AimingRifle", Blend1D("StrafeRifle", "StrafeDir",
+            (HumanoidClips.StrafeLeft, -1f), (HumanoidClips.RifleAim, 0f), (HumanoidClips.StrafeRight, 1f)));
         var swim = sm.AddState("Swimming", Blend1D("Swim", "Forward", (HumanoidClips.SwimIdle, 0f), (HumanoidClips.Swim, RunForward)));
         var death = sm.AddState("Death", HumanoidClips.Get(HumanoidClips.DeathFront));
         var melee = sm.AddState("Melee", HumanoidClips.Get(HumanoidClips.Punch1));
@@ -87,10 +90,18 @@ public static class HeroAnimatorController
         When(air, grounded, "OnGround", true, 0.1f);
         When(grounded, crouch, "Crouch", true);
         When(crouch, grounded, "Crouch", false);
+        foreach (var from in new[] { grounded, crouch }) AimLongGun(from, aimRifle);
         When(grounded, aim, "Strafe", true);
         When(crouch, aim, "Strafe", true);
         When(aim, grounded, "Strafe", false);
-        foreach (var from in new[] { grounded, air, crouch, aim }) When(from, swim, "IsOnWater", true);
+        AimLongGun(aim, aimRifle);
+        When(aimRifle, grounded, "Strafe", false);
+        When(aimRifle, air, "OnGround", false);
+        // A pistol or a launcher taken while aiming goes back to the one-handed pose.
+        aimRifle.AddTransition(aim).AddCondition(AnimatorConditionMode.Less, 2, "RangedWeaponType").Timing(false, 0f, 0.2f);
+        aimRifle.AddTransition(aim).AddCondition(AnimatorConditionMode.Equals, 5, "RangedWeaponType").Timing(false, 0f, 0.2f);
+        aimRifle.AddTransition(aim).AddCondition(AnimatorConditionMode.Greater, 6, "RangedWeaponType").Timing(false, 0f, 0.2f);
+        foreach (var from in new[] { grounded, air, crouch, aim, aimRifle }) When(from, swim, "IsOnWater", true);
         When(swim, grounded, "IsOnWater", false);
         When(grounded, melee, "DoMelee", true, 0.1f);
         When(melee, grounded, "DoMelee", false);
@@ -146,6 +157,17 @@ public static class HeroAnimatorController
 
     private static void When(AnimatorState from, AnimatorState to, string boolParameter, bool value, float fade = 0.2f) =>
         from.AddTransition(to).AddCondition(value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot, 0, boolParameter).Timing(false, 0f, fade);
+
+    // The shotgun, the rifles and the laser gun (the launchers and the minigun keep the one-handed pose).
+    private static readonly (int lo, int hi)[] LongGunTypes = [(2, 4), (6, 6)];
+
+    private static void AimLongGun(AnimatorState from, AnimatorState to)
+    {
+        foreach (var (lo, hi) in LongGunTypes)
+            from.AddTransition(to).AddCondition(AnimatorConditionMode.If, 0, "Strafe")
+                .AddCondition(AnimatorConditionMode.Greater, lo - 1, "RangedWeaponType")
+                .AddCondition(AnimatorConditionMode.Less, hi + 1, "RangedWeaponType").Timing(false, 0f, 0.2f);
+    }
 
     private static void Done(AnimatorState from, AnimatorState to) => from.AddTransition(to).Timing(true, 0.9f, 0.15f);
 

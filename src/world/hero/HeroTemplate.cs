@@ -23,6 +23,8 @@ public static class HeroTemplate
     public const string GetUpPath = "Prefabs/Player/HeroGetUp";
     /// <summary>The hero in his golden suit, the model the golden-suit power-up plays as.</summary>
     public const string GoldenPath = "Prefabs/Player/HeroGolden";
+    /// <summary>The hero as a robot-car, the model of the transformer game.</summary>
+    public const string RobotPath = "Prefabs/Player/RobotHero";
 
     public static readonly BodyColors GoldenColors = new(BodyColors.Default.skin, new Platform.Mathematics.Color(0.95f, 0.75f, 0.2f), new Platform.Mathematics.Color(0.8f, 0.6f, 0.15f), new Platform.Mathematics.Color(0.3f, 0.22f, 0.05f));
     public const float Height = 1.8f;
@@ -36,14 +38,15 @@ public static class HeroTemplate
     {
         Templates.Register(Path, () => BuildHero("Hero", BodyColors.Default));
         Templates.Register(GoldenPath, () => BuildHero("HeroGolden", GoldenColors));
+        Templates.Register(RobotPath, BuildRobotHero);
         Templates.Register(RagdollPath, BuildRagdoll);
         Templates.Register(GetUpPath, Npc.NpcTemplates.BuildWakeUper);
     }
 
     /// <summary>A hero in the current scene at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
-    public static Player Spawn(Vector3 position, float yaw = 0f)
+    public static Player Spawn(Vector3 position, float yaw = 0f, string template = Path)
     {
-        var go = Object.Instantiate(Templates.GetRequired(Path), position, Platform.Mathematics.Quat.Euler(0f, yaw, 0f));
+        var go = Object.Instantiate(Templates.GetRequired(template), position, Platform.Mathematics.Quat.Euler(0f, yaw, 0f));
         go.name = "Hero";
         return go.GetComponent<Player>()!;
     }
@@ -117,6 +120,13 @@ public static class HeroTemplate
         new GameObject("HookPlaceholder").transform.SetParent(hand, false);
         new GameObject("LeftWeaponsPlaceholder").transform.SetParent(go.transform.Find(HumanoidRig.Hand('L'))!, false);
         Weapons.HeroArsenal.AddTo(go);
+        // Falls and flights fast enough to pass a thin roof in one step stop on it.
+        go.AddComponent<DontGoThroughThings>().layerMask = HeroLayers.GroundMask;
+        var ik = go.AddComponent<ShootinIKHandler>();
+        ik.leftIKHandTarget = new GameObject("LeftHandIKTarget").transform;
+        ik.leftIKHandTarget.SetParent(go.transform, false);
+        ik.leftIKHandHint = new GameObject("LeftHandIKHint").transform;
+        ik.leftIKHandHint.SetParent(go.transform, false);
 
         var vehicleSensor = new GameObject("CharacterSensor");
         vehicleSensor.transform.SetParent(go.transform, false);
@@ -139,6 +149,18 @@ public static class HeroTemplate
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         player.WaterEffect = ps;
         HeroMoves.Add(go, motor, helper);
+        return go;
+    }
+
+    private static GameObject BuildRobotHero()
+    {
+        var go = BuildHero("RobotHero", Vehicles.RobotCarTemplates.RobotColors);
+        var player = go.GetComponent<Player>()!;
+        player.IsTransformer = true;
+        player.Transformer = go;
+        go.GetComponent<AnimationController>()!.IsTransformer = true;
+        Vehicles.RobotCarTemplates.Register();
+        Vehicles.RobotCarTemplates.Equip(go, true, Templates.GetRequired(Vehicles.RobotCarTemplates.CarFormPath));
         return go;
     }
 

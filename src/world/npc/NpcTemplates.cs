@@ -275,6 +275,13 @@ public static class NpcTemplates
         sensorGo.AddComponent<DummyNPCSensor>();
 
         var water = go.AddComponent<CharacterWaterSensor>();
+        if (kind.Robot)
+        {
+            // A robot that a traffic robot-car drops stands up out of the car.
+            status.IsTransformer = true;
+            go.AddComponent<TransformerNpc>();
+            Vehicles.RobotCarTemplates.Equip(go, false, null);
+        }
 
         var links = go.AddComponent<SpecificNPCLinks>();
         links.Hips = go.transform.Find(HumanoidRig.Hips)!.gameObject;

@@ -69,7 +69,12 @@ public static class GameScene
     {
         Lighting();
         Progression.ProgressionBuilder.Build();
-        var hero = HeroTemplate.Spawn(HeroStart, 0f);
+        // The transformer game: the hero is a robot-car and robot-cars drive in the traffic.
+        var transformerGame = Environment.GetEnvironmentVariable(TransformerGameVariable);
+        bool robotCars = transformerGame is "1" or "car";
+        if (robotCars) new GameObject("GameManager").AddComponent<Ironvale.Game.Core.GameManager>().IsTransformersGame = true;
+        var hero = HeroTemplate.Spawn(HeroStart, 0f, robotCars ? HeroTemplate.RobotPath : HeroTemplate.Path);
+        if (transformerGame == "car") hero.gameObject.AddComponent<Vehicles.TransformerDemo>();
         // The camera comes first among the managers: the sector grid takes its position when it starts.
         var manager = GameCameraBuilder.Build(hero.transform);
         manager.UnityCamera!.nearClipPlane = 0.3f;
@@ -114,6 +119,7 @@ public static class GameScene
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.
         var traffic = Traffic.CityTraffic.Build(Layout);
+        if (robotCars) Traffic.CityTraffic.AddRobotCars(traffic);
         if (Environment.GetEnvironmentVariable(TrafficDemoVariable) == "1")
         {
             // Screenshots: the top population, and the hero turned toward the crossing behind his start.
@@ -159,6 +165,12 @@ public static class GameScene
         ScreenshotKey.Add();
         DebugTools.Build();
     }
+
+    /// <summary>
+    /// Set to 1, the Game scene is the transformer game: the hero is a robot-car (Action turns him into his car and
+    /// back) and robot-cars come in the traffic; "car" also has him turn into the car a second in (screenshots).
+    /// </summary>
+    public const string TransformerGameVariable = "IRONVALE_DEMO_TRANSFORMER";
 
     /// <summary>
     /// Set to 1, the achievement list opens two seconds in; set to "unlock", the parked tank is reported drowned

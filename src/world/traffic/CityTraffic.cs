@@ -60,6 +60,22 @@ public static class CityTraffic
         return manager;
     }
 
+    /// <summary>The transformer game's robot-cars: they chase the hero and stand up as robots when they catch him.</summary>
+    public static void AddRobotCars(TrafficManager manager)
+    {
+        Vehicles.RobotCarTemplates.Register();
+        manager.TransformerVehiclesPrefab = [Templates.GetRequired(Vehicles.RobotCarTemplates.TrafficCarPath)];
+        manager.TransformerAutopilotPrefab = Templates.GetRequired(TrafficTemplates.TransformerAutopilotPath);
+        manager.TransformersMaxCountOnHighLevel = RobotCarsOnHighLevel;
+        manager.TransformerSpawnCooldown = RobotCarCooldown;
+    }
+
+    /// <summary>Robot-cars from level 17 on (a third of them up to level 8, two thirds up to 16).</summary>
+    public const int RobotCarsOnHighLevel = 3;
+
+    /// <summary>Seconds between robot-cars.</summary>
+    public const float RobotCarCooldown = 20f;
+
     /// <summary>The population targets of a quality level: 3 at the lowest, the stored counts (3..10, 5 unset) above.</summary>
     public static (int vehicles, int pedestrians) DensityFor(int qualityLevel)
     {

@@ -12,6 +12,7 @@ public static class TrafficTemplates
 {
     public const string DriverPath = "Prefabs/Traffic/TrafficDriver";
     public const string AutopilotPath = "Prefabs/Traffic/Autopilot";
+    public const string TransformerAutopilotPath = "Prefabs/Traffic/TransformerAutopilot";
 
     /// <summary>Across the road the look-ahead box is a little narrower than a car, so it keeps to its lane.</summary>
     public static readonly Vector3 TriggerSize = new(1.6f, 1.4f, TrafficDriver.MinTriggerSize);
@@ -30,17 +31,18 @@ public static class TrafficTemplates
             registered = true;
         }
         Templates.Register(DriverPath, BuildDriver);
-        Templates.Register(AutopilotPath, BuildAutopilot);
+        Templates.Register(AutopilotPath, () => BuildAutopilot<Autopilot>("Autopilot"));
+        Templates.Register(TransformerAutopilotPath, () => BuildAutopilot<TransformerAutopilot>("TransformerAutopilot"));
     }
 
     /// <summary>What keeps a police car's door shut: buildings, walls and other cars.</summary>
     public static int DoorBlockers => (1 << LayerTable.SimpleStaticObject) | (1 << LayerTable.ComplexStaticObject) | (1 << LayerTable.BigDynamic);
 
     // The police car's driver: its engine source, the five sensor boxes and a navigation agent that only plans.
-    private static GameObject BuildAutopilot()
+    private static GameObject BuildAutopilot<T>(string name) where T : Autopilot, new()
     {
         LayerTable.Apply();
-        var go = new GameObject("Autopilot") { layer = LayerTable.CollisionSensor };
+        var go = new GameObject(name) { layer = LayerTable.CollisionSensor };
         var es = go.AddComponent<AudioSource>();
         es.playOnAwake = false;
         es.loop = true;
@@ -66,7 +68,7 @@ public static class TrafficTemplates
         agent.updateRotation = false;
         agent.radius = 1f;
         agent.speed = 30f;
-        var autopilot = go.AddComponent<Autopilot>();
+        var autopilot = go.AddComponent<T>();
         autopilot.Triggers = triggers;
         autopilot.NavMeshAgent = agent;
         autopilot.DropPassengersBlockingLayer = DoorBlockers;

@@ -128,7 +128,7 @@ public static class CarDamageTemplates
     private static readonly Material BurntTyre = CarTemplates.Lit("BurntTyre", new Color(0.04f, 0.04f, 0.04f));
 
     // The model's shape, burnt black, with a sagging cabin and four loose wheels; the fire still licks at it.
-    private static GameObject BuildWreck(CarModel m)
+    internal static GameObject BuildWreck(CarModel m)
     {
         LayerTable.Apply();
         int big = LayerTable.BigDynamic;

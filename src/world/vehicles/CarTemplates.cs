@@ -143,7 +143,8 @@ public static class CarTemplates
         return holder;
     }
 
-    private static GameObject BuildCar(CarModel m)
+    /// <summary>A car of the model; <paramref name="robotForm"/> builds it as the car form a robot turns into.</summary>
+    internal static GameObject BuildCar(CarModel m, bool robotForm = false)
     {
         int big = VehicleLayerNames.Layer("BigDynamic");
         var root = new GameObject(m.TemplateName) { layer = big };
@@ -241,7 +242,7 @@ public static class CarTemplates
         sound.EngineSounds = EngineClips(m);
         sound.GearShiftSound = GearShift;
 
-        var car = root.AddComponent<DrivableCar>();
+        var car = robotForm ? root.AddComponent<DrivableCarForTransformer>() : root.AddComponent<DrivableCar>();
         car.VehicleSubstrateColider = substrate;
         car.Wheels = wheelsGo;
         car.VehicleControllerPrefab = Templates.GetRequired(ControllerPath);
@@ -299,7 +300,7 @@ public static class CarTemplates
         return clips;
     }
 
-    private static GameObject BuildSpecific(CarModel m)
+    internal static GameObject BuildSpecific(CarModel m)
     {
         var root = new GameObject(m.TemplateName + "Specific");
         var model = new GameObject("Model");

@@ -103,14 +103,41 @@ public static class TwoWheelerTemplates
         }
     }
 
+    // The bar turns about its local z axis (as the riding controller turns it), tilted up to stand as a steering
+    // column; the visible parts sit under a child that undoes the tilt.
+    private const float ColumnTilt = -75f;
+
+    /// <summary>Where the handlebar's centre sits in the vehicle's frame.</summary>
+    public static Vector3 HelmPosition(bool motor)
+    {
+        var k = motor ? Moto : Bike;
+        float hub = -RestHeight(motor) + k.WheelRadius;
+        return new Vector3(0f, hub + (motor ? 1.15f : 1.1f), k.WheelBase / 2f - (motor ? 0.575f : 0.325f));
+    }
+
+    /// <summary>Where the rider's feet are when seated, in the vehicle's frame (its driver position).</summary>
+    public static Vector3 SeatPosition(bool motor)
+    {
+        var k = motor ? Moto : Bike;
+        float hub = -RestHeight(motor) + k.WheelRadius;
+        return new Vector3(0f, hub + (motor ? 0.28f : 0.3f), -0.3f);
+    }
+
+    /// <summary>Half the width of the bar: where the grips are.</summary>
+    public static float GripHalfWidth(bool motor) => motor ? 0.33f : 0.25f;
+
     private static GameObject Handlebar(Transform parent, Kind k, float rest)
     {
-        float hub = -rest + k.WheelRadius;
         var helm = new GameObject("Helm");
         helm.transform.SetParent(parent, false);
-        helm.transform.localPosition = new Vector3(0f, hub + (k.Motor ? 0.85f : 0.72f), k.WheelBase / 2f - 0.15f);
-        Box(helm.transform, "Bar", Vector3.Zero, new Vector3(k.Motor ? 0.75f : 0.55f, 0.04f, 0.04f), Metal);
-        if (k.Motor) Box(helm.transform, "Lamp", new Vector3(0f, -0.12f, 0.12f), new Vector3(0.18f, 0.16f, 0.08f), new Material("Unlit/Color") { name = "MotoLamp", color = new Color(1f, 0.97f, 0.85f) });
+        helm.transform.localPosition = HelmPosition(k.Motor);
+        helm.transform.localRotation = Quat.Euler(ColumnTilt, 0f, 0f);
+        var model = new GameObject("Model");
+        model.transform.SetParent(helm.transform, false);
+        model.transform.localRotation = Quat.Euler(-ColumnTilt, 0f, 0f);
+        Box(model.transform, "Bar", Vector3.Zero, new Vector3(GripHalfWidth(k.Motor) * 2f + 0.09f, 0.04f, 0.04f), Metal);
+        Box(model.transform, "Riser", new Vector3(0f, -0.15f, 0.04f), new Vector3(0.05f, 0.3f, 0.05f), Metal);
+        if (k.Motor) Box(model.transform, "Lamp", new Vector3(0f, -0.2f, 0.18f), new Vector3(0.18f, 0.16f, 0.08f), new Material("Unlit/Color") { name = "MotoLamp", color = new Color(1f, 0.97f, 0.85f) });
         return helm;
     }
 
@@ -160,7 +187,8 @@ public static class TwoWheelerTemplates
         }
         else
         {
-            Handlebar(body.transform, k, rest);
+            var bar = Handlebar(body.transform, k, rest);
+            RiderHands.Add(root, bar.transform, SeatPosition(false), Animation.HumanoidClips.SitBicycle, GripHalfWidth(false), 40f);
         }
 
         var wheelsGo = new GameObject("Wheels");
@@ -214,7 +242,7 @@ public static class TwoWheelerTemplates
         var vp = new VehiclePointsContainer
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, -0.1f, 0f)),
-            DriverPosition = Point(points.transform, "DriverPosition", new Vector3(0f, hub + (k.Motor ? 0.28f : 0.3f), -0.3f)),
+            DriverPosition = Point(points.transform, "DriverPosition", SeatPosition(k.Motor)),
             TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.3f, half + k.WheelRadius)),
             JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
             // The motorcycle gets off on its first point by default, the bicycle on its second.
@@ -266,6 +294,7 @@ public static class TwoWheelerTemplates
         var spec = root.AddComponent<MotorcycleSpecific>();
         spec.Name = VehicleList.MotoCrosser;
         spec.Helm = helm;
+        spec.HandsController = RiderHands.Add(root, helm.transform, SeatPosition(true), Animation.HumanoidClips.SitMotorcycle, GripHalfWidth(true), spec.HelmAngle);
         spec.FrontWheelPoint = frontPoint;
         spec.MaxLength = Moto.WheelBase + 0.7f;
         spec.MaxWidth = 0.8f;

@@ -165,6 +165,8 @@ public static class WeaponTemplates
         w.image = WeaponIcons.Plate("Shotgun", new Color(0.55f, 0.4f, 0.25f), 0.85f, 0.2f);
         Part(go, PrimitiveType.Cylinder, new Vector3(0, 0.03f, 0.4f), new Vector3(0.04f, 0.35f, 0.04f), Gunmetal, Quat.Euler(90, 0, 0));
         Part(go, PrimitiveType.Cube, new Vector3(0, -0.01f, -0.1f), new Vector3(0.05f, 0.08f, 0.35f), Wood);
+        Part(go, PrimitiveType.Cube, new Vector3(0, -0.01f, 0.15f), new Vector3(0.06f, 0.05f, 0.14f), Wood);
+        LeftHandGrip(go, new Vector3(0f, -0.03f, 0.13f));
         w.SoundAttack = WeaponSounds.Bang("Shotgun shot", 0.45f, 90f, 2);
         return go;
     }
@@ -178,6 +180,8 @@ public static class WeaponTemplates
         Part(go, PrimitiveType.Cube, new Vector3(0, 0.02f, 0.2f), new Vector3(0.05f, 0.07f, 0.5f), Gunmetal);
         Part(go, PrimitiveType.Cube, new Vector3(0, -0.07f, 0.25f), new Vector3(0.04f, 0.14f, 0.06f), Gunmetal, Quat.Euler(-15, 0, 0));
         Part(go, PrimitiveType.Cube, new Vector3(0, -0.01f, -0.15f), new Vector3(0.045f, 0.08f, 0.25f), Wood);
+        Part(go, PrimitiveType.Cube, new Vector3(0, -0.03f, 0.15f), new Vector3(0.055f, 0.05f, 0.12f), Wood);
+        LeftHandGrip(go, new Vector3(0f, -0.045f, 0.12f));
         w.SoundAttack = WeaponSounds.Bang("Rifle shot", 0.3f, 140f, 3);
         return go;
     }
@@ -273,6 +277,7 @@ public static class WeaponTemplates
         w.image = WeaponIcons.Plate("Lasergun", new Color(0.4f, 0.9f, 1f), 0.85f, 0.25f);
         Part(go, PrimitiveType.Cube, new Vector3(0, 0.02f, 0.25f), new Vector3(0.05f, 0.07f, 0.55f), Gunmetal);
         Part(go, PrimitiveType.Cylinder, new Vector3(0, 0.03f, 0.52f), new Vector3(0.04f, 0.06f, 0.04f), Energy, Quat.Euler(90, 0, 0));
+        LeftHandGrip(go, new Vector3(0f, -0.03f, 0.13f));
         var beam = go.AddComponent<LaserTracer>();
         beam.LaserPrefab = Templates.GetRequired(CombatEffects.LaserBeamPath);
         w.SoundAttack = WeaponSounds.Zap("Lasergun shot");
@@ -303,6 +308,21 @@ public static class WeaponTemplates
         w.RechargeSound = WeaponSounds.Click(name + " reload");
         w.SoundHit = WeaponSounds.Thud(name + " hit");
         return (go, w);
+    }
+
+    public const string LeftGripName = "LeftHandGrip";
+
+    // The fore-end the left hand holds: fingers across under the barrel, the elbow down and out to the left.
+    private static void LeftHandGrip(GameObject gun, Vector3 at)
+    {
+        var grip = new GameObject(LeftGripName);
+        grip.transform.SetParent(gun.transform, false);
+        grip.transform.localPosition = at;
+        grip.transform.localRotation = Quat.Euler(0f, 0f, 90f);
+        var hint = new GameObject("LeftElbowHint");
+        hint.transform.SetParent(gun.transform, false);
+        hint.transform.localPosition = at + new Vector3(-0.3f, -0.35f, -0.15f);
+        grip.AddComponent<Game.Character.IKPointOnGun>().LeftHandHintOnWeapon = hint.transform;
     }
 
     private static Transform Axis(GameObject parent, string name, Quaternion rotation)

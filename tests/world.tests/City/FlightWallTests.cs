@@ -63,7 +63,8 @@ public sealed class FlightWallTests : IDisposable
         Assert.True(motor.IsSuperFlying);
         var wall = Object.FindObjectsOfType<BoxCollider>().Where(c => c.gameObject.name == "Building")
             .OrderBy(c => Vector3.Distance(c.bounds.center, hero.transform.position)).First().bounds;
-        hero.transform.position = new Vector3(wall.min.X + 2f, 6f, wall.min.Z - 2.5f);
+        var start = new Vector3(wall.min.X + 2f, 6f, wall.min.Z - 2.5f);
+        HeroTeleport.To(hero, start);
         body.velocity = Vector3.Zero;
         host.Step(5, Dt);
         return wall;

@@ -66,7 +66,7 @@ public sealed class MiniMapInTheGameTests : IDisposable
         var mark = StartIcon();
         var start = mark.transform.position;
         var away = Vector3.Normalize(new Vector3(1f, 0f, 0.3f));
-        hero.transform.position = new Vector3(start.X, hero.transform.position.Y, start.Z) + away * 200f;
+        HeroTeleport.To(hero, new Vector3(start.X, hero.transform.position.Y, start.Z) + away * 200f);
         session.Host.Step(3, Dt);
         Assert.True(mark.ArrowShown, "200 m away: the arrow shows");
         Assert.False(mark.Icon!.activeSelf, "and the icon hides");
@@ -77,7 +77,7 @@ public sealed class MiniMapInTheGameTests : IDisposable
         var toStart = Vector2.Normalize(Flat(start) - Flat(hero.transform.position));
         Assert.True(Vector2.Distance(Vector2.Normalize(Flat(arrow) - Flat(hero.transform.position)), toStart) < 0.01f);
 
-        hero.transform.position = new Vector3(start.X, hero.transform.position.Y, start.Z) + away * 40f;
+        HeroTeleport.To(hero, new Vector3(start.X, hero.transform.position.Y, start.Z) + away * 40f);
         session.Host.Step(3, Dt);
         Assert.False(mark.ArrowShown);
         Assert.True(mark.Icon.activeSelf);

@@ -111,10 +111,10 @@ public sealed class RadioAndPropTests : IDisposable
 
         // Far away its sector is stashed; back again it wakes where it stood, still.
         var away = GameScene.Layout.Docks.Position;
-        hero.transform.position = new Vector3(away.X, away.Y + 1f, away.Z);
+        HeroTeleport.To(hero, new Vector3(away.X, away.Y + 1f, away.Z));
         StepUntil(() => !prop.gameObject.activeSelf, 600);
         Assert.False(prop.gameObject.activeSelf);
-        hero.transform.position = GameScene.HeroStart;
+        HeroTeleport.To(hero, GameScene.HeroStart);
         StepUntil(() => prop.gameObject.activeSelf, 600);
         Assert.True(prop.gameObject.activeSelf);
         Assert.False(prop.IsDynamic);
