@@ -242,8 +242,11 @@ public sealed class AdsController : SceneSingleton<AdsController>
                     if (adsLoadingScreen != null && !adsLoadingScreen.IsDestroyed) adsLoadingScreen.NeedToBeClosed = true;
                 });
                 break;
-            case (AdUnitKind.Interstitial, AdSdkEvent.FailedToLoad or AdSdkEvent.FailedToShow):
+            case (AdUnitKind.Interstitial, AdSdkEvent.FailedToLoad):
                 Post(() => fullscreenLoadFails++);
+                Interlocked.Exchange(ref fullscreenCallback, null)?.Invoke(AdsResult.Failed);
+                break;
+            case (AdUnitKind.Interstitial, AdSdkEvent.FailedToShow):
                 Interlocked.Exchange(ref fullscreenCallback, null)?.Invoke(AdsResult.Failed);
                 break;
             case (AdUnitKind.Interstitial, AdSdkEvent.Closed):
