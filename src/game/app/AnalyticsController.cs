@@ -39,6 +39,11 @@ public sealed class AnalyticsController : Behaviour
 
     protected override void Start() => StartCoroutine(FirstEvents());
 
+    // A skipped tutorial is reported with the number of steps the player had finished.
+    protected override void OnEnable() => Missions.TrainingManager.SkipTrainingEvent += SendSkippedTraining;
+
+    protected override void OnDisable() => Missions.TrainingManager.SkipTrainingEvent -= SendSkippedTraining;
+
     private IEnumerator FirstEvents()
     {
         yield return new WaitForSeconds(TimeThresholdToStartSendingEvents);

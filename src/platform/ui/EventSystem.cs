@@ -214,10 +214,14 @@ public sealed class EventSystem
         });
     }
 
-    // Reachable when a click at its centre would land on it: a panel over it hides it from the focus too.
+    // Reachable when a click at its centre would land on it: a panel over it hides it from the focus too. A control
+    // that covers most of the screen is a click-anywhere catcher (a dialogue's "click to go on"), not one to focus.
     private bool Reachable(Selectable s)
     {
         if (!s.IsInteractable() || s.RectOrNull == null) return false;
+        s.RectOrNull.GetWorldCorners(corners);
+        float area = MathF.Abs((corners[2].X - corners[0].X) * (corners[2].Y - corners[0].Y));
+        if (area >= 0.8f * Screen.width * Screen.height) return false;
         var hit = Top(Centre(s)).gameObject;
         return hit != null && hit.transform.IsChildOf(s.transform);
     }

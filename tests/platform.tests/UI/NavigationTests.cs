@@ -133,9 +133,11 @@ public sealed class NavigationTests
         m.Tap(KeyCode.DownArrow);
         Assert.Equal("Play", m.Focused);
 
-        // A modal box over everything, with one button of its own.
+        // A modal box over everything that takes a click anywhere, with one button of its own. The catcher itself
+        // is no control to focus: Enter on it would go on twice where the panel reads Enter itself.
         var box = UIFixture.Centered("Box", m.F.Root, Vector2.Zero, new Vector2(1920, 1080));
         UIFixture.With<Image>(box);
+        UIFixture.With<Button>(box).onClick.AddListener(() => m.Log.Add("Box"));
         UIFixture.MakeButton("Yes", box, Vector2.Zero, new Vector2(300, 80), m.Log);
         m.F.Host.Step(1);
         Assert.Null(m.Focused); // Play is covered now

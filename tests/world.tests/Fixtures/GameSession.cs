@@ -36,6 +36,7 @@ public sealed class GameSession : IDisposable
         ownsFolder = dataFolder == null;
         folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        Ironvale.Platform.Services.Application.SetDataFolder(folder);
         PlayerPrefs.Open(folder);
         if (!tutorial) BaseProfile.SkipTraining = true;
         if (dailyBonusTaken) BaseProfile.StoreValue(WallClock.TodayFileTime, DailyBonusesManager.bonusReceivingTimeKey);

@@ -183,6 +183,15 @@ public sealed class TutorialInTheGameTests : IDisposable
         Assert.Empty(Tutorial.Queue);
         Assert.Equal(2, reported);
         Assert.Equal(["Move", "Jump"], BaseProfile.ResolveArray<string>(TrainingManager.CompletedTrainingsArrayName)!);
+        // The analytics hear it too, with the count of finished steps; the local log is written off the main thread.
+        var log = Path.Combine(folder, Ironvale.Game.App.LocalAnalyticsSdk.FileName);
+        bool Logged() => File.Exists(log) && File.ReadAllText(log).Contains("\"event\":\"AM_SkipTrain_2\"");
+        for (int i = 0; i < 100 && !Logged(); i++)
+        {
+            Thread.Sleep(10);
+            Host.Step(1, Dt);
+        }
+        Assert.True(Logged(), "the skip reaches the analytics log: " + (File.Exists(log) ? File.ReadAllText(log) : "no log"));
 
         session.Dispose();
         session = Open();
