@@ -36,6 +36,7 @@ public static class DesktopRunner
         if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), "Ironvale");
+        GpuContext.Opened();
         if (!Raylib.IsWindowReady())
         {
             Debug.Write(LogLevel.Error, "Rendering", "The window could not be opened (no display?)");

@@ -29,6 +29,35 @@ internal static class GlslSources
         }
         """;
 
+    /// <summary>
+    /// The surface vertex program for instanced draws: each copy's model matrix comes as a vertex attribute, and
+    /// mvp holds only the view and projection.
+    /// </summary>
+    public const string SurfaceVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
+            // Parts are scaled unevenly: normals go through the inverse transpose.
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Only meshes without vertex colours are drawn this way (their colour is white).
+            fragColor = vec4(1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
     /// <summary>The surface fragment program; LIT and TRANSPARENT are defined per variant.</summary>
     public const string SurfaceFragment = """
         in vec3 fragPosition;

@@ -14,17 +14,37 @@ internal sealed class GpuMesh
     public RlMesh[] Chunks = [];
     public int Version = int.MinValue;
 
+    /// <summary>The window the chunks were uploaded in (<see cref="GpuContext"/>).</summary>
+    public int Generation;
+
+    /// <summary>Whether every vertex is white (or the mesh has no colours): the instanced programs draw no vertex colour.</summary>
+    public bool White;
+
     public static GpuMesh? For(Rendering.Mesh mesh)
     {
         var gpu = mesh.NativeHandle as GpuMesh;
-        if (gpu != null && gpu.Version == mesh.Version) return gpu.Chunks.Length == 0 ? null : gpu;
+        if (gpu != null && gpu.Version == mesh.Version && gpu.Generation == GpuContext.Generation) return gpu.Chunks.Length == 0 ? null : gpu;
         gpu ??= new GpuMesh();
-        gpu.Unload();
+        // Chunks of a window already closed went with its context.
+        if (gpu.Generation == GpuContext.Generation) gpu.Unload();
+        else gpu.Chunks = [];
+        gpu.Generation = GpuContext.Generation;
         gpu.Version = mesh.Version;
         mesh.NativeHandle = gpu;
         if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) return null;
         gpu.Chunks = Upload(mesh);
+        gpu.White = AllWhite(mesh.colors32);
         return gpu;
+    }
+
+    private static bool AllWhite(Color32[] colours)
+    {
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var c = colours[i];
+            if ((c.r & c.g & c.b & c.a) != 255) return false;
+        }
+        return true;
     }
 
     public void Unload()

@@ -20,7 +20,13 @@ internal sealed class GpuProgram
 
     public bool Valid => Shader.Id != 0;
 
-    public static unsafe GpuProgram Load(string vertex, string fragment, string name)
+    /// <summary>Where raylib releases after 5.5 look the instance matrix attribute up.</summary>
+    private const int InstanceTransformSlot = 29;
+
+    /// <summary>Whether this program draws instanced copies (its instance matrix attribute was found).</summary>
+    public bool Instanced { get; private set; }
+
+    public static unsafe GpuProgram Load(string vertex, string fragment, string name, bool instanced = false)
     {
         var p = new GpuProgram { Shader = Raylib.LoadShaderFromMemory(vertex, fragment) };
         if (!Raylib.IsShaderValid(p.Shader) || p.Shader.Id == Rlgl.GetShaderIdDefault())
@@ -44,6 +50,18 @@ internal sealed class GpuProgram
         p.ShadowParams = Raylib.GetShaderLocation(p.Shader, "shadowParams");
         int shadowMap = Raylib.GetShaderLocation(p.Shader, "shadowMap");
         if (shadowMap >= 0 && p.Shader.Id != Rlgl.GetShaderIdDefault()) p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + ShadowMapSlot] = shadowMap;
+        // raylib's instanced draw feeds the copies' matrices to the attribute at the model matrix's location.
+        if (instanced)
+        {
+            int at = p.Shader.Id != Rlgl.GetShaderIdDefault() ? Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform") : -1;
+            p.Instanced = at >= 0;
+            if (p.Instanced)
+            {
+                p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = at;
+                // Later raylib versions read it from a slot of its own, unused before them.
+                p.Shader.Locs[InstanceTransformSlot] = at;
+            }
+        }
         return p;
     }
 
@@ -85,6 +103,18 @@ internal sealed class GpuProgram
     public void SetArray(int loc, Vector3[] v, int count)
     {
         if (loc >= 0 && count > 0) Raylib.SetShaderValueV(Shader, loc, v, ShaderUniformDataType.Vec3, count);
+    }
+
+    /// <summary>
+    /// The instanced variants of the opaque surfaces, indexed by <see cref="ShaderKind"/> (null for the blended
+    /// kinds, which are drawn one by one back to front).
+    /// </summary>
+    public static GpuProgram?[] LoadInstancedSurfaces()
+    {
+        var list = new GpuProgram?[4];
+        list[(int)ShaderKind.LitOpaque] = Load(GlslSources.SurfaceVertexInstanced, "#version 330\n#define LIT\n" + GlslSources.SurfaceFragment, "lit instanced", instanced: true);
+        list[(int)ShaderKind.Unlit] = Load(GlslSources.SurfaceVertexInstanced, "#version 330\n" + GlslSources.SurfaceFragment, "unlit instanced", instanced: true);
+        return list;
     }
 
     /// <summary>The four surface variants, indexed by <see cref="ShaderKind"/>.</summary>

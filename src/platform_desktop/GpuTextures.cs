@@ -18,6 +18,7 @@ internal static class GpuTextures
         public int Version = int.MinValue;
         public int Width, Height;
         public bool IsTarget;
+        public int Generation;
     }
 
     /// <summary>The GPU texture to sample, uploading or resizing as needed; null when it cannot be made.</summary>
@@ -30,11 +31,12 @@ internal static class GpuTextures
         }
         if (texture is not Rendering.Texture2D t2) return null;
         var h = texture.NativeHandle as Handle;
+        if (h != null && h.Generation != GpuContext.Generation) h = null; // made in a window already closed
         if (h != null && h.Version == texture.ContentVersion) return h.Texture;
         if (h == null || h.Width != t2.width || h.Height != t2.height)
         {
             if (h != null) Raylib.UnloadTexture(h.Texture);
-            h = new Handle { Width = t2.width, Height = t2.height };
+            h = new Handle { Width = t2.width, Height = t2.height, Generation = GpuContext.Generation };
             var img = Raylib.GenImageColor(t2.width, t2.height, new Raylib_cs.Color(0, 0, 0, 0));
             h.Texture = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
@@ -51,9 +53,10 @@ internal static class GpuTextures
     public static RenderTexture2D? Target(RenderTexture rt)
     {
         var h = rt.NativeHandle as Handle;
+        if (h != null && h.Generation != GpuContext.Generation) h = null;
         if (h != null && h.Width == rt.width && h.Height == rt.height) return h.Target;
         if (h != null) Raylib.UnloadRenderTexture(h.Target);
-        h = new Handle { IsTarget = true, Width = rt.width, Height = rt.height, Target = Raylib.LoadRenderTexture(rt.width, rt.height) };
+        h = new Handle { IsTarget = true, Width = rt.width, Height = rt.height, Target = Raylib.LoadRenderTexture(rt.width, rt.height), Generation = GpuContext.Generation };
         rt.NativeHandle = h;
         if (h.Target.Id == 0) return null;
         Raylib.SetTextureFilter(h.Target.Texture, rt.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);

@@ -45,12 +45,14 @@ public sealed class RaylibOverlay : IOverlayRenderer, IDisposable
             Debug.Write(LogLevel.Warning, "Rendering", "No system font found; using raylib's built-in font (Latin only)");
         }
         Font.Default ??= new Font("Default", path);
-        Font.Default.NativeHandle ??= new Handle(defaultFont);
+        // An atlas of a window already closed went with it.
+        if (Font.Default.NativeHandle is not Handle { Generation: var g } || g != GpuContext.Generation) Font.Default.NativeHandle = new Handle(defaultFont);
     }
 
     private sealed class Handle(RlFont font)
     {
         public readonly RlFont Font = font;
+        public readonly int Generation = GpuContext.Generation;
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -84,7 +86,7 @@ public sealed class RaylibOverlay : IOverlayRenderer, IDisposable
     {
         font ??= Font.Default;
         if (font == null) return defaultFont;
-        if (font.NativeHandle is Handle h) return h.Font;
+        if (font.NativeHandle is Handle h && h.Generation == GpuContext.Generation) return h.Font;
         var loaded = font.FilePath != null ? LoadTtf(font.FilePath) : null;
         var handle = new Handle(loaded ?? defaultFont);
         font.NativeHandle = handle;

@@ -71,9 +71,10 @@ public sealed partial class RaylibRenderer
             shadowParams = new Vector4(1f, frame.Texel, QualitySettings.shadowDistance, 1f / shadows.Size);
             lightVP = GlFrame.ToRaylib(frame.ViewProjection);
         }
-        for (int i = 0; i < surfaces.Length; i++)
+        for (int i = 0; i < surfaces.Length + instancedSurfaces.Length; i++)
         {
-            var p = surfaces[i];
+            var p = i < surfaces.Length ? surfaces[i] : instancedSurfaces[i - surfaces.Length];
+            if (p == null) continue;
             p.Set(p.SunDirection, sunDirection);
             p.Set(p.SunColor, sunColor);
             p.Set(p.Ambient, new Vector3(amb.r, amb.g, amb.b));

@@ -24,6 +24,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private const int CullGlBack = 1;
 
     private readonly GpuProgram[] surfaces;
+    private readonly GpuProgram?[] instancedSurfaces;
+    private readonly InstanceBuckets buckets = new();
     private readonly GpuProgram sky;
     private readonly SkyLocations skyLoc;
     private readonly Mesh skyQuad = new("Sky quad");
@@ -52,6 +54,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         this.overlay = overlay;
         surfaces = GpuProgram.LoadSurfaces();
+        instancedSurfaces = GpuProgram.LoadInstancedSurfaces();
         sky = GpuProgram.Load(GlslSources.SkyVertex, GlslSources.SkyFragment, "sky");
         skyLoc = new SkyLocations(sky);
         skyQuad.vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)];
@@ -203,7 +206,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     var mesh = ((MeshRenderer)r).Mesh;
                     if (mesh == null || mat == null) break;
                     if (mat.IsTransparent) AddBlended(r, null);
-                    else DrawMesh(mesh, mat, r.transform.localToWorldMatrix);
+                    else DrawOrGather(mesh, mat, r.transform.localToWorldMatrix);
                     break;
                 case RendererKind.Skinned:
                     if (mat == null) break;
@@ -215,6 +218,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     break;
             }
         }
+
+        FlushGathered();
 
         // Blended: far to near, depth tested but not written.
         SortBlended();
@@ -332,18 +337,63 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         for (int p = 0; p < parts.Length; p++) DrawMesh(parts[p].Mesh, mat, smr.PartMatrix(parts[p].Bone));
     }
 
-    private unsafe void DrawMesh(Mesh mesh, Material material, Matrix4x4 model)
+    private void DrawMesh(Mesh mesh, Material material, Matrix4x4 model)
+    {
+        var gpu = GpuMesh.For(mesh);
+        if (gpu == null) return;
+        DrawGpu(gpu, material, GlFrame.ToRaylib(model));
+    }
+
+    /// <summary>
+    /// An opaque mesh: small shared meshes in a material that has an instanced program wait in their bucket for
+    /// <see cref="FlushGathered"/>; the rest are drawn now.
+    /// </summary>
+    private void DrawOrGather(Mesh mesh, Material material, Matrix4x4 model)
     {
         var gpu = GpuMesh.For(mesh);
         if (gpu == null) return;
         var kind = material.shader.Kind;
-        var prog = surfaces[kind == ShaderKind.Sky ? (int)ShaderKind.Unlit : (int)kind];
+        if ((uint)kind < (uint)instancedSurfaces.Length && instancedSurfaces[(int)kind] is { Instanced: true } && InstanceBuckets.Takes(gpu))
+            buckets.Add(gpu, material, GlFrame.ToRaylib(model));
+        else DrawGpu(gpu, material, GlFrame.ToRaylib(model));
+    }
+
+    /// <summary>Draws the gathered buckets: one instanced draw per bucket of two or more copies.</summary>
+    private void FlushGathered()
+    {
+        var filled = buckets.Filled;
+        for (int i = 0; i < filled.Count; i++)
+        {
+            var b = filled[i];
+            var material = b.Material!;
+            if (b.Count == 1)
+            {
+                DrawGpu(b.Mesh, material, b.Transforms[0]);
+                continue;
+            }
+            var prog = instancedSurfaces[(int)material.shader.Kind]!;
+            SetMaterial(prog, material);
+            Raylib.DrawMeshInstanced(b.Mesh.Chunks[0], prog.Material, b.Transforms, b.Count);
+            DrawCalls++;
+        }
+        buckets.Clear();
+    }
+
+    private unsafe void SetMaterial(GpuProgram prog, Material material)
+    {
         var c = (Color32)material.color;
         prog.Material.Maps[0].Color = new RlColor(c.r, c.g, c.b, c.a);
         var tex = material.mainTexture;
         prog.Material.Maps[0].Texture = tex != null ? GpuTextures.Get(tex) ?? white : white;
         prog.Set(prog.UvST, material.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0));
-        var m = GlFrame.ToRaylib(model);
+    }
+
+    /// <summary>Draws a mesh on the GPU with <paramref name="m"/>, a model matrix in raylib's form.</summary>
+    private void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 m)
+    {
+        var kind = material.shader.Kind;
+        var prog = surfaces[kind == ShaderKind.Sky ? (int)ShaderKind.Unlit : (int)kind];
+        SetMaterial(prog, material);
         var chunks = gpu.Chunks;
         for (int i = 0; i < chunks.Length; i++)
         {

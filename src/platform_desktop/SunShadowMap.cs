@@ -21,6 +21,14 @@ internal sealed class SunShadowMap : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    private const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     private const string DepthFragment = """
         #version 330
         out vec4 finalColor;
@@ -28,6 +36,9 @@ internal sealed class SunShadowMap : IDisposable
         """;
 
     private readonly GpuProgram depth;
+    private readonly GpuProgram depthInstanced;
+    // Depth knows no colours: copies of one mesh share a bucket whatever their materials.
+    private readonly InstanceBuckets buckets = new();
     private uint framebuffer;
     private uint texture;
     private int size;
@@ -36,6 +47,7 @@ internal sealed class SunShadowMap : IDisposable
     public SunShadowMap()
     {
         depth = GpuProgram.Load(DepthVertex, DepthFragment, "shadow depth");
+        depthInstanced = GpuProgram.Load(DepthVertexInstanced, DepthFragment, "shadow depth instanced", instanced: true);
     }
 
     /// <summary>The depth texture of the last pass, 0 when none was drawn.</summary>
@@ -111,7 +123,7 @@ internal sealed class SunShadowMap : IDisposable
             if (r.Kind == RendererKind.Mesh)
             {
                 var mesh = ((MeshRenderer)r).Mesh;
-                if (mesh != null) Draw(mesh, r.transform.localToWorldMatrix);
+                if (mesh != null) DrawOrGather(mesh, r.transform.localToWorldMatrix);
             }
             else if (r.Kind == RendererKind.Skinned)
             {
@@ -120,6 +132,7 @@ internal sealed class SunShadowMap : IDisposable
                 for (int p = 0; p < parts.Length; p++) Draw(parts[p].Mesh, smr.PartMatrix(parts[p].Bone));
             }
         }
+        FlushGathered();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
@@ -129,11 +142,41 @@ internal sealed class SunShadowMap : IDisposable
         return true;
     }
 
+    private void DrawOrGather(Mesh mesh, Matrix4x4 model)
+    {
+        var gpu = GpuMesh.For(mesh);
+        if (gpu == null) return;
+        if (depthInstanced.Instanced && InstanceBuckets.Takes(gpu)) buckets.Add(gpu, null, GlFrame.ToRaylib(model));
+        else Draw(gpu, GlFrame.ToRaylib(model));
+    }
+
+    private void FlushGathered()
+    {
+        var filled = buckets.Filled;
+        for (int i = 0; i < filled.Count; i++)
+        {
+            var b = filled[i];
+            if (b.Count == 1)
+            {
+                Draw(b.Mesh, b.Transforms[0]);
+                continue;
+            }
+            Raylib.DrawMeshInstanced(b.Mesh.Chunks[0], depthInstanced.Material, b.Transforms, b.Count);
+            DrawCalls++;
+        }
+        buckets.Clear();
+    }
+
     private void Draw(Mesh mesh, Matrix4x4 model)
     {
         var gpu = GpuMesh.For(mesh);
         if (gpu == null) return;
-        var m = GlFrame.ToRaylib(model);
+        Draw(gpu, GlFrame.ToRaylib(model));
+    }
+
+    /// <summary>One mesh with <paramref name="m"/>, a model matrix in raylib's form.</summary>
+    private void Draw(GpuMesh gpu, Matrix4x4 m)
+    {
         var chunks = gpu.Chunks;
         for (int i = 0; i < chunks.Length; i++)
         {
