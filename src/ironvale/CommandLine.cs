@@ -20,6 +20,8 @@ public static class CommandLine
           --screenshot PATH    save the last frame drawn to PATH before exiting
           --autowalk           ignore the devices and walk forward after one second (smoke checks)
           --touch              touch input for a touch screen (draws the on-screen controls)
+          --playthrough        play the whole game by script from the data folder (a second run continues
+                               the first), with a screenshot per step in DATA/playthrough
           --help               this text
         """;
 
@@ -48,6 +50,7 @@ public static class CommandLine
                 case "--dev": options = options with { Dev = true }; break;
                 case "--autowalk": options = options with { AutoWalk = true }; break;
                 case "--touch": options = options with { Touch = true }; break;
+                case "--playthrough": options = options with { Playthrough = true }; break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return false; }
