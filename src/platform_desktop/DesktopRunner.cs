@@ -80,11 +80,14 @@ public static class DesktopRunner
             var pumpOverlay = overlay;
             var pumpRenderer = renderer;
             var pumpRendering = host.Engine.GetSystem<RenderingSystem>();
+            // A scripted run's clock is its own game time, as headless, so waits on the real clock last as long.
+            double pumpTime = 0;
             PumpFrame = (step, draw) =>
             {
                 if (Raylib.WindowShouldClose() || pumpHost.QuitRequested) return false;
-                double at = clock.Elapsed.TotalSeconds;
-                last = at;
+                pumpTime += step;
+                double at = pumpTime;
+                last = clock.Elapsed.TotalSeconds;
                 frames++;
                 if (!draw)
                 {
