@@ -36,6 +36,7 @@ public static class Program
         WorldBoot.RegisterAll();
         try
         {
+            if (options.Playthrough) return options.Headless ? PlaythroughRun.Headless(options) : PlaythroughRun.Window(options);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         finally

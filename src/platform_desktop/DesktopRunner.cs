@@ -24,6 +24,13 @@ public static class DesktopRunner
     /// <summary>Called after the window and the host exist, before boot (the UI layer hooks in here).</summary>
     public static Action<EngineHost>? HostCreated { get; set; }
 
+    /// <summary>
+    /// While <see cref="Run"/> runs: runs one more frame at the given game time step, drawn into the window or not, and
+    /// says whether the game goes on (a scripted run pumps its own frames from the boot callback; it draws only some
+    /// of them, as software drawing is slow).
+    /// </summary>
+    public static Func<float, bool, bool>? PumpFrame { get; private set; }
+
     /// <summary>The renderer of the running window (benchmarks read its draw-call count).</summary>
     public static RaylibRenderer? Renderer { get; private set; }
 
@@ -66,11 +73,40 @@ public static class DesktopRunner
             host.Engine.GetSystem<AudioSystem>().Output = audio;
             if (InputFactory != null) host.Input = InputFactory();
             HostCreated?.Invoke(host);
-            boot(host);
 
             var clock = Stopwatch.StartNew();
             double last = 0;
             int frames = 0;
+            var pumpHost = host;
+            var pumpOverlay = overlay;
+            var pumpRenderer = renderer;
+            var pumpRendering = host.Engine.GetSystem<RenderingSystem>();
+            // A scripted run's clock is its own game time, as headless, so waits on the real clock last as long.
+            double pumpTime = 0;
+            PumpFrame = (step, draw) =>
+            {
+                if (Raylib.WindowShouldClose() || pumpHost.QuitRequested) return false;
+                pumpTime += step;
+                double at = pumpTime;
+                last = clock.Elapsed.TotalSeconds;
+                frames++;
+                if (!draw)
+                {
+                    pumpRendering.Backend = null;
+                    try { pumpHost.RunFrame(step, at); }
+                    finally { pumpRendering.Backend = pumpRenderer; }
+                    return !pumpHost.QuitRequested;
+                }
+                if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
+                    Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+                Raylib.BeginDrawing();
+                pumpHost.RunFrame(step, at);
+                pumpOverlay.ResetClips();
+                Raylib.EndDrawing();
+                return !Raylib.WindowShouldClose() && !pumpHost.QuitRequested;
+            };
+            boot(host);
+
             while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -123,6 +159,7 @@ public static class DesktopRunner
                 Debug.LogException(e);
                 exit = 1;
             }
+            PumpFrame = null;
             Rendering.Overlay.Renderer = null;
             renderer?.Dispose();
             overlay?.Dispose();

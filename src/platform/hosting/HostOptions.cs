@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Scripted input instead of the devices: the hero walks forward after the first second (the smoke check).</summary>
     public bool AutoWalk { get; init; }
 
+    /// <summary>Scripted input instead of the devices: the whole game is played through by its script.</summary>
+    public bool Playthrough { get; init; }
+
     /// <summary>Touch input for a touch screen: the on-screen controls are drawn and the screen's touches are read.</summary>
     public bool Touch { get; init; }
 

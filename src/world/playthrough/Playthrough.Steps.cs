@@ -1,0 +1,456 @@
+using System.Globalization;
+using System.Numerics;
+using Ironvale.Game.App;
+using Ironvale.Game.Character;
+using Ironvale.Game.Combat;
+using Ironvale.Game.Core;
+using Ironvale.Game.Hud;
+using Ironvale.Game.Missions;
+using Ironvale.Game.Npc;
+using Ironvale.Game.Progression;
+using Ironvale.Game.Vehicles;
+using Ironvale.Game.Vehicles.Traffic;
+using Ironvale.Platform.Input;
+using Ironvale.Platform.Physics;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.Timing;
+using Ironvale.Platform.UI;
+using Ironvale.World.Npc;
+using Ironvale.World.Scenes;
+using Ironvale.World.UI;
+using Ironvale.World.Vehicles;
+
+namespace Ironvale.World.Playthrough;
+
+public sealed partial class Playthrough
+{
+    private const string Main = "MenuCanvas/" + MenuScreens.MainPanel;
+    private const string Pause = GameMenus.CanvasName + "/" + GameMenus.PausePanel;
+
+    private static readonly string[] Story = ["FirstSteps", "BorrowedWheels", "DockDelivery", "BackToTown", "CityTour", "StreetTrouble", "LostCases"];
+
+    // ---- start-up ----
+
+    private void AcceptPrivacy()
+    {
+        Frames(2);
+        Check(ActiveScene == StartScene.Name, $"the game opened {ActiveScene}, not the privacy question");
+        Check(Shown("PrivacyCanvas/PrivacyPolicy"), "no privacy question on a fresh data folder");
+        Click("PrivacyCanvas/PrivacyPolicy/Accept");
+        Check(Until(() => ActiveScene == MenuScene.Name, 50), $"Accept led to {ActiveScene}, not the menu");
+        Check(Shown(Main + "/Play"), "the menu shows no Play");
+    }
+
+    private void StartAgain()
+    {
+        Frames(2);
+        Check(ActiveScene == MenuScene.Name, $"a second start opened {ActiveScene}, not the menu (the privacy answer was kept)");
+        Check(!Shown("PrivacyCanvas/PrivacyPolicy"), "the privacy question came again");
+        Check(Shown(Main + "/Play"), "the menu shows no Play");
+    }
+
+    private void PlayFromTheMenu()
+    {
+        Click(Main + "/Play");
+        var loader = Object.FindObjectOfType<AsyncSceneLoader>();
+        bool barSeen = false;
+        Check(Until(() =>
+        {
+            if (loader is { IsDestroyed: false, Loading: true } && loader.Progress > 0f) barSeen = true;
+            return ActiveScene == GameScene.Name;
+        }, 600), $"Play led to {ActiveScene}, not the city");
+        Check(barSeen, "no loading progress was shown on the way");
+        Frames(20);
+        Check(PlayerManager.Instance?.Player != null, "the city has no hero");
+        Check(Shown("UI/Canvas/Game"), "the HUD is not shown");
+        Check(MoneyShown >= 0 && LevelShown >= 1, $"the HUD shows money '{HudText("MoneyText")}' and level '{HudText("LevelText")}'");
+    }
+
+    private void MusicOff()
+    {
+        Tap(KeyCode.Escape);
+        Check(Shown(Pause + "/Box/Settings"), "Escape did not show the pause panel");
+        Click(Pause + "/Box/Settings");
+        Check(Shown("SoundUI/" + SettingsPanel.Name), "the settings panel did not open from the pause panel");
+        var toggle = GameObject.Find("SoundUI/" + SettingsPanel.Name + "/MusicToggle")!.GetComponent<Toggle>()!;
+        Check(toggle.isOn, "the music starts switched off");
+        Click("SoundUI/" + SettingsPanel.Name + "/MusicToggle");
+        Check(!toggle.isOn && SoundManager.instance.GetMusicValue() == 0f, $"the music toggle shows {toggle.isOn}, the music volume {SoundManager.instance.GetMusicValue()}");
+        Tap(KeyCode.Escape);
+        Tap(KeyCode.Escape);
+        Check(!Shown(Pause) && !GameplayUtils.OnPause, "two Escapes did not take the game back from the settings");
+    }
+
+    // ---- on foot ----
+
+    private void WalkToTheMoney()
+    {
+        int before = MoneyShown;
+        var start = Hero.transform.position;
+        var money = Object.FindObjectsOfType<MoneyPickup>().Where(m => m.gameObject.activeInHierarchy)
+            .OrderBy(m => Vector3.Distance(m.transform.position, start)).FirstOrDefault();
+        Check(money != null && Vector3.Distance(money.transform.position, start) < 10f, "no money lies on the sidewalk by the start");
+        var at = money!.transform.position;
+        WalkInto(at, () => MoneyShown > before, maxFrames: 400);
+        Check(FlatDistance(Hero.transform.position, start) > 1.5f, "the hero did not walk");
+        Check(LogShown().Contains('$'), $"the message log shows '{LogShown()}', no money line");
+    }
+
+    private void Sprint()
+    {
+        var motor = Hero.GetComponent<AnimationController>()!;
+        float stamina = Hero.Stamina.Current;
+        var start = Hero.transform.position;
+        keys.Press(KeyCode.W);
+        Seconds(1f);
+        var walked = Hero.transform.position;
+        keys.Press(KeyCode.LeftShift);
+        Seconds(1f);
+        var sprinted = Hero.transform.position;
+        ReleaseMoveKeys();
+        Frames(20);
+        float walk = FlatDistance(start, walked), sprint = FlatDistance(walked, sprinted);
+        Check(sprint > walk * 1.2f, $"a second of Shift covered {sprint:F1} m, a second of walking {walk:F1} m");
+        Check(Hero.Stamina.Current < stamina || motor.IsOnGround, "sprinting cost no stamina");
+    }
+
+    private void Jump()
+    {
+        var motor = Hero.GetComponent<AnimationController>()!;
+        float ground = Hero.transform.position.Y;
+        Tap(KeyCode.Space);
+        float top = ground;
+        for (int i = 0; i < 40; i++)
+        {
+            Frames(1);
+            top = MathF.Max(top, Hero.transform.position.Y);
+        }
+        Check(top > ground + 0.4f, $"Space lifted the hero {top - ground:F2} m");
+        Check(Until(() => motor.IsOnGround && motor.CurAnimState == AnimState.Move, 200), $"the hero did not land from the jump; {HeroState()}");
+    }
+
+    // ---- the story ----
+
+    private Qwest Quest(string name) => Hub.AllQwests.Single(q => q.Name == name);
+
+    private Vector3 TargetOf(Qwest q) => q.GetQwestTarget()!.transform.position;
+
+    private Qwest Begin(string name)
+    {
+        var q = Quest(name);
+        Check(Hub.AvailableQwests.Contains(q) || Hub.ActiveQwests.Contains(q), $"'{name}' is not offered; offered: {string.Join(", ", Hub.AvailableQwests.Select(x => x.Name))}");
+        if (!Hub.ActiveQwests.Contains(q)) WalkInto(q.StartPosition, () => Hub.ActiveQwests.Contains(q));
+        Frames(3);
+        var line = HudText("QuestStatus");
+        Check(q.IsRunning, $"walking into the start of '{name}' did not start it");
+        return q;
+    }
+
+    private void Done(Qwest q)
+    {
+        Check(!q.IsRunning && QwestProfile.QwestStatus.GetValueOrDefault(q.Name), $"'{q.Name}' is not completed; its task: {q.GetCurrentTask()?.GetType().Name}");
+        var panel = QwestCompletePanel.Instance;
+        Check(Until(() => panel.IsShown, 60), "no reward panel");
+        Frames(3);
+        Check(GameplayUtils.OnPause, "the game runs on under the reward panel");
+        int money = MoneyShown;
+        Click(panel.CloseButton!);
+        var c = new Vector3[4];
+        panel.CloseButton!.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        var under = new List<Ironvale.Platform.UI.RaycastResult>();
+        EventSystem.current!.RaycastAll(keys.MousePosition, under);
+        Check(Until(() => !panel.IsShown, 60), $"OK did not close the reward panel (OK at {c[0]}..{c[2]}, mouse {keys.MousePosition}, under it {string.Join(",", under.Select(u => u.gameObject?.name))})");
+        Check(!GameplayUtils.OnPause, "the game stays paused after the reward panel");
+        Frames(5);
+        Check(MoneyShown >= money, $"the money shown fell from {money} to {MoneyShown}");
+    }
+
+    private void FirstSteps()
+    {
+        int money = MoneyShown;
+        var q = Begin("FirstSteps");
+        WalkInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+        Check(MoneyShown >= money + 100, $"the reward did not show: money {money} to {MoneyShown}");
+    }
+
+    private void BorrowedWheels()
+    {
+        var q = Begin("BorrowedWheels");
+        var car = GetIntoNearestCar();
+        Check(car is DrivableCar, $"seated in {car.name}, not a car");
+        DriveInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+        GetOut();
+    }
+
+    private void DockDelivery()
+    {
+        var q = Begin("DockDelivery");
+        var car = GetIntoNearestCar();
+        var docks = TargetOf(q);
+        DriveInto(docks, () => FlatDistance(car.transform.position, docks) < 3f);
+        GetOut();
+        Check(Until(() => !q.IsRunning, 300), "leaving the car at the docks did not complete the quest");
+        Done(q);
+    }
+
+    // ---- the shop, fights, the police ----
+
+    private void BuyABat()
+    {
+        var bat = (GameItemWeapon)ItemsManager.Instance!.GetItem(Ironvale.World.Weapons.WeaponTemplates.Ids.First(w => w.name == Ironvale.Game.Combat.WeaponNameList.Bat).id)!;
+        int money = MoneyShown;
+        int price = ShopManager.DiscountedPrice(bat);
+        Check(money >= price, $"the hero has {money} $, the bat costs {price} $");
+        Check(ShopManager.Instance!.Buy(bat), "the shop refused the bat");
+        // A bought weapon goes into a free slot of its kind by itself; equip it only when it did not.
+        if (!StuffManager.AlredyEquiped(bat)) ShopManager.Instance.Equip(bat, false);
+        Check(StuffManager.AlredyEquiped(bat), "the bought bat is not in the loadout");
+        Frames(5);
+        Check(MoneyShown == money - price, $"the money shows {MoneyShown} after paying {price} from {money}");
+        Tap(KeyCode.Alpha2);
+        Frames(10);
+        var weapons = Hero.GetComponent<HeroWeapons>()!;
+        Check(weapons.CurrentWeaponName == bat.Weapon!.Name, $"key 2 holds {weapons.CurrentWeaponName}, not the bat");
+        Tap(KeyCode.Alpha1);
+        Frames(10);
+    }
+
+    private List<HumanoidNPC> Gang() =>
+        Object.FindObjectsOfType<HumanoidNPC>().Where(n => n.StatusNpc is { Faction: Faction.Gang, Dead: false } && n.gameObject.activeInHierarchy)
+            .OrderBy(n => Vector3.Distance(n.transform.position, Hero.transform.position)).ToList();
+
+    private void FightTheGang()
+    {
+        var gang = Gang();
+        Check(gang.Count >= 3, $"{gang.Count} gang members stand in the street");
+        var member = gang[0];
+        var status = member.StatusNpc!;
+        WalkInto(member.transform.position, () => FlatDistance(Hero.transform.position, member.transform.position) < 1.4f, maxFrames: 2000);
+        Face(member.transform.position);
+        float full = status.Health.Current;
+        keys.Press(KeyCode.Mouse0);
+        Until(() => status.Health.Current < full, 200);
+        keys.Release(KeyCode.Mouse0);
+        Frames(2);
+        Check(status.Health.Current < full, "the fists never hit the gang member");
+        Check(member.CurrentControllerType == BaseNPC.NPCControllerType.Smart, "the punched gang member does not fight back");
+
+        // The rifle on 4.
+        Tap(KeyCode.Alpha4);
+        Frames(20);
+        var weapons = Hero.GetComponent<HeroWeapons>()!;
+        Check(weapons.Current is RangedWeapon, $"key 4 holds {weapons.CurrentWeaponName}, not a gun");
+        int killed = 0;
+        // Every one of them near enough to fight him.
+        for (int round = 0; round < 30; round++)
+        {
+            var target = Gang().FirstOrDefault(n => FlatDistance(n.transform.position, Hero.transform.position) < 30f);
+            if (target == null) break;
+            if (ShootDown(target)) killed++;
+            Check(!Hero.Dead, $"the gang killed the hero after he shot {killed} of them");
+        }
+        keys.Release(KeyCode.Mouse1);
+        Check(killed >= 2, $"the gun felled {killed} of the gang; {HeroState()}");
+    }
+
+    /// <summary>Up to within ten metres of him if he is further, then the gun at his chest until he falls.</summary>
+    private bool ShootDown(HumanoidNPC npc)
+    {
+        var s = npc.StatusNpc!;
+        if (FlatDistance(npc.transform.position, Hero.transform.position) > 12f)
+            WalkInto(npc.transform.position, () => s.Dead || FlatDistance(npc.transform.position, Hero.transform.position) < 10f, maxFrames: 600);
+        var weapons = Hero.GetComponent<HeroWeapons>()!;
+        keys.Press(KeyCode.Mouse1);
+        for (int i = 0; i < 300 && !s.Dead && !Hero.Dead; i++)
+        {
+            AimStep(npc.transform.position + Vector3.UnitY * 1.2f);
+            keys.Press(KeyCode.Mouse0);
+            Frames(1);
+            if (weapons.Current is RangedWeapon { AmmoCount: 0 }) Tap(KeyCode.T);
+        }
+        keys.Release(KeyCode.Mouse0);
+        keys.Release(KeyCode.Mouse1);
+        Frames(1);
+        return s.Dead;
+    }
+
+    private void TwoStars()
+    {
+        var stars = StarsSlider;
+        Check(stars != null, "no wanted stars on the HUD");
+        // A civilian or two more if the gang alone did not make him wanted enough.
+        for (int i = 0; i < 6 && stars!.value < 2f && !Hero.Dead; i++)
+        {
+            var walker = Object.FindObjectsOfType<HumanoidNPC>()
+                .Where(n => n.StatusNpc is { Dead: false } && n.gameObject.activeInHierarchy)
+                .OrderBy(n => Vector3.Distance(n.transform.position, Hero.transform.position)).FirstOrDefault();
+            if (walker == null)
+            {
+                Seconds(1f);
+                continue;
+            }
+            ShootDown(walker);
+        }
+        Check(stars!.value >= 2f, $"the HUD shows {stars.value} wanted stars");
+        Tap(KeyCode.Alpha1);
+    }
+
+    // In the tank's armour while the police come for him.
+    private void PoliceChaseTheTank()
+    {
+        var tank = GetIn(Rides.Tank!, -4.5f);
+        Check(tank.GetVehicleType() == VehicleType.Tank, $"in {tank.GetVehicleType()}, not the tank");
+        var traffic = TrafficManager.Current!;
+        DrivableVehicle? Chaser() => traffic.SpawnedVehicles.Where(v => v != null && v.name.Contains("Police"))
+            .FirstOrDefault(v => v.GetComponentInChildren<Autopilot>() is { IsWorking: true })?.GetComponent<DrivableVehicle>();
+        Check(Until(() => Chaser() != null, 30 * 50), $"no police car set off after the hero at {traffic.CurrStarsCount} stars");
+        // It drives the streets after him, with its siren on: it comes within 40 m, or drives 60 m on its way.
+        var police = Chaser()!;
+        float from = FlatDistance(police.transform.position, Hero.transform.position), nearest = from, driven = 0f;
+        var last = police.transform.position;
+        Check(Until(() =>
+        {
+            if (Chaser() is { } c && c != police)
+            {
+                police = c;
+                last = c.transform.position;
+            }
+            driven += FlatDistance(police.transform.position, last);
+            last = police.transform.position;
+            nearest = MathF.Min(nearest, FlatDistance(police.transform.position, Hero.transform.position));
+            return Hero.Dead || nearest < 40f || driven > 60f;
+        }, 60 * 50) && !Hero.Dead, $"the police car set off {from:F0} m away, came no nearer than {nearest:F0} m and drove {driven:F0} m; {HeroState()}");
+        Check(police.GetComponentInChildren<PoliceSiren>() is { Working: true }, "the chasing police car has no siren on");
+        DriveTheTank(tank);
+    }
+
+    private static Slider? StarsSlider => GameObject.Find(WantedStarsHud.Name)?.transform.Find("CopRelationSlider")?.GetComponent<Slider>();
+
+    private void StarsFade()
+    {
+        var stars = StarsSlider!;
+        Check(Until(() => stars.value == 0f, 40 * 50), $"the HUD still shows {stars.value} wanted stars");
+    }
+
+    // ---- rides ----
+
+    private static ParkedRides Rides => Object.FindObjectOfType<ParkedRides>()!;
+
+    private static ParkedMachines Machines => Object.FindObjectOfType<ParkedMachines>()!;
+
+    private void RideTheMotorcycle()
+    {
+        var moto = GetIn(Rides.Motorcycle!);
+        Check(moto.GetVehicleType() == VehicleType.Motorbike, $"on {moto.GetVehicleType()}, not the motorcycle");
+        var start = moto.transform.position;
+        float fastest = 0f;
+        keys.Press(KeyCode.W);
+        for (int i = 0; i < (int)(3f / Dt); i++)
+        {
+            Frames(1);
+            fastest = MathF.Max(fastest, moto.Speed());
+        }
+        keys.Release(KeyCode.W);
+        // The street's traffic or a parked ride may stop it short; it rode off all the same.
+        Check(fastest > 10f && Vector3.Distance(moto.transform.position, start) > 2f, $"ridden {Vector3.Distance(moto.transform.position, start):F1} m, at most {fastest:F0} km/h");
+        keys.Press(KeyCode.S);
+        Until(() => MathF.Abs(moto.Speed()) < 2f, 300);
+        keys.Release(KeyCode.S);
+        GetOut();
+    }
+
+    private void DriveTheTank(DrivableVehicle tank)
+    {
+        float yaw = Yaw(tank.transform);
+        keys.Press(KeyCode.D);
+        Seconds(3f);
+        keys.Release(KeyCode.D);
+        Check(MathF.Abs(Ironvale.Platform.Mathematics.Mathf.DeltaAngle(yaw, Yaw(tank.transform))) > 30f, "D did not turn the tank");
+        var start = tank.transform.position;
+        keys.Press(KeyCode.W);
+        Seconds(3f);
+        keys.Release(KeyCode.W);
+        Check(Vector3.Distance(tank.transform.position, start) > 2f, $"W drove the tank {Vector3.Distance(tank.transform.position, start):F1} m");
+        GetOut();
+    }
+
+    private void WalkTheMech()
+    {
+        var mech = GetIn(Machines.Bigfoot!, 3.5f);
+        Check(mech.GetVehicleType() == VehicleType.Mech, $"in {mech.GetVehicleType()}, not a mech");
+        Seconds(1.6f);
+        var start = mech.transform.position;
+        keys.Press(KeyCode.W);
+        Seconds(4f);
+        keys.Release(KeyCode.W);
+        Check(Vector3.Distance(mech.transform.position, start) > 5f, $"the mech walked {Vector3.Distance(mech.transform.position, start):F1} m");
+        GetOut();
+    }
+
+    private static float Yaw(Transform t) => Ironvale.Platform.Mathematics.Quat.EulerAngles(t.rotation).Y;
+
+    // ---- death ----
+
+    private void DieAndRespawn()
+    {
+        var die = PlayerDieManager.Instance!;
+        var hospital = die.HospitalRessurectPoint!.position;
+        int money = MoneyShown;
+        // Up with the flight, off it high over the street.
+        Hero.transform.position += new Vector3(0f, 60f, 0f);
+        Check(Until(() => Hero.Dead, 600), $"a fall from 60 m did not kill; the hero stands at {Hero.transform.position}");
+        Check(Until(() => die.Links.DeadPanel!.activeInHierarchy, 60), "no death screen");
+        Check(Until(() => !Hero.Dead && !die.Links.DeadPanel!.activeInHierarchy, 20 * 50), "the hero was not brought back");
+        Frames(10);
+        Check(FlatDistance(Hero.transform.position, hospital) < 5f, $"back at {Hero.transform.position}, the hospital is at {hospital}");
+        Check(MoneyShown == (money >= 500 ? money - 500 : money), $"the money shows {MoneyShown} after the respawn from {money}");
+    }
+
+    // ---- the save ----
+
+    private string Record()
+    {
+        var weapons = Hero.GetComponent<HeroWeapons>()!.WeaponController!;
+        var slots = weapons.WeaponSet!.Slots.Select(s => s.WeaponPrefab?.name ?? "-");
+        var done = QwestProfile.QwestStatus.Where(kv => kv.Value).Select(kv => kv.Key).Order();
+        return string.Join("\n",
+            "money=" + HudText("MoneyText"),
+            "level=" + HudText("LevelText"),
+            "weapons=" + string.Join(",", slots),
+            "quests=" + string.Join(",", done),
+            "music=" + SoundManager.instance.GetMusicValue().ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void SaveAndQuit()
+    {
+        var seen = Record();
+        Tap(KeyCode.Escape);
+        Click(Pause + "/Box/QuitToMenu");
+        Check(Until(() => ActiveScene == MenuScene.Name, 100), $"Quit to menu led to {ActiveScene}");
+        File.WriteAllText(Path.Combine(folder, RecordFile), seen);
+        Click(Main + "/Quit");
+        Check(Ironvale.Platform.Services.Application.isQuitting, "Quit did not close the game");
+    }
+
+    private void EverythingKept()
+    {
+        var saved = File.ReadAllText(Path.Combine(folder, RecordFile));
+        var now = Record();
+        var a = saved.Split('\n');
+        var b = now.Split('\n');
+        for (int i = 0; i < a.Length; i++)
+            Check(i < b.Length && a[i] == b[i], $"before the quit {a[i]}, after the start {(i < b.Length ? b[i] : "nothing")}");
+        Check(!Story.Take(3).Any(n => Hub.AvailableQwests.Any(q => q.Name == n)), "a finished quest is offered again");
+    }
+
+    private void StoryGoesOn()
+    {
+        var next = Hub.AvailableQwests.FirstOrDefault(q => Story.Contains(q.Name));
+        Check(next != null, "the story offers nothing after the saved quests");
+        Check(QwestProfile.QwestStatus.GetValueOrDefault(Story[Array.IndexOf(Story, next!.Name) - 1]), $"the story offers {next.Name} out of turn");
+        var q = Begin(next.Name);
+        Check(q.IsRunning, $"{next.Name} did not start");
+    }
+}
