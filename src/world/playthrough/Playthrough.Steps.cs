@@ -66,6 +66,56 @@ public sealed partial class Playthrough
         Check(MoneyShown >= 0 && LevelShown >= 1, $"the HUD shows money '{HudText("MoneyText")}' and level '{HudText("LevelText")}'");
     }
 
+    private void TakeTheDailyBonus()
+    {
+        const string panel = Progression.DailyBonusPanel.CanvasName + "/" + Progression.DailyBonusPanel.PanelName;
+        Check(Until(() => Shown(panel), 100), "no daily bonus on the first day");
+        int before = MoneyShown;
+        Click(panel + "/Take");
+        Check(Until(() => !Shown(panel), 60), "Take did not put the daily bonus away");
+        Check(Until(() => MoneyShown > before, 60), $"the first day's bonus paid nothing: the HUD shows {MoneyShown}, {before} before");
+        // The HUD counts the sum up: wait till it stands still, so later money checks read only their own.
+        int last = -1, still = 0;
+        Check(Until(() =>
+        {
+            still = MoneyShown == last ? still + 1 : 0;
+            last = MoneyShown;
+            return still >= 30;
+        }, 600), $"the money shown does not settle ({MoneyShown})");
+    }
+
+    private void TutorialFirstSteps()
+    {
+        var tutorial = TrainingManager.Instance;
+        Check(tutorial != null, "the city has no tutorial");
+        string? Shown() => tutorial!.CurrentTraining?.TrainingName;
+        // Its steps are spaced by the wall clock's seconds: the playthrough waits for them as a player does.
+        bool WaitForStep()
+        {
+            var until = DateTime.UtcNow.AddSeconds(8);
+            while (Shown() == null && DateTime.UtcNow < until)
+            {
+                run(1);
+                Thread.Sleep(5);
+            }
+            return Shown() != null;
+        }
+        Check(WaitForStep(), "no tutorial step on a fresh profile");
+        Check(Shown() == "Move", $"the first step is '{Shown()}', not Move");
+        // The move step ends once the hero has walked one way and then another: back and sideways, away from
+        // the money ahead that the next step walks to.
+        keys.Press(KeyCode.S);
+        Frames(36);
+        keys.Release(KeyCode.S).Press(KeyCode.A);
+        Check(Until(() => Shown() == null, 60), $"walking did not end the move step ('{Shown()}' still shows)");
+        keys.Release(KeyCode.A);
+        Check(WaitForStep(), "no second tutorial step");
+        Check(Shown() == "Jump" && Time.timeScale == 0f, $"the second step is '{Shown()}' at time scale {Time.timeScale}, not Jump with the game stopped");
+        Click(Ironvale.World.Missions.TutorialBuilder.CanvasName + "/" + Ironvale.World.Missions.TutorialBuilder.PanelName + "/Skip");
+        Check(Shown() == null && Time.timeScale == 1f, $"Skip tutorial left '{Shown()}' at time scale {Time.timeScale}");
+        Check(tutorial!.TrainingSkipped, "the tutorial is not marked skipped");
+    }
+
     private void MusicOff()
     {
         Tap(KeyCode.Escape);
@@ -431,7 +481,11 @@ public sealed partial class Playthrough
         Check(Until(() => ActiveScene == MenuScene.Name, 100), $"Quit to menu led to {ActiveScene}");
         File.WriteAllText(Path.Combine(folder, RecordFile), seen);
         Click(Main + "/Quit");
-        Check(Ironvale.Platform.Services.Application.isQuitting, "Quit did not close the game");
+        // The menu asks first.
+        var question = UniversalYesNoPanel.Instance;
+        Check(Until(() => question is { IsShown: true }, 60), "Quit did not ask before closing the game");
+        Click(question!.YesButton!);
+        Check(Until(() => Ironvale.Platform.Services.Application.isQuitting, 60), "yes to the question did not close the game");
     }
 
     private void EverythingKept()

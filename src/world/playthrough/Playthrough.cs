@@ -60,8 +60,33 @@ public sealed partial class Playthrough
     public Playthrough(ScriptedInput keys, Action<int> runFrames, string dataFolder)
     {
         this.keys = keys;
-        run = runFrames;
+        // A player reads every dialogue that stops the game: Enter for the rest of the line, Enter for the next.
+        run = n =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ReadDialogue();
+                runFrames(1);
+            }
+        };
         folder = dataFolder;
+    }
+
+    private bool readingDialogue;
+
+    private void ReadDialogue()
+    {
+        bool showing = Ironvale.Game.Missions.DialogManager.Current is { IsShowing: true };
+        if (readingDialogue)
+        {
+            keys.Release(KeyCode.Return);
+            readingDialogue = false;
+        }
+        else if (showing)
+        {
+            keys.Press(KeyCode.Return);
+            readingDialogue = true;
+        }
     }
 
     /// <summary>Called after each passed step with its number and name (the window takes its picture here).</summary>
@@ -111,7 +136,8 @@ public sealed partial class Playthrough
         // Waits for the first-run benchmark (and its too-slow panel's "play anyway"): it goes first once it exists.
         new("privacy question", AcceptPrivacy),
         new("menu: play, loading, the city", PlayFromTheMenu),
-        // Waits for the tutorial: its first steps go here once it exists.
+        new("daily bonus: take the first day's", TakeTheDailyBonus),
+        new("tutorial: the first steps, then skip it", TutorialFirstSteps),
         new("settings: music off", MusicOff),
         new("walk to the money on the sidewalk", WalkToTheMoney),
         new("jump", Jump),
