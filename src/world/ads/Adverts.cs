@@ -63,7 +63,10 @@ public static class Adverts
     {
         EnsureServices();
         var canvas = Ui.Canvas(CanvasName, 90);
-        var strip = Stretch("BannerPanel", canvas.transform, new Vector2(0f, 0f), new Vector2(1f, 0f));
+        // The banner lies under the menus' panels, so it never covers the Back button at a panel's foot; the
+        // full-screen adverts stay over everything.
+        var bannerCanvas = Ui.Canvas(CanvasName + "Banner", 5);
+        var strip = Stretch("BannerPanel", bannerCanvas.transform, new Vector2(0f, 0f), new Vector2(1f, 0f));
         var offlineBanner = Ui.Fill("OfflineBanner", strip, Color.white);
         var bannerPicture = BannerPicture();
         offlineBanner.GetComponent<Image>()!.sprite = bannerPicture;

@@ -44,34 +44,36 @@ public static class GameMenus
         pause.QuitToMenu = quit;
 
         var panel = Ui.Fill(PausePanel, canvas.transform, new Color(0f, 0f, 0f, 0.55f));
-        // Resume stays where it always was; the shop's and the lists' buttons go between it and Settings, 110 apart,
-        // and the box grows downwards from its old top.
-        int rows = 3 + lists.Length + (shop != null ? 1 : 0);
-        const float top = 260f, resumeY = 40f;
-        float bottom = resumeY - (rows - 1) * 110f - 80f;
-        float centre = (top + bottom) / 2f;
-        var box = Ui.Box("Box", panel, Centre, new Vector2(0f, centre), new Vector2(620f, top - bottom), new Color(0.08f, 0.1f, 0.14f, 0.94f));
-        Ui.Label("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 90f), "Paused", 64, TextAnchor.MiddleCenter);
-        var size = new Vector2(460f, 84f);
-        float y = resumeY - centre;
-        Ui.Button("Resume", box, Centre, new Vector2(0f, y), size, "Resume", pause.Resume);
+        // Resume, Settings and Quit stay where they always were; the shop and the lists get a row of smaller
+        // buttons between the title and Resume, and the box grows upwards to hold it, clear of the HUD's slots.
+        var extras = new List<(string name, Action open)>();
         if (shop != null)
         {
-            y -= 110f;
-            Ui.Button("Shop", box, Centre, new Vector2(0f, y), size, "Shop", pause.OpenShop);
+            extras.Add(("Shop", pause.OpenShop));
             pause.Shop = shop;
             if (shop.GetComponent<Progression.ShopScreen.ShopScreenPanel>() is { } screen) screen.OnBack = pause.OpenPause;
             canvas.AddComponent<ShopOnArrival>().Pause = pause;
         }
         foreach (var (label, list) in lists)
         {
-            y -= 110f;
             pause.Lists.Add(list);
-            Ui.Button(label, box, Centre, new Vector2(0f, y), size, label, () => pause.OpenList(list));
+            extras.Add((label, () => pause.OpenList(list)));
             MenuScreens.AddBack(list, pause.OpenPause);
         }
-        Ui.Button("Settings", box, Centre, new Vector2(0f, y - 110f), size, "Settings", pause.OpenSettings);
-        Ui.Button("QuitToMenu", box, Centre, new Vector2(0f, y - 220f), size, "Quit to menu", pause.Quit);
+        float top = extras.Count > 0 ? 370f : 260f;
+        const float bottom = -260f;
+        float centre = (top + bottom) / 2f;
+        var small = new Vector2(180f, 70f);
+        float width = MathF.Max(620f, extras.Count * (small.X + 12f) + 48f);
+        var box = Ui.Box("Box", panel, Centre, new Vector2(0f, centre), new Vector2(width, top - bottom), new Color(0.08f, 0.1f, 0.14f, 0.94f));
+        Ui.Label("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 90f), "Paused", 64, TextAnchor.MiddleCenter);
+        var size = new Vector2(460f, 84f);
+        float rowX = -(extras.Count - 1) * (small.X + 12f) / 2f;
+        for (int i = 0; i < extras.Count; i++)
+            Ui.Button(extras[i].name, box, Centre, new Vector2(rowX + i * (small.X + 12f), 160f - centre), small, extras[i].name, extras[i].open);
+        Ui.Button("Resume", box, Centre, new Vector2(0f, 40f - centre), size, "Resume", pause.Resume);
+        Ui.Button("Settings", box, Centre, new Vector2(0f, -70f - centre), size, "Settings", pause.OpenSettings);
+        Ui.Button("QuitToMenu", box, Centre, new Vector2(0f, -180f - centre), size, "Quit to menu", pause.Quit);
         panel.gameObject.SetActive(false);
         pause.PausePanel = panel.gameObject;
         MenuScreens.AddBack(settings, pause.OpenPause);

@@ -54,6 +54,8 @@ public sealed class PauseListsTests : IDisposable
         var first = hub.AvailableQwests[0];
         Assert.True(hub.StartQwest(first));
         hub.MarkedQwest = null;
+        // The quest's start dialogue is read first.
+        for (int i = 0; i < 600 && Ironvale.Game.Missions.DialogManager.Current is { IsShowing: true }; i++) game.Host.Step(1);
 
         Tap(KeyCode.Escape);
         Click(Pause + "/Box/Quests");
