@@ -153,6 +153,27 @@ public sealed class TutorialInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void A_step_that_lets_the_game_run_steps_aside_under_the_pause_menu_and_comes_back_after_it()
+    {
+        StepUntil(() => Shown != null, 400);
+        Assert.Equal("Move", Shown);
+        var panel = Tutorial.TrainingPanel!;
+        Keys.Press(KeyCode.Escape);
+        Host.Step(1, Dt);
+        Keys.Release(KeyCode.Escape);
+        Host.Step(2, Dt);
+        Assert.True(GameplayUtils.OnPause);
+        Assert.False(panel.activeSelf, "the tutorial box covers the pause menu");
+        Keys.Press(KeyCode.Escape);
+        Host.Step(1, Dt);
+        Keys.Release(KeyCode.Escape);
+        Host.Step(2, Dt);
+        Assert.False(GameplayUtils.OnPause);
+        Assert.True(panel.activeSelf);
+        Assert.Equal("Move", Shown);
+    }
+
+    [Fact]
     public void Skipping_with_no_step_shown_stores_it_and_reports_the_finished_steps()
     {
         int? reported = null;

@@ -25,6 +25,9 @@ public class TrainingBase : Behaviour
 
     public virtual string GetContinueMessage() => TapToContinue;
 
+    /// <summary>Whether this step stopped the game when it showed (a step that waits for a click does).</summary>
+    public bool StoppedTheGame => timeWasFreezed;
+
     public virtual void StartTraining()
     {
         if (GameplayUtils.OnPause) return;

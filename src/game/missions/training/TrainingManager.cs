@@ -156,9 +156,18 @@ public sealed class TrainingManager : SceneSingleton<TrainingManager>
         trackedObjects.Remove(tracker.gameObject);
     }
 
+    // Another screen over the game (the pause menu, a reward, the shop, the daily bonus) and no step of ours
+    // stopped it: the step's panel steps aside, and no new step starts, until the game runs again.
+    private static bool OtherScreenUp => GameplayUtils.OnPause || Progression.DailyBonusesManager.Instance is { PanelShown: true };
+
     protected override void Update()
     {
-        if (trainingSkipped || trainingsQueue.Count == 0 || currentTraining != null) return;
+        if (currentTraining != null && !currentTraining.IsDestroyed && TrainingPanel != null)
+        {
+            bool aside = OtherScreenUp && !currentTraining.StoppedTheGame;
+            if (TrainingPanel.activeSelf == aside) TrainingPanel.SetActive(!aside);
+        }
+        if (trainingSkipped || trainingsQueue.Count == 0 || currentTraining != null || OtherScreenUp) return;
         if (MathF.Abs(ClockSeconds() - lastTrainingEndTime) >= TimeBetweenTrainings) StartTraining(trainingsQueue[0]);
     }
 
