@@ -28,6 +28,8 @@ public sealed class DevButtons : Behaviour
 
     protected override void OnGUI()
     {
+        // Cheats are for playing: a menu over the stopped game (the shop's category bar sits up there) keeps them away.
+        if (Ironvale.Game.Core.GameplayUtils.OnPause) return;
         for (int i = 0; i < Buttons.Count; i++)
             if (GUI.Button(Place(Buttons[i].Slot), Buttons[i].Label)) Buttons[i].Click();
     }

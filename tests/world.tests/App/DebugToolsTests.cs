@@ -95,6 +95,8 @@ public sealed class DebugToolsTests : IDisposable
         var hub = GameEventManager.Current!;
         var quest = hub.AvailableQwests[0];
         Assert.True(hub.StartQwest(quest));
+        // Its start dialogue is read first: the cheats stay away while it stops the game.
+        for (int i = 0; i < 600 && Ironvale.Game.Missions.DialogManager.Current is { IsShowing: true }; i++) session!.Host.Step(1);
         hub.MarkedQwest = quest;
         var task = quest.GetCurrentTask();
         Click("Complete task");
