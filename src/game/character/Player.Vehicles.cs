@@ -266,16 +266,15 @@ public partial class Player
             return true;
         }
 
-        Vector3 steer;
+        var steer = Vector3.Zero;
         if (agent != null && agent.enabled && agent.isOnNavMesh)
         {
             agent.nextPosition = here;
-            steer = agent.desiredVelocity;
+            if (agent.hasPath) steer = agent.desiredVelocity;
         }
-        else
-        {
-            steer = WalkRoundVehicle(vehicle, here, door) - here;
-        }
+        // No path (the door of a bike pushed against the kerb lies in the carved-out body): walk straight round it,
+        // or he stands still until the walk times out.
+        if (steer.LengthSquared() < 1e-4f) steer = WalkRoundVehicle(vehicle, here, door) - here;
         steer.Y = 0f;
         if (steer.LengthSquared() > 1e-6f) steer = Vector3.Normalize(steer);
         walkSamples[walkSampleNext] = steer;

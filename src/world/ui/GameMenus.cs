@@ -63,7 +63,7 @@ public static class GameMenus
         float top = extras.Count > 0 ? 370f : 260f;
         const float bottom = -260f;
         float centre = (top + bottom) / 2f;
-        var small = new Vector2(180f, 70f);
+        var small = new Vector2(250f, 70f); // wide enough for "Achievements"
         float width = MathF.Max(620f, extras.Count * (small.X + 12f) + 48f);
         var box = Ui.Box("Box", panel, Centre, new Vector2(0f, centre), new Vector2(width, top - bottom), new Color(0.08f, 0.1f, 0.14f, 0.94f));
         Ui.Label("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(560f, 90f), "Paused", 64, TextAnchor.MiddleCenter);

@@ -232,4 +232,27 @@ public sealed class EnterVehicleTests : IDisposable
         Assert.Equal(TeleportResult.GaveUp, interactions.LastTeleportResult);
         Assert.NotEmpty(Debug.EntriesAtLeast(Ironvale.Platform.Diagnostics.LogLevel.Warning));
     }
+
+    // Walking up the sidewalk from the start the hero shoves the parked motorcycle against the kerb; its door then
+    // lies where the carved-out body leaves the agent no path. He used to stand still for the ten-second timeout.
+    [Fact]
+    public void The_hero_gets_on_a_bike_he_has_pushed_against_the_kerb_at_once()
+    {
+        keys.Press(KeyCode.W);
+        host.Step(100, Dt);
+        keys.Release(KeyCode.W);
+        keys.MoveMouseBy(new Vector2(20f, 0f));
+        host.Step(2, Dt);
+        keys.Press(KeyCode.W);
+        host.Step(100, Dt);
+        keys.Release(KeyCode.W);
+        host.Step(20, Dt);
+        var bike = interactions.LastDrivableVehicle;
+        Assert.True(bike != null && bike.GetVehicleType() == VehicleType.Motorbike, $"the get-in offers {bike?.name ?? "nothing"}");
+
+        Tap(KeyCode.E);
+        StepUntil(() => interactions.InVehicle, 75);
+        Assert.True(interactions.InVehicle, $"still {(hero.MoveToCar ? "walking to the door" : "standing")} 1.5 s after E, {Vector3.Distance(hero.transform.position, bike!.transform.position):0.00} m from the bike");
+        Assert.Same(bike, interactions.LastDrivableVehicle);
+    }
 }
