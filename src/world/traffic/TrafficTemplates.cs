@@ -18,19 +18,14 @@ public static class TrafficTemplates
     /// <summary>Across the road the look-ahead box is a little narrower than a car, so it keeps to its lane.</summary>
     public static readonly Vector3 TriggerSize = new(1.6f, 1.4f, TrafficDriver.MinTriggerSize);
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
     private static AudioClip? horn;
 
     public static AudioClip HornClip => horn ??= TrafficSounds.Horn();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         Templates.Register(DriverPath, BuildDriver);
         Templates.Register(AutopilotPath, () => BuildAutopilot<Autopilot>("Autopilot"));
         Templates.Register(TransformerAutopilotPath, () => BuildAutopilot<TransformerAutopilot>("TransformerAutopilot"));

@@ -6,6 +6,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
 namespace Ironvale.World.Vehicles;
@@ -27,19 +28,14 @@ public static class CarTemplates
     /// <summary>Where a seated driver's root is, in the car's frame.</summary>
     public static readonly Vector3 DriverSeat = new(-0.4f, -0.15f, -0.1f);
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static string PathOf(CarModel model) => CarsFolder + model.TemplateName;
 
     /// <summary>Registers every car, its detailed model, the controller and the sparks; once per process.</summary>
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         CarDamageTemplates.Register();
         Templates.Register(SparksPath, BuildSparks);

@@ -7,6 +7,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using Ironvale.World.Weapons;
 using static Ironvale.World.Vehicles.CarTemplates;
 using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
@@ -29,8 +30,7 @@ public static class HelicopterTemplate
     public const float Mass = 5000f;
     private const float CabinLength = 4.4f;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Paint = Lit("Body Helicopter", new Color(0.2f, 0.3f, 0.22f));
     private static readonly Material Dark = Lit("HeliDark", new Color(0.12f, 0.12f, 0.13f));
@@ -39,11 +39,7 @@ public static class HelicopterTemplate
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         VehicleWeapons.Register();
         Templates.Register(SpecificPath, BuildSpecific);

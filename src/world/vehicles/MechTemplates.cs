@@ -8,6 +8,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using Ironvale.World.Weapons;
 using static Ironvale.World.Vehicles.CarTemplates;
 using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
@@ -41,8 +42,7 @@ public static class MechTemplates
     private const float SpiderHips = 1.6f;
     private const float SpiderSitHips = 1.2f;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Armour = Lit("Body Mech", new Color(0.55f, 0.5f, 0.28f));
     private static readonly Material SpiderArmour = Lit("Body Spider", new Color(0.3f, 0.34f, 0.4f));
@@ -51,11 +51,7 @@ public static class MechTemplates
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         VehicleWeapons.Register();
         Templates.Register(BigfootGunsPath, () => BuildGuns("MechBigfootGunController", limited: true));

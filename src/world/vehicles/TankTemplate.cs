@@ -7,6 +7,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using static Ironvale.World.Vehicles.CarTemplates;
 using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
@@ -34,8 +35,7 @@ public static class TankTemplate
     private const float HalfTrack = 1.35f;
     private const float Length = 6.2f;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Armour = Lit("Body Tank", new Color(0.32f, 0.38f, 0.24f));
     private static readonly Material Dark = Lit("TankDark", new Color(0.15f, 0.16f, 0.14f));
@@ -43,11 +43,7 @@ public static class TankTemplate
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         Templates.Register(DustPath, () => Smoke("TrackDust", new Color(0.55f, 0.5f, 0.4f), 25f, 1.2f, 1f, 0.8f, -0.05f));
         Templates.Register(NormalExhaustPath, () => Smoke("TankExhaust", new Color(0.4f, 0.4f, 0.42f), 12f, 0.8f, 1.4f, 0.35f, -0.1f));

@@ -5,6 +5,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using static Ironvale.World.Vehicles.CarTemplates;
 using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
@@ -28,8 +29,7 @@ public static class TwoWheelerTemplates
     private const float Suspension = 0.18f;
     private const float Mass = MotorcycleController.BikeMass;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Tyre = Lit("BikeTyre", new Color(0.07f, 0.07f, 0.08f));
     private static readonly Material Metal = Lit("BikeMetal", new Color(0.55f, 0.56f, 0.6f));
@@ -44,11 +44,7 @@ public static class TwoWheelerTemplates
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         Templates.Register(MotorcycleSpecificPath, BuildMotoSpecific);
         Templates.Register(MotorcycleControllerPath, BuildMotoController);

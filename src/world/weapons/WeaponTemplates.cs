@@ -6,6 +6,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 
 namespace Ironvale.World.Weapons;
 
@@ -37,16 +38,11 @@ public static class WeaponTemplates
         new() { ID = 2007, AmmoType = AmmoTypes.Grenade, PerStackAmount = 12 },
     ];
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         Templates.Register(Prefix + WeaponNameList.Fists, BuildFists);
         Templates.Register(Prefix + WeaponNameList.Bat, BuildBat);
         Templates.Register(Prefix + WeaponNameList.Knife, BuildKnife);
