@@ -17,21 +17,11 @@ namespace Ironvale.World.Tests.City;
 /// <summary>The hero and a parked car of the game's city: E to get in, drive, E to get out.</summary>
 public sealed class EnterVehicleTests : RidingTests
 {
-    private DrivableVehicle NearestCar()
-    {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        return cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
-    }
-
     // The hero 5 m out from the car's side; the cars of the neighbouring bays go back to the pool.
     private DrivableVehicle PlaceHeroBesideCar(float side)
     {
-        var car = NearestCar();
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        for (int i = 0; i < n; i++)
-            if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 20f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);
+        var car = CityCars.Nearest(hero.transform.position);
+        CityCars.ClearAround<DrivableCar>(car, 20f);
         hero.transform.position = Beside(car, side * 5f);
         host.Step(25, Dt);
         return car;
