@@ -50,15 +50,8 @@ public static class CarTemplates
 
     internal static Material Lit(string name, Color color) => new("Ironvale/Lit") { name = name, color = color };
 
-    internal static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-        return go;
-    }
+    internal static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material) =>
+        Primitives.Part(PrimitiveType.Cube, parent, name, at, size, material);
 
     internal static Transform Point(Transform parent, string name, Vector3 at)
     {

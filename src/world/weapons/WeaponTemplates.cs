@@ -329,15 +329,8 @@ public static class WeaponTemplates
         return go.transform;
     }
 
-    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null)
-    {
-        var p = Primitives.Create(type, type.ToString());
-        p.transform.SetParent(parent.transform, false);
-        p.transform.localPosition = pos;
-        p.transform.localRotation = rotation ?? Quaternion.Identity;
-        p.transform.localScale = scale;
-        p.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-    }
+    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null) =>
+        Primitives.Part(type, parent.transform, type.ToString(), pos, scale, material, rotation);
 
     private static Material? gunmetal, wood, grip, steel, energy, olive;
     private static Material Olive => olive ??= new Material("Diffuse") { color = new Color(0.3f, 0.36f, 0.24f), name = "Olive drab" };
