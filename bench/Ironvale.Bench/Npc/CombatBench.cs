@@ -1,12 +1,8 @@
 using System.Numerics;
 using Ironvale.Game.Character;
-using Ironvale.Game.Core;
 using Ironvale.Game.Npc;
 using Ironvale.Platform.Hosting;
-using Ironvale.Platform.Physics;
-using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.World.Boot;
 using Ironvale.World.Npc;
 
 namespace Ironvale.Bench.Npc;
@@ -24,14 +20,7 @@ public static class CombatBench
     public static void Run(BenchReport r)
     {
         using var host = EngineHost.CreateHeadless();
-        WorldBoot.RegisterAll();
-        var ground = new GameObject("Ground") { layer = LayerTable.Terrain };
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        new GameObject("SectorManager").AddComponent<SectorManager>();
-        var pool = new GameObject("PoolManager").AddComponent<PoolManager>();
+        var (_, pool) = NpcArena.Build();
         CityFactions.Build(null, null);
         host.Step(1, 0.02f);
 
@@ -52,20 +41,7 @@ public static class CombatBench
             var npc = pool.GetFromPool(civilian, at, Quaternion.Identity).GetComponent<BaseNPC>()!;
             standing.Add((HumanoidStatusNPC)npc.StatusNpc!);
         }
-        var fighters = new BaseNPC[Fighters];
-        for (int i = 0; i < Fighters; i++)
-        {
-            var at = new Vector3(-20f + (i / 2) * 9f, 0f, (i % 2) * 3f);
-            fighters[i] = pool.GetFromPool(i % 2 == 0 ? gang : yakuza, at, Quaternion.Identity).GetComponent<BaseNPC>()!;
-            var h = fighters[i].StatusNpc!.Health;
-            h.Max = h.Current = 100000f;
-        }
-        host.Step(1, 0.02f);
-        for (int i = 0; i < Fighters; i += 2)
-        {
-            fighters[i].AttackOnSight(fighters[i + 1].StatusNpc!);
-            fighters[i + 1].AttackOnSight(fighters[i].StatusNpc!);
-        }
+        var fighters = NpcArena.Pairs(host, pool, gang, yakuza, Fighters, 9f);
         int next = 0, frame = 0;
         void Knock()
         {
@@ -88,9 +64,7 @@ public static class CombatBench
             host.Step(1, 0.02f);
         }, warmup: 0);
         int lying = EntityManager.Instance.LivingRagdolls.Count;
-        int fighting = 0;
-        foreach (var n in fighters)
-            if (n.CurrentControllerType == BaseNPC.NPCControllerType.Smart) fighting++;
+        int fighting = NpcArena.Fighting(fighters);
         r.Add($"combat.frame {Count} NPCs, {Fighters} fighting, ragdolls getting up (median)", BenchReport.Median(samples), "ms", budget: 4.0);
         r.Add($"combat.frame {Count} NPCs, {Fighters} fighting, ragdolls getting up (p99)", BenchReport.Percentile(samples, 99), "ms");
         r.Add("combat.fighting at the end", fighting, "npcs", lowerIsBetter: false);

@@ -3,10 +3,7 @@ using Ironvale.Game.Core;
 using Ironvale.Game.Npc;
 using Ironvale.Game.Vehicles;
 using Ironvale.Platform.Hosting;
-using Ironvale.Platform.Physics;
-using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.World.Boot;
 using Ironvale.World.Npc;
 
 namespace Ironvale.Bench.Npc;
@@ -23,14 +20,7 @@ public static class NpcBench
     public static void Run(BenchReport r)
     {
         using var host = EngineHost.CreateHeadless();
-        WorldBoot.RegisterAll();
-        var ground = new GameObject("Ground") { layer = LayerTable.Terrain };
-        ground.transform.position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        var sectors = new GameObject("SectorManager").AddComponent<SectorManager>();
-        var pool = new GameObject("PoolManager").AddComponent<PoolManager>();
+        var (sectors, pool) = NpcArena.Build();
 
         // A square sidewalk loop, 80 m a side, two walking lines, a point every 20 m.
         var points = new List<RoadPoint>();
@@ -95,27 +85,11 @@ public static class NpcBench
         foreach (var t in ahead) pool.InitPoolingPrefab(t, Fighters);
         pool.InitPoolingPrefab(gang, Fighters / 2);
         pool.InitPoolingPrefab(yakuza, Fighters / 2);
-        var fighters = new BaseNPC[Fighters];
-        for (int i = 0; i < Fighters; i++)
-        {
-            var at = new Vector3(-20f + (i / 2) * 8f, 0f, (i % 2) * 3f);
-            fighters[i] = pool.GetFromPool(i % 2 == 0 ? gang : yakuza, at, Quaternion.Identity).GetComponent<BaseNPC>()!;
-            // Sturdy enough to fight through the measure.
-            var h = fighters[i].StatusNpc!.Health;
-            h.Max = h.Current = 100000f;
-        }
-        host.Step(1, 0.02f);
-        for (int i = 0; i < Fighters; i += 2)
-        {
-            fighters[i].AttackOnSight(fighters[i + 1].StatusNpc!);
-            fighters[i + 1].AttackOnSight(fighters[i].StatusNpc!);
-        }
+        var fighters = NpcArena.Pairs(host, pool, gang, yakuza, Fighters, 8f);
         host.Step(25, 0.02f);
         var fight = BenchReport.Sample(100, () => host.Step(1, 0.02f), warmup: 0);
         r.Add($"npc.frame {Count} walking and {Fighters} fighting NPCs (median)", BenchReport.Median(fight), "ms", budget: 4.0);
-        int fighting = 0;
-        foreach (var n in fighters)
-            if (n.CurrentControllerType == BaseNPC.NPCControllerType.Smart) fighting++;
+        int fighting = NpcArena.Fighting(fighters);
         // A swing starts two routines in the weapon's damage trigger and a hit sound makes a one-shot audio object:
         // those are the weapons' and the sound layer's bytes (the hero's fists spend them too), not the NPCs'.
         before = GC.GetAllocatedBytesForCurrentThread();

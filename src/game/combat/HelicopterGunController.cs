@@ -6,6 +6,7 @@ using Ironvale.Platform.Audio;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.UI;
+using static Ironvale.Game.Combat.VehicleWeaponMounts;
 
 namespace Ironvale.Game.Combat;
 
@@ -55,7 +56,7 @@ public sealed class HelicopterGunController : Behaviour, IHelicopterGun
         vehStatus = helicopter.GetVehicleStatus();
         if (MinigunPrefab != null && helicopter.MinigunPoint != null)
         {
-            minigunInstance = Mount<RangedWeapon>(MinigunPrefab, helicopter.MinigunPoint, driver);
+            minigunInstance = Mount<RangedWeapon>(MinigunPrefab, helicopter.MinigunPoint, driver, nameof(HelicopterGunController), muzzleAtPoint: true);
             if (minigunInstance != null)
             {
                 minigunInstance.InflictDamageEvent = OnMinigunDamage;
@@ -64,29 +65,9 @@ public sealed class HelicopterGunController : Behaviour, IHelicopterGun
         }
         if (LauncherPrefab != null && launcherPoints.Length > 0 && launcherPoints[0] != null)
         {
-            launcherInstance = Mount<RangeWeaponProjectile>(LauncherPrefab, launcherPoints[0], driver);
+            launcherInstance = Mount<RangeWeaponProjectile>(LauncherPrefab, launcherPoints[0], driver, nameof(HelicopterGunController), muzzleAtPoint: true);
             if (launcherInstance != null) launcherInstance.PerformAttackEvent = OnRocket;
         }
-    }
-
-    private static T? Mount<T>(GameObject template, Transform point, HitEntity driver) where T : RangedWeapon
-    {
-        var go = CombatPools.Take(template, point.position, point.rotation);
-        go.transform.SetParent(point, true);
-        go.transform.localPosition = Vector3.Zero;
-        go.transform.localRotation = Quaternion.Identity;
-        var weapon = go.GetComponent<T>();
-        if (weapon == null)
-        {
-            Debug.LogError($"HelicopterGunController: '{template.name}' is not a {typeof(T).Name}");
-            CombatPools.Return(go);
-            return null;
-        }
-        weapon.Muzzle = point;
-        weapon.Init();
-        weapon.SetWeaponOwner(driver);
-        weapon.SetScatterCalculateFromMuzzle();
-        return weapon;
     }
 
     private bool Flying => helicopterController is { IsInitialized: true } && currentHelicopter is { IsGrounded: false };
@@ -178,14 +159,5 @@ public sealed class HelicopterGunController : Behaviour, IHelicopterGun
         vehStatus = null;
         shootIndicator = null;
         launcherPoints = [];
-    }
-
-    private static void Return(RangedWeapon? weapon)
-    {
-        if (weapon == null) return;
-        weapon.PerformAttackEvent = null;
-        weapon.InflictDamageEvent = null;
-        weapon.DeInit();
-        CombatPools.Return(weapon.gameObject);
     }
 }

@@ -7,6 +7,7 @@ using Ironvale.Platform.Audio;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.UI;
+using static Ironvale.Game.Combat.VehicleWeaponMounts;
 
 namespace Ironvale.Game.Combat;
 
@@ -56,7 +57,7 @@ public sealed class MechGunController : Behaviour, IMechGun
         var owner = mech.CurrentDriver ?? driver;
         if (LauncherPrefab != null && mech.LauncherPoint1 != null)
         {
-            rangeWeaponProjectile = Mount<RangeWeaponProjectile>(LauncherPrefab, mech.LauncherPoint1.parent ?? mech.transform, owner);
+            rangeWeaponProjectile = Mount<RangeWeaponProjectile>(LauncherPrefab, mech.LauncherPoint1.parent ?? mech.transform, owner, nameof(MechGunController));
             if (rangeWeaponProjectile != null)
             {
                 rangeWeaponProjectile.Muzzle = mech.LauncherPoint1;
@@ -65,8 +66,8 @@ public sealed class MechGunController : Behaviour, IMechGun
         }
         if (RangedWeaponPrefab != null)
         {
-            if (mech.LasergunPoint1 != null) rangedWeapon1 = Mount<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint1, owner);
-            if (mech.LasergunPoint2 != null) rangedWeapon2 = Mount<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint2, owner);
+            if (mech.LasergunPoint1 != null) rangedWeapon1 = Mount<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint1, owner, nameof(MechGunController));
+            if (mech.LasergunPoint2 != null) rangedWeapon2 = Mount<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint2, owner, nameof(MechGunController));
             if (rangedWeapon1 != null)
             {
                 rangedWeapon1.InflictDamageEvent = OnDamage;
@@ -74,25 +75,6 @@ public sealed class MechGunController : Behaviour, IMechGun
             }
             if (rangedWeapon2 != null) rangedWeapon2.InflictDamageEvent = OnDamage;
         }
-    }
-
-    private static T? Mount<T>(GameObject template, Transform parent, HitEntity? owner) where T : RangedWeapon
-    {
-        var go = CombatPools.Take(template, parent.position, parent.rotation);
-        go.transform.SetParent(parent, true);
-        go.transform.localPosition = Vector3.Zero;
-        go.transform.localRotation = Quaternion.Identity;
-        var weapon = go.GetComponent<T>();
-        if (weapon == null)
-        {
-            Debug.LogError($"MechGunController: '{template.name}' is not a {typeof(T).Name}");
-            CombatPools.Return(go);
-            return null;
-        }
-        weapon.Init();
-        weapon.SetWeaponOwner(owner);
-        weapon.SetScatterCalculateFromMuzzle();
-        return weapon;
     }
 
     private static Image? FindIndicator()
@@ -196,14 +178,5 @@ public sealed class MechGunController : Behaviour, IMechGun
         currentMech = null;
         vehStatus = null;
         RechargeIndicator = null;
-    }
-
-    private static void Return(RangedWeapon? weapon)
-    {
-        if (weapon == null) return;
-        weapon.PerformAttackEvent = null;
-        weapon.InflictDamageEvent = null;
-        weapon.DeInit();
-        CombatPools.Return(weapon.gameObject);
     }
 }

@@ -82,8 +82,7 @@ public class CollectItemsTask : BaseTask
 
     private void DropSearch()
     {
-        if (searchGo is { IsDestroyed: false }) Object.Destroy(searchGo);
-        searchGo = null;
+        SearchProcessing.Drop(ref searchGo);
     }
 
     private void SetCount(int count)

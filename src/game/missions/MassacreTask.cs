@@ -111,8 +111,7 @@ public class MassacreTask : BaseTask
         lentSlot = -1;
         defaultWeaponID = 0;
         currVictimsCount = 0;
-        if (searchGo is { IsDestroyed: false }) Object.Destroy(searchGo);
-        searchGo = null;
+        SearchProcessing.Drop(ref searchGo);
     }
 
     private void SetCount(int count)

@@ -30,6 +30,13 @@ public sealed class SearchProcessing : Behaviour
         if (isInit) process?.Release();
     }
 
+    /// <summary>Ends a task's searches: their object goes, and the task forgets it.</summary>
+    public static void Drop(ref GameObject? search)
+    {
+        if (search is { IsDestroyed: false }) Destroy(search);
+        search = null;
+    }
+
     /// <summary>A new object named for the task with one search component per search, each started.</summary>
     public static GameObject Create(string taskName, params ISeachProcess[] searches)
     {

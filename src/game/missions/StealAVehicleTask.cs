@@ -44,7 +44,6 @@ public class StealAVehicleTask : BaseTask
 
     private void DropSearch()
     {
-        if (searchGo is { IsDestroyed: false }) Object.Destroy(searchGo);
-        searchGo = null;
+        SearchProcessing.Drop(ref searchGo);
     }
 }

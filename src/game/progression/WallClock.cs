@@ -1,32 +1,31 @@
+using Ironvale.Game.Core;
+
 namespace Ironvale.Game.Progression;
 
 /// <summary>
-/// Wall-clock values of the progression (power-up cooldown starts, the sales day) as local file times: counts of
-/// 100 ns since 1601. Tests may set <see cref="Now"/>.
+/// The progression's wall clock (power-up cooldown starts, the sales day): the <see cref="TimeManager"/> questions
+/// asked at <see cref="Now"/>, which tests may set.
 /// </summary>
 public static class WallClock
 {
-    private static readonly long epoch = new DateTime(1601, 1, 1).Ticks;
-
     /// <summary>The local time now; a test may replace it.</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
-    public static long NowFileTime => ToFileTime(Now());
+    public static long NowFileTime => TimeManager.ToFileTime(Now());
 
-    public static long TodayFileTime => ToFileTime(Now().Date);
+    public static long TodayFileTime => TimeManager.ToFileTime(Now().Date);
 
-    public static long ToFileTime(DateTime local) => local.Ticks - epoch;
+    public static long ToFileTime(DateTime local) => TimeManager.ToFileTime(local);
 
-    public static DateTime FromFileTime(long fileTime) => new(Math.Clamp(fileTime + epoch, 0, DateTime.MaxValue.Ticks));
+    public static DateTime FromFileTime(long fileTime) => TimeManager.FromFileTime(fileTime);
 
     /// <summary>Today is a later calendar day than the day of <paramref name="fileTime"/>.</summary>
-    public static bool AnotherDay(long fileTime) => Now().Date > FromFileTime(fileTime).Date;
+    public static bool AnotherDay(long fileTime) => TimeManager.AnotherDay(fileTime, Now());
 
     /// <summary>Now is earlier than the start plus the cooldown.</summary>
-    public static bool OnCoolDown(long startFileTime, long cooldownSeconds) =>
-        NowFileTime < startFileTime + cooldownSeconds * TimeSpan.TicksPerSecond;
+    public static bool OnCoolDown(long startFileTime, long cooldownSeconds) => TimeManager.OnCoolDown(startFileTime, cooldownSeconds, Now());
 
     /// <summary>Whole seconds of the cooldown left, 0 when it is over.</summary>
     public static int RemainingCooldawn(long startFileTime, long cooldownSeconds) =>
-        (int)Math.Max(0, (startFileTime + cooldownSeconds * TimeSpan.TicksPerSecond - NowFileTime) / TimeSpan.TicksPerSecond);
+        Math.Max(0, TimeManager.RemainingCooldawn(startFileTime, cooldownSeconds, Now()));
 }

@@ -158,22 +158,7 @@ public class BikeController : VehicleController
     private void Braking()
     {
         if (FrontWheelCollider == null || RearWheelCollider == null) return;
-        if (MathF.Abs(MotorInput) <= 0.05f)
-        {
-            brakingNow = false;
-            FrontWheelCollider.brakeTorque = RearWheelCollider.brakeTorque = Brake / 25f;
-        }
-        else if (MotorInput > 0.05f || reversing)
-        {
-            brakingNow = false;
-            FrontWheelCollider.brakeTorque = RearWheelCollider.brakeTorque = 0f;
-        }
-        else
-        {
-            brakingNow = true;
-            FrontWheelCollider.brakeTorque = Brake * MathF.Abs(MotorInput) / 5f;
-            RearWheelCollider.brakeTorque = Brake * MathF.Abs(MotorInput);
-        }
+        brakingNow = TwoWheelBrakes.Apply(FrontWheelCollider, RearWheelCollider, MotorInput, reversing, Brake);
     }
 
     // Pedalling spends stamina instead of regenerating it.

@@ -87,22 +87,9 @@ public class DrivableHelicopter : DrivableVehicle
         base.Drive(driver);
         // Only the tilt waits on the vehicle: the base's water check keeps running.
         CancelEvacuation();
-        var pool = Pools.Current;
-        if (GunController == null || gunControllerLocal != null || pool == null || controller == null) return;
-        var go = pool.GetFromPool(GunController);
-        var gun = go.GetComponent<IHelicopterGun>();
-        if (gun == null)
-        {
-            Debug.LogError($"DrivableHelicopter: {name}'s gun controller template has no gun controller");
-            pool.ReturnToPool(go);
-            return;
-        }
-        pool.AddBeforeReturnEvent(go, _ => gun.DeInit());
-        go.transform.SetParent(transform, false);
-        go.transform.localPosition = Vector3.Zero;
-        go.transform.localRotation = Quaternion.Identity;
-        gunControllerLocal = gun;
-        gun.Init(this, driver);
+        if (GunController == null || gunControllerLocal != null || controller == null) return;
+        gunControllerLocal = TakeGunController<IHelicopterGun>(GunController);
+        gunControllerLocal?.Init(this, driver);
     }
 
     public override void GetOut()
@@ -113,9 +100,9 @@ public class DrivableHelicopter : DrivableVehicle
 
     private void ReturnGuns()
     {
-        if (gunControllerLocal is not Component c) return;
+        var gun = gunControllerLocal;
         gunControllerLocal = null;
-        Pools.Current?.ReturnToPool(c.gameObject);
+        ReturnGunController(gun);
     }
 
     public override bool AddObstacle()

@@ -42,22 +42,9 @@ public class DrivableTank : DrivableVehicle
     public override void Drive(HitEntity driver)
     {
         base.Drive(driver);
-        var pool = Pools.Current;
-        if (GunController == null || gunControll != null || pool == null) return;
-        var go = pool.GetFromPool(GunController);
-        var gun = go.GetComponent<ITankGun>();
-        if (gun == null)
-        {
-            Debug.LogError($"DrivableTank: {name}'s gun controller template has no gun controller");
-            pool.ReturnToPool(go);
-            return;
-        }
-        pool.AddBeforeReturnEvent(go, _ => gun.DeInit());
-        go.transform.SetParent(transform, false);
-        go.transform.localPosition = System.Numerics.Vector3.Zero;
-        go.transform.localRotation = System.Numerics.Quaternion.Identity;
-        gunControll = gun;
-        gun.Init(this, driver);
+        if (GunController == null || gunControll != null) return;
+        gunControll = TakeGunController<ITankGun>(GunController);
+        gunControll?.Init(this, driver);
     }
 
     public override void GetOut()
@@ -74,9 +61,9 @@ public class DrivableTank : DrivableVehicle
 
     private void ReturnGun()
     {
-        if (gunControll is not Component c) return;
+        var gun = gunControll;
         gunControll = null;
-        Pools.Current?.ReturnToPool(c.gameObject);
+        ReturnGunController(gun);
     }
 
     public override void OnCollisionSpecific(Collision col)

@@ -203,23 +203,8 @@ public class MotorcycleController : CarController
     {
         var rb = MainRigidbody!;
         if (FrontWheelCollider == null || RearWheelCollider == null) return;
-        if (MathF.Abs(MotorInput) <= 0.05f)
-        {
-            isBraking = false;
-            FrontWheelCollider.brakeTorque = RearWheelCollider.brakeTorque = Brake / 25f;
-        }
-        else if (MotorInput > 0.05f || reversing)
-        {
-            isBraking = false;
-            FrontWheelCollider.brakeTorque = RearWheelCollider.brakeTorque = 0f;
-        }
-        else
-        {
-            isBraking = true;
-            FrontWheelCollider.brakeTorque = Brake * MathF.Abs(MotorInput) / 5f;
-            RearWheelCollider.brakeTorque = Brake * MathF.Abs(MotorInput);
-            if (AnyWheelGrounded()) rb.AddForce(rb.transform.forward * (MotorInput * Brake));
-        }
+        isBraking = TwoWheelBrakes.Apply(FrontWheelCollider, RearWheelCollider, MotorInput, reversing, Brake);
+        if (isBraking && AnyWheelGrounded()) rb.AddForce(rb.transform.forward * (MotorInput * Brake));
     }
 
     protected override void ControllerFixedUpdate()

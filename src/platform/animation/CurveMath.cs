@@ -3,6 +3,23 @@ namespace Ironvale.Platform.Animation;
 /// <summary>Key search and spline weights shared by the curve types.</summary>
 internal static class CurveMath
 {
+    /// <summary>
+    /// Stores a key after the <paramref name="count"/> already kept, growing both arrays, and returns the new count;
+    /// a key earlier than the last one is refused.
+    /// </summary>
+    public static int Append<T>(ref float[] times, ref T[] values, int count, float time, T value)
+    {
+        if (count > 0 && time < times[count - 1]) throw new ArgumentException($"key at {time} comes before the previous key");
+        if (count == times.Length)
+        {
+            Array.Resize(ref times, count * 2);
+            Array.Resize(ref values, count * 2);
+        }
+        times[count] = time;
+        values[count] = value;
+        return count + 1;
+    }
+
     /// <summary>Index i of the segment [times[i], times[i+1]] holding t (t already inside the key range), and its fraction.</summary>
     public static int Segment(float[] times, int count, float t, out float fraction)
     {

@@ -19,17 +19,9 @@ public sealed class QuaternionCurve
 
     public QuaternionCurve Key(float time, Quaternion value)
     {
-        if (length > 0 && time < times[length - 1]) throw new ArgumentException($"key at {time} comes before the previous key");
-        if (length == times.Length)
-        {
-            Array.Resize(ref times, length * 2);
-            Array.Resize(ref values, length * 2);
-        }
         value = Quat.Normalize(value);
         if (length > 0 && Quaternion.Dot(values[length - 1], value) < 0f) value = -value;
-        times[length] = time;
-        values[length] = value;
-        length++;
+        length = CurveMath.Append(ref times, ref values, length, time, value);
         return this;
     }
 

@@ -18,15 +18,7 @@ public sealed class Vector3Curve
 
     public Vector3Curve Key(float time, Vector3 value)
     {
-        if (length > 0 && time < times[length - 1]) throw new ArgumentException($"key at {time} comes before the previous key");
-        if (length == times.Length)
-        {
-            Array.Resize(ref times, length * 2);
-            Array.Resize(ref values, length * 2);
-        }
-        times[length] = time;
-        values[length] = value;
-        length++;
+        length = CurveMath.Append(ref times, ref values, length, time, value);
         return this;
     }
 

@@ -112,16 +112,7 @@ public static class NpcAnimatorControllers
         When(grounded, smash, "DoSmash", true);
         smash.AddTransition(grounded).Timing(true, 0.9f, 0.15f);
 
-        (MeleeAttackState from, MeleeAttackState to, string clip)[] swings =
-        [
-            (MeleeAttackState.PunchLeft1, MeleeAttackState.PunchLeft1, HumanoidClips.Punch1),
-            (MeleeAttackState.PunchLeft2, MeleeAttackState.PunchRight4, HumanoidClips.Punch3),
-            (MeleeAttackState.PunchRight1, MeleeAttackState.PunchRight1, HumanoidClips.Punch2),
-            (MeleeAttackState.StabRight1, MeleeAttackState.StabRight3, HumanoidClips.KnifeSwing),
-            (MeleeAttackState.DoubleArmHit1, MeleeAttackState.BattleAxeHit2, HumanoidClips.BatSwing),
-            (MeleeAttackState.LowKickLeft1, MeleeAttackState.GroundSmash, HumanoidClips.Kick1),
-        ];
-        foreach (var (from, to, clip) in swings)
+        foreach (var (from, to, clip) in Weapons.CombatAnimator.MeleeSwings)
         {
             var s = sm.AddState("Melee " + from, HumanoidClips.Get(clip));
             s.AddStateMachineBehaviour<NpcMeleeHitAssistant>();

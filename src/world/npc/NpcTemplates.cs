@@ -83,8 +83,7 @@ public static class NpcTemplates
         ("Rifle", [WeaponNameList.Ak74, WeaponNameList.Fists]),
     ];
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static string PathOf(NpcKind kind) => Prefix + kind.Name;
 
@@ -92,11 +91,7 @@ public static class NpcTemplates
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         WeaponTemplates.Register();
         Templates.Register(SimpleController, () => Controller<SimpleHumanoidController>("SimpleHumanoidController", NpcAnimatorControllers.Quiet));
         Templates.Register(PedestrianController, () => Controller<PedestrianHumanoidController>("PedestrianHumanoidController", NpcAnimatorControllers.Quiet));

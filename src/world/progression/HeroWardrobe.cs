@@ -141,12 +141,6 @@ public static class HeroWardrobe
         return go;
     });
 
-    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material)
-    {
-        var p = Primitives.Create(type, type.ToString());
-        p.transform.SetParent(parent.transform, false);
-        p.transform.localPosition = pos;
-        p.transform.localScale = scale;
-        p.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-    }
+    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material) =>
+        Primitives.Part(type, parent.transform, type.ToString(), pos, scale, material);
 }

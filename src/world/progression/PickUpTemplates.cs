@@ -130,13 +130,6 @@ public static class PickUpTemplates
         return m;
     }
 
-    internal static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null)
-    {
-        var p = Primitives.Create(type, type.ToString());
-        p.transform.SetParent(parent.transform, false);
-        p.transform.localPosition = pos;
-        p.transform.localRotation = rotation ?? Quaternion.Identity;
-        p.transform.localScale = scale;
-        p.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-    }
+    internal static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null) =>
+        Primitives.Part(type, parent.transform, type.ToString(), pos, scale, material, rotation);
 }

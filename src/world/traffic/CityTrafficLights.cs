@@ -136,13 +136,6 @@ public static class CityTrafficLights
         light.LightAndObjects[2].Objects.Add(green);
     }
 
-    private static GameObject Part(Transform parent, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-        return go;
-    }
+    private static GameObject Part(Transform parent, string name, Vector3 at, Vector3 size, Material material) =>
+        Primitives.Part(PrimitiveType.Cube, parent, name, at, size, material);
 }

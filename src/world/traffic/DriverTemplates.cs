@@ -20,8 +20,7 @@ public static class DriverTemplates
 {
     public const string Folder = "Prefabs/Traffic/Drivers/";
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static string PathOf(NpcKind kind) => Folder + "Dummy" + kind.Name;
 
@@ -29,11 +28,7 @@ public static class DriverTemplates
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         NpcTemplates.Register();
         foreach (var kind in Kinds)
         {

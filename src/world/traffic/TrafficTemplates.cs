@@ -4,6 +4,7 @@ using Ironvale.Platform.Audio;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Boot;
+using Ironvale.World.Vehicles;
 
 namespace Ironvale.World.Traffic;
 
@@ -17,19 +18,14 @@ public static class TrafficTemplates
     /// <summary>Across the road the look-ahead box is a little narrower than a car, so it keeps to its lane.</summary>
     public static readonly Vector3 TriggerSize = new(1.6f, 1.4f, TrafficDriver.MinTriggerSize);
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
     private static AudioClip? horn;
 
     public static AudioClip HornClip => horn ??= TrafficSounds.Horn();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         Templates.Register(DriverPath, BuildDriver);
         Templates.Register(AutopilotPath, () => BuildAutopilot<Autopilot>("Autopilot"));
         Templates.Register(TransformerAutopilotPath, () => BuildAutopilot<TransformerAutopilot>("TransformerAutopilot"));
@@ -84,25 +80,8 @@ public static class TrafficTemplates
         box.size = TriggerSize;
         var driver = go.AddComponent<TrafficDriver>();
 
-        var engine = new GameObject("Engine");
-        engine.transform.SetParent(go.transform, false);
-        var es = engine.AddComponent<AudioSource>();
-        es.playOnAwake = false;
-        es.loop = true;
-        es.spatialBlend = 1f;
-        es.minDistance = 3f;
-        es.maxDistance = 60f;
-        es.volume = 0.35f;
-        driver.EngineAudioSource = es;
-
-        var hornGo = new GameObject("Horn");
-        hornGo.transform.SetParent(go.transform, false);
-        var hs = hornGo.AddComponent<AudioSource>();
-        hs.playOnAwake = false;
-        hs.spatialBlend = 1f;
-        hs.minDistance = 5f;
-        hs.maxDistance = 120f;
-        driver.KlaxonAudioSource = hs;
+        driver.EngineAudioSource = VehicleTemplateBuilder.SoundSource(go.transform, "Engine", loop: true, minDistance: 3f, maxDistance: 60f, volume: 0.35f);
+        driver.KlaxonAudioSource = VehicleTemplateBuilder.SoundSource(go.transform, "Horn", loop: false, minDistance: 5f, maxDistance: 120f);
         driver.KlaxonSound = HornClip;
         return go;
     }

@@ -23,16 +23,11 @@ public static class CarDamageTemplates
 
     public static string WreckPathOf(CarModel model) => WrecksFolder + model.TemplateName + "Wreck";
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         CombatEffects.Register();
         Templates.Register(SmokeLowPath, () => BuildSmoke("SmokeLow", new Color(0.78f, 0.78f, 0.78f, 0.45f), rate: 12f, size: 0.5f, life: 1.6f, fire: false));
         Templates.Register(SmokeMediumPath, () => BuildSmoke("SmokeMedium", new Color(0.22f, 0.22f, 0.23f, 0.7f), rate: 26f, size: 0.8f, life: 2.2f, fire: false));

@@ -6,6 +6,8 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
+using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
 namespace Ironvale.World.Vehicles;
 
@@ -26,19 +28,14 @@ public static class CarTemplates
     /// <summary>Where a seated driver's root is, in the car's frame.</summary>
     public static readonly Vector3 DriverSeat = new(-0.4f, -0.15f, -0.1f);
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static string PathOf(CarModel model) => CarsFolder + model.TemplateName;
 
     /// <summary>Registers every car, its detailed model, the controller and the sparks; once per process.</summary>
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         CarDamageTemplates.Register();
         Templates.Register(SparksPath, BuildSparks);
@@ -53,15 +50,8 @@ public static class CarTemplates
 
     internal static Material Lit(string name, Color color) => new("Ironvale/Lit") { name = name, color = color };
 
-    internal static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var go = Primitives.Create(PrimitiveType.Cube, name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-        return go;
-    }
+    internal static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material material) =>
+        Primitives.Part(PrimitiveType.Cube, parent, name, at, size, material);
 
     internal static Transform Point(Transform parent, string name, Vector3 at)
     {
@@ -146,31 +136,20 @@ public static class CarTemplates
     /// <summary>A car of the model; <paramref name="robotForm"/> builds it as the car form a robot turns into.</summary>
     internal static GameObject BuildCar(CarModel m, bool robotForm = false)
     {
-        int big = VehicleLayerNames.Layer("BigDynamic");
-        var root = new GameObject(m.TemplateName) { layer = big };
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = m.Mass;
+        var (root, rb) = Root(m.TemplateName, m.Mass, 0.5f);
         // Enough air drag that the little wheel torque left on at the top speed cannot push the car past it.
         rb.drag = 0.05f;
-        rb.angularDrag = 0.5f;
         var bodyMaterials = BodyMaterials(m);
 
         // The body collider carries the damage entity.
-        var bodyGo = new GameObject("Status") { layer = big };
-        bodyGo.transform.SetParent(root.transform, false);
-        var bodyBox = bodyGo.AddComponent<BoxCollider>();
+        var bodyBox = Part(root, "Status").AddComponent<BoxCollider>();
         bodyBox.center = new Vector3(0f, 0.35f + m.CabinHeight * 0.3f, 0f);
         bodyBox.size = new Vector3(m.Width, m.Height + m.CabinHeight * 0.6f, m.Length);
-        var status = bodyGo.AddComponent<VehicleStatus>();
-        status.HitEffect = Game.Character.HitEffectType.Sparks;
-        status.Health.Max = 1000f;
-        status.Health.Current = 1000f;
-        status.MainCollider = bodyBox;
+        var status = Status(bodyBox, 1000f);
         CarDamageTemplates.Equip(status, root.transform, m);
 
         // Parked, the car rests on this box at the height its springs would hold it.
-        var substrate = new GameObject("Substrate") { layer = big };
-        substrate.transform.SetParent(root.transform, false);
+        var substrate = Part(root, "Substrate");
         float rest = RestHeight(m);
         var sub = substrate.AddComponent<BoxCollider>();
         sub.size = new Vector3(m.Width * 0.9f, 0.3f, m.Length * 0.85f);
@@ -192,49 +171,31 @@ public static class CarTemplates
             var wgo = new GameObject("Wheel" + i);
             wgo.transform.SetParent(wheelsGo.transform, false);
             wgo.transform.localPosition = places[i];
-            var wc = wgo.AddComponent<WheelCollider>();
-            wc.radius = m.WheelRadius;
-            wc.suspensionDistance = SuspensionDistance;
-            wc.mass = 20f;
             // Stiffer springs for heavier cars keep the ride height alike.
-            float share = m.Mass / 4f;
-            wc.suspensionSpring = new JointSpring { spring = share * 100f, damper = share * 12f, targetPosition = 0.5f };
-            wc.groundMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Water));
-            colliders[i] = wc;
+            colliders[i] = Wheel(wgo, m.WheelRadius, SuspensionDistance, 20f, m.Mass / 4f, 100f, 12f);
             WheelModel(wgo.transform, "Model", Vector3.Zero, m);
             wgo.AddComponent<SimpleWheelController>();
         }
         wheelsGo.AddComponent<SteeringWheels>().Wheels = [colliders[0], colliders[1]];
         wheelsGo.SetActive(false);
 
-        var sourceGo = new GameObject("Source") { layer = Layers.IgnoreRaycast };
-        sourceGo.transform.SetParent(root.transform, false);
-        var source = sourceGo.AddComponent<BoxCollider>();
-        source.isTrigger = true;
-        source.center = bodyBox.center;
-        source.size = bodyBox.size + new Vector3(0.2f, 0.2f, 0.2f);
-        sourceGo.AddComponent<VehicleSource>();
-
-        var sensor = new GameObject("WaterSensor");
-        sensor.transform.SetParent(root.transform, false);
-        sensor.AddComponent<VehicleWaterSensor>();
-
-        var points = new GameObject("Points");
-        points.transform.SetParent(root.transform, false);
+        Source(root, bodyBox.center, bodyBox.size + new Vector3(0.2f, 0.2f, 0.2f));
+        WaterSensor(root);
+        var points = PointsHolder(root);
         float side = m.Width / 2f + 0.7f;
         var vp = new VehiclePointsContainer
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, -0.05f, 0.05f)),
-            DriverPosition = Point(points.transform, "DriverPosition", DriverSeat), // hips low enough that a seated head stays under the roof
-            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.45f, m.Length / 2f)), // the nose: the look-ahead box starts there
-            JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
+            DriverPosition = Point(points, "DriverPosition", DriverSeat), // hips low enough that a seated head stays under the roof
+            TrafficDriverPosition = Point(points, "TrafficDriverPosition", new Vector3(0f, 0.45f, m.Length / 2f)), // the nose: the look-ahead box starts there
+            JumpOutPosition = Point(points, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
             EnterFromPositions =
             [
-                Point(points.transform, "EnterRight", new Vector3(side, 0f, 0.1f)),
-                Point(points.transform, "EnterLeft", new Vector3(-side, 0f, 0.1f)),
-                Point(points.transform, "EnterRightRear", new Vector3(side, 0f, -m.Length * 0.3f)),
-                Point(points.transform, "EnterLeftRear", new Vector3(-side, 0f, -m.Length * 0.3f)),
-                Point(points.transform, "EnterBehind", new Vector3(0f, 0f, -m.Length / 2f - 1f)),
+                Point(points, "EnterRight", new Vector3(side, 0f, 0.1f)),
+                Point(points, "EnterLeft", new Vector3(-side, 0f, 0.1f)),
+                Point(points, "EnterRightRear", new Vector3(side, 0f, -m.Length * 0.3f)),
+                Point(points, "EnterLeftRear", new Vector3(-side, 0f, -m.Length * 0.3f)),
+                Point(points, "EnterBehind", new Vector3(0f, 0f, -m.Length / 2f - 1f)),
             ],
         };
 
@@ -266,15 +227,7 @@ public static class CarTemplates
     // The siren runs while an NPC policeman drives: roof lamps taking turns and the wail.
     private static void AddSiren(GameObject root, Transform simple)
     {
-        var go = new GameObject("Siren");
-        go.transform.SetParent(root.transform, false);
-        var source = go.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.loop = true;
-        source.spatialBlend = 1f;
-        source.minDistance = 8f;
-        source.maxDistance = 200f;
-        source.volume = 0.5f;
+        var source = SoundSource(root.transform, "Siren", loop: true, minDistance: 8f, maxDistance: 200f, volume: 0.5f);
         var s = root.AddComponent<Game.Vehicles.Traffic.PoliceSiren>(); // on the root: the pool initialises only its components
         s.RedLight = simple.Find("LightBarRed")?.gameObject;
         s.BlueLight = simple.Find("LightBarBlue")?.gameObject;
@@ -388,24 +341,8 @@ public static class CarTemplates
         controller.VehicleType = VehicleType.Car;
         controller.CameraModeType = "ThirdPersonVehicle";
         controller.ConfigName = CarCameraConfig.Name;
-        var engine = new GameObject("Engine");
-        engine.transform.SetParent(go.transform, false);
-        var es = engine.AddComponent<AudioSource>();
-        es.playOnAwake = false;
-        es.loop = true;
-        es.spatialBlend = 1f;
-        es.minDistance = 4f;
-        es.maxDistance = 80f;
-        es.volume = 0.55f;
-        controller.EngineAudioSource = es;
-        var brake = new GameObject("Brake");
-        brake.transform.SetParent(go.transform, false);
-        var bs = brake.AddComponent<AudioSource>();
-        bs.playOnAwake = false;
-        bs.loop = true;
-        bs.spatialBlend = 1f;
-        bs.volume = 0.35f;
-        controller.BrakeAudioSource = bs;
+        controller.EngineAudioSource = SoundSource(go.transform, "Engine", loop: true, minDistance: 4f, maxDistance: 80f, volume: 0.55f);
+        controller.BrakeAudioSource = SoundSource(go.transform, "Brake", loop: true, volume: 0.35f);
         controller.ScratchParticles = Templates.GetRequired(SparksPath);
         controller.standartFrictionMaterial = new PhysicMaterial { dynamicFriction = 0.6f, staticFriction = 0.6f, name = "CarBody" };
         controller.minFrictionMaterial = new PhysicMaterial { dynamicFriction = 0.05f, staticFriction = 0.05f, name = "CarBodySlide" };

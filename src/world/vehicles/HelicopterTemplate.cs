@@ -7,8 +7,10 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using Ironvale.World.Weapons;
 using static Ironvale.World.Vehicles.CarTemplates;
+using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
 namespace Ironvale.World.Vehicles;
 
@@ -28,8 +30,7 @@ public static class HelicopterTemplate
     public const float Mass = 5000f;
     private const float CabinLength = 4.4f;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Paint = Lit("Body Helicopter", new Color(0.2f, 0.3f, 0.22f));
     private static readonly Material Dark = Lit("HeliDark", new Color(0.12f, 0.12f, 0.13f));
@@ -38,11 +39,7 @@ public static class HelicopterTemplate
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         VehicleWeapons.Register();
         Templates.Register(SpecificPath, BuildSpecific);
@@ -53,31 +50,17 @@ public static class HelicopterTemplate
 
     private static GameObject BuildHelicopter()
     {
-        int big = VehicleLayerNames.Layer("BigDynamic");
-        var root = new GameObject("Helicopter") { layer = big };
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = Mass;
-        rb.angularDrag = 0.05f;
+        var (root, _) = Root("Helicopter", Mass, 0.05f);
 
-        var bodyGo = new GameObject("Status") { layer = big };
-        bodyGo.transform.SetParent(root.transform, false);
-        var cabin = bodyGo.AddComponent<BoxCollider>();
+        var cabin = Part(root, "Status").AddComponent<BoxCollider>();
         cabin.center = new Vector3(0f, 1.45f, 0.3f);
         cabin.size = new Vector3(2.2f, 2f, CabinLength);
-        var status = bodyGo.AddComponent<VehicleStatus>();
-        status.HitEffect = Game.Character.HitEffectType.Sparks;
-        status.Health.Max = 2500f;
-        status.Health.Current = 2500f;
-        status.MainCollider = cabin;
-        var boom = new GameObject("TailBoom") { layer = big };
-        boom.transform.SetParent(root.transform, false);
-        var boomShape = boom.AddComponent<BoxCollider>();
+        var status = Status(cabin, 2500f);
+        var boomShape = Part(root, "TailBoom").AddComponent<BoxCollider>();
         boomShape.center = new Vector3(0f, 1.9f, -3.7f);
         boomShape.size = new Vector3(0.5f, 0.6f, 4.6f);
         // The skids the helicopter stands on.
-        var skids = new GameObject("Skids") { layer = big };
-        skids.transform.SetParent(root.transform, false);
-        var skidShape = skids.AddComponent<BoxCollider>();
+        var skidShape = Part(root, "Skids").AddComponent<BoxCollider>();
         skidShape.center = new Vector3(0f, 0.12f, 0.3f);
         skidShape.size = new Vector3(2.4f, 0.24f, 3.6f);
 
@@ -117,41 +100,23 @@ public static class HelicopterTemplate
             Point(root.transform, "RocketPointR", new Vector3(1.5f, 0.9f, 1.75f)),
         };
 
-        var rotorSound = new GameObject("RotorSound");
-        rotorSound.transform.SetParent(root.transform, false);
-        rotorSound.transform.localPosition = new Vector3(0f, 2.8f, 0f);
-        var rs = rotorSound.AddComponent<AudioSource>();
-        rs.playOnAwake = false;
-        rs.loop = true;
-        rs.spatialBlend = 1f;
-        rs.minDistance = 8f;
-        rs.maxDistance = 200f;
+        var rs = SoundSource(root.transform, "RotorSound", loop: true, minDistance: 8f, maxDistance: 200f);
+        rs.transform.localPosition = new Vector3(0f, 2.8f, 0f);
         rs.clip = CarSounds.Engine("Rotor", 18f, 1.4f);
 
-        var sourceGo = new GameObject("Source") { layer = Layers.IgnoreRaycast };
-        sourceGo.transform.SetParent(root.transform, false);
-        var source = sourceGo.AddComponent<BoxCollider>();
-        source.isTrigger = true;
-        source.center = cabin.center;
-        source.size = cabin.size + new Vector3(1.2f, 0.6f, 0.6f);
-        sourceGo.AddComponent<VehicleSource>();
-
-        var sensor = new GameObject("WaterSensor");
-        sensor.transform.SetParent(root.transform, false);
-        sensor.AddComponent<VehicleWaterSensor>();
-
-        var points = new GameObject("Points");
-        points.transform.SetParent(root.transform, false);
+        Source(root, cabin.center, cabin.size + new Vector3(1.2f, 0.6f, 0.6f));
+        WaterSensor(root);
+        var points = PointsHolder(root);
         var vp = new VehiclePointsContainer
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, 1.2f, 0f)),
-            DriverPosition = Point(points.transform, "DriverPosition", new Vector3(0.45f, 0.75f, 0.9f)),
-            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.75f, 0.9f)),
-            JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-2.2f, 0.5f, 0.6f)),
+            DriverPosition = Point(points, "DriverPosition", new Vector3(0.45f, 0.75f, 0.9f)),
+            TrafficDriverPosition = Point(points, "TrafficDriverPosition", new Vector3(0f, 0.75f, 0.9f)),
+            JumpOutPosition = Point(points, "JumpOutPosition", new Vector3(-2.2f, 0.5f, 0.6f)),
             EnterFromPositions =
             [
-                Point(points.transform, "EnterRight", new Vector3(2f, 0f, 0.6f)),
-                Point(points.transform, "EnterLeft", new Vector3(-2f, 0f, 0.6f)),
+                Point(points, "EnterRight", new Vector3(2f, 0f, 0.6f)),
+                Point(points, "EnterLeft", new Vector3(-2f, 0f, 0.6f)),
             ],
         };
 
@@ -240,12 +205,7 @@ public static class HelicopterTemplate
         // What the skids may stand on: the ground and everything static, not vehicles, people or water.
         c.GroundLayerMask = (1 << VehicleLayerNames.Layer("Terrain")) | (1 << VehicleLayerNames.Layer("SimpleStaticObject"))
             | (1 << VehicleLayerNames.Layer("ComplexStaticObject")) | (1 << Layers.Default);
-        var engine = new GameObject("Engine");
-        engine.transform.SetParent(go.transform, false);
-        var es = engine.AddComponent<AudioSource>();
-        es.playOnAwake = false;
-        es.spatialBlend = 1f;
-        c.EngineAudioSource = es;
+        c.EngineAudioSource = SoundSource(go.transform, "Engine", loop: false);
         c.OpenCabineSound = WeaponSounds.Click("Cabin door");
         return go;
     }

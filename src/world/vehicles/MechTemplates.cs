@@ -8,8 +8,10 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using Ironvale.World.Weapons;
 using static Ironvale.World.Vehicles.CarTemplates;
+using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
 namespace Ironvale.World.Vehicles;
 
@@ -40,8 +42,7 @@ public static class MechTemplates
     private const float SpiderHips = 1.6f;
     private const float SpiderSitHips = 1.2f;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Armour = Lit("Body Mech", new Color(0.55f, 0.5f, 0.28f));
     private static readonly Material SpiderArmour = Lit("Body Spider", new Color(0.3f, 0.34f, 0.4f));
@@ -50,11 +51,7 @@ public static class MechTemplates
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         VehicleWeapons.Register();
         Templates.Register(BigfootGunsPath, () => BuildGuns("MechBigfootGunController", limited: true));
@@ -78,58 +75,36 @@ public static class MechTemplates
 
     private static (GameObject root, Rigidbody rb, VehicleStatus status, CapsuleCollider capsule) Body(string name, float capsuleY, float radius, float height, Vector3 feet, float health)
     {
-        int big = VehicleLayerNames.Layer("BigDynamic");
-        var root = new GameObject(name) { layer = big };
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = Mass;
-        rb.angularDrag = 1f;
-        var statusGo = new GameObject("Status") { layer = big };
-        statusGo.transform.SetParent(root.transform, false);
-        var capsule = statusGo.AddComponent<CapsuleCollider>();
+        var (root, rb) = Root(name, Mass, 1f);
+        var capsule = Part(root, "Status").AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0f, capsuleY, 0f);
         capsule.radius = radius;
         capsule.height = height;
-        var status = statusGo.AddComponent<VehicleStatus>();
-        status.HitEffect = Game.Character.HitEffectType.Sparks;
-        status.IsArmored = true;
-        status.Health.Max = health;
-        status.Health.Current = health;
-        status.MainCollider = capsule;
+        var status = Status(capsule, health, armored: true);
         // A broad base: the mech stands on its feet when nobody holds it upright.
-        var feetGo = new GameObject("Feet") { layer = big };
-        feetGo.transform.SetParent(root.transform, false);
-        var feetBox = feetGo.AddComponent<BoxCollider>();
+        var feetBox = Part(root, "Feet").AddComponent<BoxCollider>();
         feetBox.center = new Vector3(0f, feet.Y / 2f, 0f);
         feetBox.size = feet;
         status.AdditionalColliders = [feetBox];
 
-        var sourceGo = new GameObject("Source") { layer = Layers.IgnoreRaycast };
-        sourceGo.transform.SetParent(root.transform, false);
-        var source = sourceGo.AddComponent<BoxCollider>();
-        source.isTrigger = true;
-        source.center = capsule.center;
-        source.size = new Vector3(radius * 2f + 1f, height + 0.5f, radius * 2f + 1f);
-        sourceGo.AddComponent<VehicleSource>();
-        var sensor = new GameObject("WaterSensor");
-        sensor.transform.SetParent(root.transform, false);
-        sensor.AddComponent<VehicleWaterSensor>();
+        Source(root, capsule.center, new Vector3(radius * 2f + 1f, height + 0.5f, radius * 2f + 1f));
+        WaterSensor(root);
         return (root, rb, status, capsule);
     }
 
-    private static VehiclePointsContainer Points(Transform root, Transform seat, float side)
+    private static VehiclePointsContainer Points(GameObject root, Transform seat, float side)
     {
-        var points = new GameObject("Points");
-        points.transform.SetParent(root, false);
+        var points = PointsHolder(root);
         return new VehiclePointsContainer
         {
-            CenterOfMass = Point(root, "CenterOfMass", new Vector3(0f, 0.8f, 0f)),
+            CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, 0.8f, 0f)),
             DriverPosition = seat,
-            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", seat.localPosition),
-            JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(side, 0.2f, 0f)),
+            TrafficDriverPosition = Point(points, "TrafficDriverPosition", seat.localPosition),
+            JumpOutPosition = Point(points, "JumpOutPosition", new Vector3(side, 0.2f, 0f)),
             EnterFromPositions =
             [
-                Point(points.transform, "EnterRight", new Vector3(-side, 0f, 0f)),
-                Point(points.transform, "EnterLeft", new Vector3(side, 0f, 0f)),
+                Point(points, "EnterRight", new Vector3(-side, 0f, 0f)),
+                Point(points, "EnterLeft", new Vector3(side, 0f, 0f)),
             ],
         };
     }
@@ -180,7 +155,7 @@ public static class MechTemplates
         mech.LasergunPoint1 = arms[0];
         mech.LasergunPoint2 = arms[1];
         mech.LauncherPoint1 = launcher;
-        mech.VehiclePoints = Points(root.transform, seat, 2.8f);
+        mech.VehiclePoints = Points(root, seat, 2.8f);
         mech.ExitLeftMinDistance = 2.8f;
         mech.ExitRightMinDistance = 2.8f;
         mech.MaxSpeed = 15f;
@@ -237,7 +212,7 @@ public static class MechTemplates
         mech.LasergunPoint1 = guns[0];
         mech.LasergunPoint2 = guns[1];
         mech.LauncherPoint1 = launcher;
-        mech.VehiclePoints = Points(root.transform, seat, 3f);
+        mech.VehiclePoints = Points(root, seat, 3f);
         mech.ExitLeftMinDistance = 3f;
         mech.ExitRightMinDistance = 3f;
         mech.MaxSpeed = 18f;
@@ -252,14 +227,7 @@ public static class MechTemplates
         c.CameraModeType = "ThirdPerson";
         c.ConfigName = config;
         c.GroundMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << VehicleLayerNames.Layer("BigDynamic")) | (1 << VehicleLayerNames.Layer("Character")));
-        var engine = new GameObject("Engine");
-        engine.transform.SetParent(go.transform, false);
-        var es = engine.AddComponent<AudioSource>();
-        es.playOnAwake = false;
-        es.spatialBlend = 1f;
-        es.minDistance = 6f;
-        es.maxDistance = 120f;
-        c.EngineAudioSource = es;
+        c.EngineAudioSource = SoundSource(go.transform, "Engine", loop: false, minDistance: 6f, maxDistance: 120f);
         c.FootStepsClip = Sounds.Step;
         c.IdleClip = Sounds.Idle;
         c.StadUp = Sounds.Hydraulic;

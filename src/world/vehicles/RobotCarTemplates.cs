@@ -41,16 +41,11 @@ public static class RobotCarTemplates
     /// <summary>A robot's colours: steel plates, blue paint, dark joints.</summary>
     public static readonly BodyColors RobotColors = new(new Color(0.62f, 0.64f, 0.68f), new Color(0.15f, 0.32f, 0.85f), new Color(0.3f, 0.32f, 0.36f), new Color(0.18f, 0.18f, 0.2f));
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         CarTemplates.Register();
         Templates.Register(SpecificFolder + Model.TemplateName + "Specific", () => BuildSpecific(Model));
         Templates.Register(CarDamageTemplates.WreckPathOf(Model), () => CarDamageTemplates.BuildWreck(Model));

@@ -7,7 +7,9 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using static Ironvale.World.Vehicles.CarTemplates;
+using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
 namespace Ironvale.World.Vehicles;
 
@@ -33,8 +35,7 @@ public static class TankTemplate
     private const float HalfTrack = 1.35f;
     private const float Length = 6.2f;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Armour = Lit("Body Tank", new Color(0.32f, 0.38f, 0.24f));
     private static readonly Material Dark = Lit("TankDark", new Color(0.15f, 0.16f, 0.14f));
@@ -42,11 +43,7 @@ public static class TankTemplate
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         Templates.Register(DustPath, () => Smoke("TrackDust", new Color(0.55f, 0.5f, 0.4f), 25f, 1.2f, 1f, 0.8f, -0.05f));
         Templates.Register(NormalExhaustPath, () => Smoke("TankExhaust", new Color(0.4f, 0.4f, 0.42f), 12f, 0.8f, 1.4f, 0.35f, -0.1f));
@@ -98,24 +95,13 @@ public static class TankTemplate
 
     private static GameObject BuildTank()
     {
-        int big = VehicleLayerNames.Layer("BigDynamic");
         float rest = RestHeight();
-        var root = new GameObject("Tank") { layer = big };
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = Mass;
-        rb.angularDrag = 2f;
+        var (root, rb) = Root("Tank", Mass, 2f);
 
-        var bodyGo = new GameObject("Status") { layer = big };
-        bodyGo.transform.SetParent(root.transform, false);
-        var hull = bodyGo.AddComponent<BoxCollider>();
+        var hull = Part(root, "Status").AddComponent<BoxCollider>();
         hull.center = new Vector3(0f, 0.35f, 0f);
         hull.size = new Vector3(3.3f, 1.1f, Length);
-        var status = bodyGo.AddComponent<VehicleStatus>();
-        status.HitEffect = Game.Character.HitEffectType.Sparks;
-        status.IsArmored = true;
-        status.Health.Max = 5000f;
-        status.Health.Current = 5000f;
-        status.MainCollider = hull;
+        var status = Status(hull, 5000f, armored: true);
 
         var model = new GameObject("Hull");
         model.transform.SetParent(root.transform, false);
@@ -143,13 +129,7 @@ public static class TankTemplate
                 var wgo = new GameObject((s == 0 ? "WheelL" : "WheelR") + i);
                 wgo.transform.SetParent(wheelsGo.transform, false);
                 wgo.transform.localPosition = new Vector3(x, 0f, z);
-                var wc = wgo.AddComponent<WheelCollider>();
-                wc.radius = WheelRadius;
-                wc.suspensionDistance = Suspension;
-                wc.mass = 60f;
-                float share = Mass / (2 * WheelsPerSide);
-                wc.suspensionSpring = new JointSpring { spring = share * 60f, damper = share * 10f, targetPosition = 0.5f };
-                wc.groundMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Water));
+                var wc = Wheel(wgo, WheelRadius, Suspension, 60f, Mass / (2 * WheelsPerSide), 60f, 10f);
                 // Tracks grip along their length and slide sideways, so the hull can pivot.
                 var side = wc.sidewaysFriction;
                 side.stiffness = 0.5f;
@@ -177,8 +157,7 @@ public static class TankTemplate
         Box(gearR, "Teeth", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.2f), Dark);
 
         // The turret: its own body on a hinge about the hull's up axis.
-        var tower = new GameObject("Tower") { layer = big };
-        tower.transform.SetParent(root.transform, false);
+        var tower = Part(root, "Tower");
         tower.transform.localPosition = new Vector3(0f, 1.2f, -0.2f);
         var towerBody = tower.AddComponent<Rigidbody>();
         // Light enough that the gun controller's torque swings it round in a couple of seconds.
@@ -206,31 +185,20 @@ public static class TankTemplate
         var exhaust = Point(root.transform, "Exhaust", new Vector3(0.9f, 0.9f, -Length / 2f + 0.1f));
         exhaust.localRotation = Quat.Euler(-60f, 180f, 0f);
 
-        var sourceGo = new GameObject("Source") { layer = Layers.IgnoreRaycast };
-        sourceGo.transform.SetParent(root.transform, false);
-        var source = sourceGo.AddComponent<BoxCollider>();
-        source.isTrigger = true;
-        source.center = hull.center;
-        source.size = hull.size + new Vector3(0.6f, 0.6f, 0.6f);
-        sourceGo.AddComponent<VehicleSource>();
-
-        var sensor = new GameObject("WaterSensor");
-        sensor.transform.SetParent(root.transform, false);
-        sensor.AddComponent<VehicleWaterSensor>();
-
-        var points = new GameObject("Points");
-        points.transform.SetParent(root.transform, false);
+        Source(root, hull.center, hull.size + new Vector3(0.6f, 0.6f, 0.6f));
+        WaterSensor(root);
+        var points = PointsHolder(root);
         var vp = new VehiclePointsContainer
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, -0.3f, 0f)),
             // The crew sits inside: the hero is kept under the hatch, out of sight.
-            DriverPosition = Point(points.transform, "DriverPosition", new Vector3(0f, -0.2f, 0.5f)),
-            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.5f, Length / 2f)),
-            JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-2.4f, 0.2f, 0f)),
+            DriverPosition = Point(points, "DriverPosition", new Vector3(0f, -0.2f, 0.5f)),
+            TrafficDriverPosition = Point(points, "TrafficDriverPosition", new Vector3(0f, 0.5f, Length / 2f)),
+            JumpOutPosition = Point(points, "JumpOutPosition", new Vector3(-2.4f, 0.2f, 0f)),
             EnterFromPositions =
             [
-                Point(points.transform, "EnterRight", new Vector3(2.4f, -rest, 0f)),
-                Point(points.transform, "EnterLeft", new Vector3(-2.4f, -rest, 0f)),
+                Point(points, "EnterRight", new Vector3(2.4f, -rest, 0f)),
+                Point(points, "EnterLeft", new Vector3(-2.4f, -rest, 0f)),
             ],
         };
 
@@ -273,15 +241,7 @@ public static class TankTemplate
         c.SteerTorque = 3f;
         c.TrackOffset = 0.05f;
         c.EngineTorqueCurve = new FloatCurve().Key(0f, 1f).Key(60f, 0.6f).Key(140f, 0.2f);
-        var engine = new GameObject("Engine");
-        engine.transform.SetParent(go.transform, false);
-        var es = engine.AddComponent<AudioSource>();
-        es.playOnAwake = false;
-        es.loop = true;
-        es.spatialBlend = 1f;
-        es.minDistance = 6f;
-        es.maxDistance = 120f;
-        c.EngineRunningAudioSource = es;
+        c.EngineRunningAudioSource = SoundSource(go.transform, "Engine", loop: true, minDistance: 6f, maxDistance: 120f);
         c.EngineRunningAudioClip = CarSounds.Engine("Engine Tank", 38f, 0.9f);
         c.WheelSlipPrefab = Templates.GetRequired(DustPath);
         c.NormalExhaustGas = Templates.GetRequired(NormalExhaustPath);

@@ -5,7 +5,9 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using static Ironvale.World.Vehicles.CarTemplates;
+using static Ironvale.World.Vehicles.VehicleTemplateBuilder;
 
 namespace Ironvale.World.Vehicles;
 
@@ -27,8 +29,7 @@ public static class TwoWheelerTemplates
     private const float Suspension = 0.18f;
     private const float Mass = MotorcycleController.BikeMass;
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     private static readonly Material Tyre = Lit("BikeTyre", new Color(0.07f, 0.07f, 0.08f));
     private static readonly Material Metal = Lit("BikeMetal", new Color(0.55f, 0.56f, 0.6f));
@@ -43,11 +44,7 @@ public static class TwoWheelerTemplates
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         VehicleLayerNames.Ensure();
         Templates.Register(MotorcycleSpecificPath, BuildMotoSpecific);
         Templates.Register(MotorcycleControllerPath, BuildMotoController);
@@ -143,28 +140,17 @@ public static class TwoWheelerTemplates
 
     private static GameObject Build(Kind k)
     {
-        int big = VehicleLayerNames.Layer("BigDynamic");
         float rest = RestHeight(k.Motor);
-        var root = new GameObject(k.Name) { layer = big };
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = Mass;
+        var (root, rb) = Root(k.Name, Mass, 0.8f);
         rb.drag = 0.05f;
-        rb.angularDrag = 0.8f;
 
-        var bodyGo = new GameObject("Status") { layer = big };
-        bodyGo.transform.SetParent(root.transform, false);
-        var bodyBox = bodyGo.AddComponent<BoxCollider>();
+        var bodyBox = Part(root, "Status").AddComponent<BoxCollider>();
         bodyBox.center = new Vector3(0f, -rest + k.WheelRadius + 0.4f, 0f);
         bodyBox.size = new Vector3(0.45f, 0.6f, k.WheelBase + 0.3f);
-        var status = bodyGo.AddComponent<VehicleStatus>();
-        status.HitEffect = Game.Character.HitEffectType.Sparks;
-        status.Health.Max = k.Motor ? 400f : 200f;
-        status.Health.Current = status.Health.Max;
-        status.MainCollider = bodyBox;
+        Status(bodyBox, k.Motor ? 400f : 200f);
 
         // Parked, it stands on this wide stand with its wheels shown under it.
-        var substrate = new GameObject("Substrate") { layer = big };
-        substrate.transform.SetParent(root.transform, false);
+        var substrate = Part(root, "Substrate");
         var sub = substrate.AddComponent<BoxCollider>();
         sub.size = new Vector3(1f, 0.2f, k.WheelBase);
         sub.center = new Vector3(0f, -rest + 0.1f, 0f);
@@ -199,27 +185,14 @@ public static class TwoWheelerTemplates
             var wgo = new GameObject(i == 0 ? "FrontWheel" : "RearWheel");
             wgo.transform.SetParent(wheelsGo.transform, false);
             wgo.transform.localPosition = new Vector3(0f, 0f, i == 0 ? half : -half);
-            var wc = wgo.AddComponent<WheelCollider>();
-            wc.radius = k.WheelRadius;
-            wc.suspensionDistance = Suspension;
-            wc.mass = 15f;
-            float share = Mass / 2f;
-            wc.suspensionSpring = new JointSpring { spring = share * 100f, damper = share * 12f, targetPosition = 0.5f };
-            wc.groundMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Water));
-            colliders[i] = wc;
+            colliders[i] = VehicleTemplateBuilder.Wheel(wgo, k.WheelRadius, Suspension, 15f, Mass / 2f, 100f, 12f);
             Wheel(wgo.transform, "Model", Vector3.Zero, k.WheelRadius, !k.Motor);
             wgo.AddComponent<SimpleWheelController>().IsBikeWheel = true;
         }
         wheelsGo.AddComponent<SteeringWheels>().Wheels = [colliders[0]];
         wheelsGo.SetActive(false);
 
-        var sourceGo = new GameObject("Source") { layer = Layers.IgnoreRaycast };
-        sourceGo.transform.SetParent(root.transform, false);
-        var source = sourceGo.AddComponent<BoxCollider>();
-        source.isTrigger = true;
-        source.center = bodyBox.center;
-        source.size = bodyBox.size + new Vector3(0.3f, 0.3f, 0.3f);
-        sourceGo.AddComponent<VehicleSource>();
+        Source(root, bodyBox.center, bodyBox.size + new Vector3(0.3f, 0.3f, 0.3f));
 
         var head = new GameObject("HeadTrigger") { layer = Layers.IgnoreRaycast };
         head.transform.SetParent(root.transform, false);
@@ -230,21 +203,18 @@ public static class TwoWheelerTemplates
         var trigger = head.AddComponent<BikeTrigger>();
         head.SetActive(false);
 
-        var sensor = new GameObject("WaterSensor");
-        sensor.transform.SetParent(root.transform, false);
-        sensor.AddComponent<VehicleWaterSensor>();
+        WaterSensor(root);
 
-        var points = new GameObject("Points");
-        points.transform.SetParent(root.transform, false);
+        var points = PointsHolder(root);
         const float side = 0.95f;
-        var left = Point(points.transform, "EnterLeft", new Vector3(-side, 0f, 0f));
-        var right = Point(points.transform, "EnterRight", new Vector3(side, 0f, 0f));
+        var left = Point(points, "EnterLeft", new Vector3(-side, 0f, 0f));
+        var right = Point(points, "EnterRight", new Vector3(side, 0f, 0f));
         var vp = new VehiclePointsContainer
         {
             CenterOfMass = Point(root.transform, "CenterOfMass", new Vector3(0f, -0.1f, 0f)),
-            DriverPosition = Point(points.transform, "DriverPosition", SeatPosition(k.Motor)),
-            TrafficDriverPosition = Point(points.transform, "TrafficDriverPosition", new Vector3(0f, 0.3f, half + k.WheelRadius)),
-            JumpOutPosition = Point(points.transform, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
+            DriverPosition = Point(points, "DriverPosition", SeatPosition(k.Motor)),
+            TrafficDriverPosition = Point(points, "TrafficDriverPosition", new Vector3(0f, 0.3f, half + k.WheelRadius)),
+            JumpOutPosition = Point(points, "JumpOutPosition", new Vector3(-side, 0.3f, 0f)),
             // The motorcycle gets off on its first point by default, the bicycle on its second.
             EnterFromPositions = k.Motor ? [left, right] : [right, left],
         };
@@ -307,20 +277,6 @@ public static class TwoWheelerTemplates
         return root;
     }
 
-    private static AudioSource Source(GameObject owner, string name, float volume)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(owner.transform, false);
-        var s = go.AddComponent<AudioSource>();
-        s.playOnAwake = false;
-        s.loop = true;
-        s.spatialBlend = 1f;
-        s.minDistance = 4f;
-        s.maxDistance = 80f;
-        s.volume = volume;
-        return s;
-    }
-
     private static GameObject BuildMotoController()
     {
         var go = new GameObject("MotorcycleController");
@@ -328,8 +284,8 @@ public static class TwoWheelerTemplates
         c.VehicleType = VehicleType.Motorbike;
         c.CameraModeType = "ThirdPersonVehicle";
         c.ConfigName = MotorcycleCamera;
-        c.EngineAudioSource = Source(go, "Engine", 0.5f);
-        c.BrakeAudioSource = Source(go, "Brake", 0.3f);
+        c.EngineAudioSource = SoundSource(go.transform, "Engine", loop: true, minDistance: 4f, maxDistance: 80f, volume: 0.5f);
+        c.BrakeAudioSource = SoundSource(go.transform, "Brake", loop: true, minDistance: 4f, maxDistance: 80f, volume: 0.3f);
         return go;
     }
 

@@ -1,5 +1,6 @@
 using Ironvale.Game.Combat;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 using Ironvale.World.Weapons;
 
 namespace Ironvale.World.Vehicles;
@@ -12,16 +13,11 @@ public static class VehicleWeapons
     public const string MechLasergunPath = "Prefabs/Weapons/Vehicle/MechLasergun";
     public const string MechLauncherPath = "Prefabs/Weapons/Vehicle/MechLauncher";
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         CombatEffects.Register();
         Templates.Register(HeliMinigunPath, () =>
         {

@@ -15,6 +15,17 @@ public static class CombatAnimator
 {
     public const string Shoot = "Shoot", WeaponPose = "RangedWeaponType", MeleeAttack = "MeleeAttack";
 
+    /// <summary>The clip each range of melee attack states plays, in this animator and the NPCs'.</summary>
+    internal static readonly (MeleeAttackState from, MeleeAttackState to, string clip)[] MeleeSwings =
+    [
+        (MeleeAttackState.PunchLeft1, MeleeAttackState.PunchLeft1, HumanoidClips.Punch1),
+        (MeleeAttackState.PunchLeft2, MeleeAttackState.PunchRight4, HumanoidClips.Punch3),
+        (MeleeAttackState.PunchRight1, MeleeAttackState.PunchRight1, HumanoidClips.Punch2),
+        (MeleeAttackState.StabRight1, MeleeAttackState.StabRight3, HumanoidClips.KnifeSwing),
+        (MeleeAttackState.DoubleArmHit1, MeleeAttackState.BattleAxeHit2, HumanoidClips.BatSwing),
+        (MeleeAttackState.LowKickLeft1, MeleeAttackState.GroundSmash, HumanoidClips.Kick1),
+    ];
+
     public static AnimatorController Build()
     {
         var c = new AnimatorController("Combat");
@@ -38,16 +49,7 @@ public static class CombatAnimator
         pistol.AddTransition(idle).Timing(false, 0f, 0.15f).AddCondition(AnimatorConditionMode.IfNot, 0, Shoot);
         rifle.AddTransition(idle).Timing(false, 0f, 0.15f).AddCondition(AnimatorConditionMode.IfNot, 0, Shoot);
 
-        (MeleeAttackState from, MeleeAttackState to, string clip)[] swings =
-        [
-            (MeleeAttackState.PunchLeft1, MeleeAttackState.PunchLeft1, HumanoidClips.Punch1),
-            (MeleeAttackState.PunchLeft2, MeleeAttackState.PunchRight4, HumanoidClips.Punch3),
-            (MeleeAttackState.PunchRight1, MeleeAttackState.PunchRight1, HumanoidClips.Punch2),
-            (MeleeAttackState.StabRight1, MeleeAttackState.StabRight3, HumanoidClips.KnifeSwing),
-            (MeleeAttackState.DoubleArmHit1, MeleeAttackState.BattleAxeHit2, HumanoidClips.BatSwing),
-            (MeleeAttackState.LowKickLeft1, MeleeAttackState.GroundSmash, HumanoidClips.Kick1),
-        ];
-        foreach (var (from, to, clip) in swings)
+        foreach (var (from, to, clip) in MeleeSwings)
         {
             var s = sm.AddState("Melee " + from, HumanoidClips.Get(clip));
             s.AddStateMachineBehaviour<MeleeHitAssistant>();

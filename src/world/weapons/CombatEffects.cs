@@ -37,16 +37,11 @@ public static class CombatEffects
     /// <summary>What shields from a blast: buildings and walls.</summary>
     public static int ExplosionBlockers => (1 << LayerTable.SimpleStaticObject) | (1 << LayerTable.ComplexStaticObject);
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         Templates.Register(ExplosionFxPath, BuildExplosionFx);
         Templates.Register(ExplosionPath, () => BuildExplosion("Explosion", 8f, 150f, 1200f));
         Templates.Register(SmallExplosionPath, () => BuildExplosion("SmallExplosion", 5f, 80f, 600f));

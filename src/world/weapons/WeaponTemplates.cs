@@ -6,6 +6,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Boot;
 
 namespace Ironvale.World.Weapons;
 
@@ -37,16 +38,11 @@ public static class WeaponTemplates
         new() { ID = 2007, AmmoType = AmmoTypes.Grenade, PerStackAmount = 12 },
     ];
 
-    private static readonly object gate = new();
-    private static bool registered;
+    private static readonly OnceGate registration = new();
 
     public static void Register()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
+        if (!registration.First()) return;
         Templates.Register(Prefix + WeaponNameList.Fists, BuildFists);
         Templates.Register(Prefix + WeaponNameList.Bat, BuildBat);
         Templates.Register(Prefix + WeaponNameList.Knife, BuildKnife);
@@ -333,15 +329,8 @@ public static class WeaponTemplates
         return go.transform;
     }
 
-    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null)
-    {
-        var p = Primitives.Create(type, type.ToString());
-        p.transform.SetParent(parent.transform, false);
-        p.transform.localPosition = pos;
-        p.transform.localRotation = rotation ?? Quaternion.Identity;
-        p.transform.localScale = scale;
-        p.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-    }
+    private static void Part(GameObject parent, PrimitiveType type, Vector3 pos, Vector3 scale, Material material, Quaternion? rotation = null) =>
+        Primitives.Part(type, parent.transform, type.ToString(), pos, scale, material, rotation);
 
     private static Material? gunmetal, wood, grip, steel, energy, olive;
     private static Material Olive => olive ??= new Material("Diffuse") { color = new Color(0.3f, 0.36f, 0.24f), name = "Olive drab" };

@@ -4,7 +4,6 @@ using Ironvale.Platform.Input;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.Platform.Services;
 using Math = Ironvale.Game.CameraInput.Math;
 
 namespace Ironvale.Game.Tests.CameraInput;
@@ -12,7 +11,7 @@ namespace Ironvale.Game.Tests.CameraInput;
 /// <summary>The orbit and the free debug camera on a headless scene, through the desktop mouse and keys.</summary>
 public sealed class OrbitAndDebugCameraModeTests : IDisposable
 {
-    private static readonly Vector2 Centre = new(640f, 360f);
+    private static readonly Vector2 Centre = SingleModeRig.Centre;
     private InputFixture? input;
     private Camera camera = null!;
 
@@ -20,26 +19,10 @@ public sealed class OrbitAndDebugCameraModeTests : IDisposable
 
     private T Rig<T>(InputPreset preset, Vector3 targetAt) where T : CameraMode, new()
     {
-        Screen.SetSize(1280, 720);
         input = new InputFixture(preset);
         var target = new GameObject("Target").transform;
         target.position = targetAt;
-        var root = new GameObject("Cameras");
-        root.SetActive(false);
-        var camGo = new GameObject("Camera");
-        camGo.transform.SetParent(root.transform, false);
-        camGo.transform.position = new Vector3(0f, 2f, -10f);
-        camera = camGo.AddComponent<Camera>();
-        var manager = camGo.AddComponent<CameraManager>();
-        manager.CameraTarget = target;
-        var modeGo = new GameObject(typeof(T).Name);
-        modeGo.transform.SetParent(root.transform, false);
-        var mode = modeGo.AddComponent<T>();
-        manager.ActivateModeOnStart = mode;
-        input.Keys.MoveMouse(Centre);
-        root.SetActive(true);
-        input.Step(10);
-        return mode;
+        return SingleModeRig.Build<T>(input, target, "Cameras", typeof(T).Name, new Vector3(0f, 2f, -10f), out camera);
     }
 
     private static float Pitch(Camera c)

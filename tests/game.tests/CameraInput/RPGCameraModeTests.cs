@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironvale.Game.CameraInput;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.Platform.Services;
 using Math = Ironvale.Game.CameraInput.Math;
 
 namespace Ironvale.Game.Tests.CameraInput;
@@ -17,23 +16,8 @@ public sealed class RPGCameraModeTests : IDisposable
 
     public RPGCameraModeTests()
     {
-        Screen.SetSize(1280, 720);
         target = new GameObject("Target").transform;
-        var root = new GameObject("RolePlayCamera");
-        root.SetActive(false);
-        var camGo = new GameObject("Camera");
-        camGo.transform.SetParent(root.transform, false);
-        camera = camGo.AddComponent<Camera>();
-        var manager = camGo.AddComponent<CameraManager>();
-        manager.CameraTarget = target;
-        var modeGo = new GameObject("RPG");
-        modeGo.transform.SetParent(root.transform, false);
-        modeGo.AddComponent<RPGConfig>();
-        mode = modeGo.AddComponent<RPGCameraMode>();
-        manager.ActivateModeOnStart = mode;
-        input.Keys.MoveMouse(new Vector2(640f, 360f));
-        root.SetActive(true);
-        input.Step(10);
+        mode = SingleModeRig.Build<RPGCameraMode, RPGConfig>(input, target, "RolePlayCamera", "RPG", out camera);
     }
 
     public void Dispose() => input.Dispose();

@@ -4,7 +4,6 @@ using Ironvale.Platform.Input;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.Platform.Services;
 using Math = Ironvale.Game.CameraInput.Math;
 using Plane = Ironvale.Platform.Mathematics.Plane;
 
@@ -17,27 +16,12 @@ public sealed class RTSCameraModeTests : IDisposable
     private readonly RTSCameraMode mode;
     private readonly Camera camera;
     private readonly Transform target;
-    private static readonly Vector2 Centre = new(640f, 360f);
+    private static readonly Vector2 Centre = SingleModeRig.Centre;
 
     public RTSCameraModeTests()
     {
-        Screen.SetSize(1280, 720);
         target = new GameObject("Target").transform;
-        var root = new GameObject("StrategyCamera");
-        root.SetActive(false);
-        var camGo = new GameObject("Camera");
-        camGo.transform.SetParent(root.transform, false);
-        camera = camGo.AddComponent<Camera>();
-        var manager = camGo.AddComponent<CameraManager>();
-        manager.CameraTarget = target;
-        var modeGo = new GameObject("RTS");
-        modeGo.transform.SetParent(root.transform, false);
-        modeGo.AddComponent<RTSConfig>();
-        mode = modeGo.AddComponent<RTSCameraMode>();
-        manager.ActivateModeOnStart = mode;
-        input.Keys.MoveMouse(Centre);
-        root.SetActive(true);
-        input.Step(10);
+        mode = SingleModeRig.Build<RTSCameraMode, RTSConfig>(input, target, "StrategyCamera", "RTS", out camera);
     }
 
     public void Dispose() => input.Dispose();

@@ -40,17 +40,9 @@ public sealed class HelpOfferTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private void Click(string path)
-    {
-        var c = new Vector3[4];
-        (GameObject.Find(path) ?? throw new InvalidOperationException(path + " is not shown")).GetComponent<RectTransform>()!.GetWorldCorners(c);
-        game.Keys.MoveMouse(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2)).Press(KeyCode.Mouse0);
-        game.Host.Step(1);
-        game.Keys.Release(KeyCode.Mouse0);
-        game.Host.Step(2);
-    }
+    private void Click(string path) => ScreenInput.Click(game.Host, game.Keys, path);
 
-    private static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
+    private static bool Shown(string path) => ScreenInput.Shown(path);
 
     // A hit that would leave him under a tenth of his health: the hero asks for help first.
     private float HurtBadly()

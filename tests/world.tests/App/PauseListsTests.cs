@@ -27,25 +27,11 @@ public sealed class PauseListsTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private void Tap(KeyCode key)
-    {
-        game.Keys.Press(key);
-        game.Host.Step(1);
-        game.Keys.Release(key);
-        game.Host.Step(1);
-    }
+    private void Tap(KeyCode key) => ScreenInput.Tap(game.Host, game.Keys, key);
 
-    private void Click(string path)
-    {
-        var c = new Vector3[4];
-        (GameObject.Find(path) ?? throw new InvalidOperationException(path + " is not shown")).GetComponent<RectTransform>()!.GetWorldCorners(c);
-        game.Keys.MoveMouse(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2)).Press(KeyCode.Mouse0);
-        game.Host.Step(1);
-        game.Keys.Release(KeyCode.Mouse0);
-        game.Host.Step(2);
-    }
+    private void Click(string path) => ScreenInput.Click(game.Host, game.Keys, path);
 
-    private static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
+    private static bool Shown(string path) => ScreenInput.Shown(path);
 
     [Fact]
     public void The_quest_list_follows_the_clicked_quest_and_gives_one_up_back_to_its_start()

@@ -19,25 +19,11 @@ public sealed class PauseMenuTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private void Tap(KeyCode key)
-    {
-        game.Keys.Press(key);
-        game.Host.Step(1);
-        game.Keys.Release(key);
-        game.Host.Step(1);
-    }
+    private void Tap(KeyCode key) => ScreenInput.Tap(game.Host, game.Keys, key);
 
-    private void Click(string path)
-    {
-        var c = new Vector3[4];
-        (GameObject.Find(path) ?? throw new InvalidOperationException(path + " is not shown")).GetComponent<RectTransform>()!.GetWorldCorners(c);
-        game.Keys.MoveMouse(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2)).Press(KeyCode.Mouse0);
-        game.Host.Step(1);
-        game.Keys.Release(KeyCode.Mouse0);
-        game.Host.Step(2);
-    }
+    private void Click(string path) => ScreenInput.Click(game.Host, game.Keys, path);
 
-    private static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
+    private static bool Shown(string path) => ScreenInput.Shown(path);
 
     [Fact]
     public void Escape_pauses_the_city_and_resuming_brings_back_the_time_scale_it_had()

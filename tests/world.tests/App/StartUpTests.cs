@@ -9,6 +9,7 @@ using Ironvale.Platform.Storage;
 using Ironvale.Platform.UI;
 using Ironvale.World.Boot;
 using Ironvale.World.Scenes;
+using Ironvale.World.Tests.Fixtures;
 using Ironvale.World.UI;
 
 namespace Ironvale.World.Tests.App;
@@ -57,32 +58,15 @@ public sealed class StartUpTests : IDisposable
 
     private static string Active => SceneManager.GetActiveScene().name;
 
-    private static GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException(path + " is not shown");
+    private static GameObject Find(string path) => ScreenInput.Find(path);
 
-    private static Vector2 CentreOf(GameObject go)
-    {
-        var c = new Vector3[4];
-        go.GetComponent<RectTransform>()!.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-    }
+    private static Vector2 CentreOf(GameObject go) => ScreenInput.CentreOf(go);
 
-    private void Click(string path)
-    {
-        keys.MoveMouse(CentreOf(Find(path))).Press(KeyCode.Mouse0);
-        host.Step(1);
-        keys.Release(KeyCode.Mouse0);
-        host.Step(2);
-    }
+    private void Click(string path) => ScreenInput.Click(host, keys, path);
 
-    private void Tap(KeyCode key)
-    {
-        keys.Press(key);
-        host.Step(1);
-        keys.Release(key);
-        host.Step(1);
-    }
+    private void Tap(KeyCode key) => ScreenInput.Tap(host, keys, key);
 
-    private static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
+    private static bool Shown(string path) => ScreenInput.Shown(path);
 
     [Fact]
     public void A_fresh_data_folder_asks_for_privacy_then_shows_the_menu_and_remembers_the_answer()

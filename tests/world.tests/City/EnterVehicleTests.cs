@@ -15,58 +15,16 @@ using Ironvale.World.Tests.Fixtures;
 namespace Ironvale.World.Tests.City;
 
 /// <summary>The hero and a parked car of the game's city: E to get in, drive, E to get out.</summary>
-public sealed class EnterVehicleTests : IDisposable
+public sealed class EnterVehicleTests : RidingTests
 {
-    private const float Dt = 0.02f;
-    private readonly GameSession session = new();
-    private readonly EngineHost host;
-    private readonly ScriptedInput keys;
-    private readonly Player hero;
-    private readonly PlayerInteractionsManager interactions;
-
-    public EnterVehicleTests()
-    {
-        host = session.Host;
-        keys = session.Keys;
-        host.Step(5, Dt);
-        hero = Object.FindObjectOfType<Player>()!;
-        interactions = PlayerInteractionsManager.Instance!;
-    }
-
-    public void Dispose() => session.Dispose();
-
-    private DrivableVehicle NearestCar()
-    {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        return cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
-    }
-
-    private void Tap(KeyCode key)
-    {
-        keys.Press(key);
-        host.Step(1, Dt);
-        keys.Release(key);
-    }
-
     // The hero 5 m out from the car's side; the cars of the neighbouring bays go back to the pool.
     private DrivableVehicle PlaceHeroBesideCar(float side)
     {
-        var car = NearestCar();
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        for (int i = 0; i < n; i++)
-            if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 20f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);
-        var t = car.transform;
-        var p = t.position + t.right * (side * 5f);
-        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
+        var car = CityCars.Nearest(hero.transform.position);
+        CityCars.ClearAround<DrivableCar>(car, 20f);
+        hero.transform.position = Beside(car, side * 5f);
         host.Step(25, Dt);
         return car;
-    }
-
-    private void StepUntil(Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
     }
 
     [Fact]

@@ -12,62 +12,22 @@ using Ironvale.World.Vehicles;
 namespace Ironvale.World.Tests.City;
 
 /// <summary>The helicopter on its roof pad by the start: E to board, the cabin wait, the spin-up, flying with keys.</summary>
-public sealed class HelicopterTests : IDisposable
+public sealed class HelicopterTests : RidingTests
 {
-    private const float Dt = 0.02f;
-    private readonly GameSession session = new();
-    private readonly EngineHost host;
-    private readonly ScriptedInput keys;
-    private readonly Player hero;
-    private readonly PlayerInteractionsManager interactions;
     private readonly ParkedMachines machines;
 
     public HelicopterTests()
     {
-        host = session.Host;
-        keys = session.Keys;
-        host.Step(5, Dt);
-        hero = Object.FindObjectOfType<Player>()!;
-        interactions = PlayerInteractionsManager.Instance!;
         machines = Object.FindObjectOfType<ParkedMachines>()!;
-    }
-
-    public void Dispose() => session.Dispose();
-
-    private void Tap(KeyCode key)
-    {
-        keys.Press(key);
-        host.Step(1, Dt);
-        keys.Release(key);
-    }
-
-    private void StepUntil(Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
     }
 
     private DrivableHelicopter Board()
     {
         var heli = machines.Helicopter!;
         var t = heli.transform;
-        hero.transform.position = t.position - t.right * 3f + Vector3.UnitY * 0.1f;
-        host.Step(25, Dt);
-        Assert.Same(heli, interactions.LastDrivableVehicle);
-        Tap(KeyCode.E);
-        StepUntil(() => interactions.InVehicle, 400);
+        PressEBeside(heli, t.position - t.right * 3f + Vector3.UnitY * 0.1f, () => interactions.InVehicle, 400);
         Assert.True(interactions.InVehicle, "boarded");
         return heli;
-    }
-
-    private static float Yaw(Transform t) => Quat.EulerAngles(t.rotation).Y;
-
-    private void Mouse(Vector2 pixels, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            keys.MoveMouseBy(pixels / frames);
-            host.Step(1, Dt);
-        }
     }
 
     // Boarded, spun up (5 s in the cabin, 10 s of rotor) and climbing with Space until the height is reached.

@@ -13,62 +13,20 @@ using Ironvale.World.Vehicles;
 namespace Ironvale.World.Tests.City;
 
 /// <summary>The two mechs parked up the street from the start: E to climb in, walking and turning with keys, their guns.</summary>
-public sealed class MechTests : IDisposable
+public sealed class MechTests : RidingTests
 {
-    private const float Dt = 0.02f;
-    private readonly GameSession session = new();
-    private readonly EngineHost host;
-    private readonly ScriptedInput keys;
-    private readonly Player hero;
-    private readonly PlayerInteractionsManager interactions;
     private readonly ParkedMachines machines;
 
     public MechTests()
     {
-        host = session.Host;
-        keys = session.Keys;
-        host.Step(5, Dt);
-        hero = Object.FindObjectOfType<Player>()!;
-        interactions = PlayerInteractionsManager.Instance!;
         machines = Object.FindObjectOfType<ParkedMachines>()!;
     }
 
-    public void Dispose() => session.Dispose();
-
-    private void Tap(KeyCode key)
-    {
-        keys.Press(key);
-        host.Step(1, Dt);
-        keys.Release(key);
-    }
-
-    private void StepUntil(Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
-    }
-
-    private static float Yaw(Transform t) => Quat.EulerAngles(t.rotation).Y;
-
     private DrivableMech Board(DrivableMech mech)
     {
-        var t = mech.transform;
-        var p = t.position + t.right * 3.5f;
-        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
-        host.Step(25, Dt);
-        Assert.Same(mech, interactions.LastDrivableVehicle);
-        Tap(KeyCode.E);
-        StepUntil(() => interactions.SitInVehicle, 400);
+        PressEBeside(mech, Beside(mech, 3.5f), () => interactions.SitInVehicle, 400);
         Assert.True(interactions.InVehicle && interactions.SitInVehicle, $"seated in {mech.name}");
         return mech;
-    }
-
-    private void Mouse(Vector2 pixels, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            keys.MoveMouseBy(pixels / frames);
-            host.Step(1, Dt);
-        }
     }
 
     private static float Turned(float before, Transform t) => Mathf.DeltaAngle(before, Yaw(t));

@@ -11,39 +11,18 @@ using Ironvale.World.Vehicles;
 namespace Ironvale.World.Tests.City;
 
 /// <summary>A rider's hands hold the handlebar of the motorcycle and the bicycle, and follow the motorcycle's bar as it turns.</summary>
-public sealed class RiderHandsTests : IDisposable
+public sealed class RiderHandsTests : RidingTests
 {
-    private const float Dt = 0.02f;
-    private readonly GameSession session = new();
-    private readonly EngineHost host;
-    private readonly ScriptedInput keys;
-    private readonly Player hero;
-    private readonly PlayerInteractionsManager interactions;
     private readonly ParkedRides rides;
 
     public RiderHandsTests()
     {
-        host = session.Host;
-        keys = session.Keys;
-        host.Step(5, Dt);
-        hero = Object.FindObjectOfType<Player>()!;
-        interactions = PlayerInteractionsManager.Instance!;
         rides = Object.FindObjectOfType<ParkedRides>()!;
     }
 
-    public void Dispose() => session.Dispose();
-
     private void GetOn(DrivableVehicle ride)
     {
-        var t = ride.transform;
-        var p = t.position - t.right * 3f;
-        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
-        host.Step(25, Dt);
-        Assert.Same(ride, interactions.LastDrivableVehicle);
-        keys.Press(KeyCode.E);
-        host.Step(1, Dt);
-        keys.Release(KeyCode.E);
-        for (int i = 0; i < 600 && !interactions.SitInVehicle; i++) host.Step(1, Dt);
+        PressEBeside(ride, Beside(ride, -3f), () => interactions.SitInVehicle, 600);
         Assert.True(interactions.SitInVehicle, $"seated on {ride.name}");
     }
 

@@ -17,55 +17,22 @@ using Ironvale.World.Vehicles;
 namespace Ironvale.World.Tests.City;
 
 /// <summary>The motorcycle, the bicycle and the tank parked by the hero's start: E to get on, ride, thrown off.</summary>
-public sealed class RidesTests : IDisposable
+public sealed class RidesTests : RidingTests
 {
-    private const float Dt = 0.02f;
-    private readonly GameSession session = new();
-    private readonly EngineHost host;
-    private readonly ScriptedInput keys;
-    private readonly Player hero;
-    private readonly PlayerInteractionsManager interactions;
     private readonly ParkedRides rides;
 
     public RidesTests()
     {
-        host = session.Host;
-        keys = session.Keys;
-        host.Step(5, Dt);
-        hero = Object.FindObjectOfType<Player>()!;
-        interactions = PlayerInteractionsManager.Instance!;
         rides = Object.FindObjectOfType<ParkedRides>()!;
-    }
-
-    public void Dispose() => session.Dispose();
-
-    private void Tap(KeyCode key)
-    {
-        keys.Press(key);
-        host.Step(1, Dt);
-        keys.Release(key);
-    }
-
-    private void StepUntil(Func<bool> done, int maxSteps)
-    {
-        for (int i = 0; i < maxSteps && !done(); i++) host.Step(1, Dt);
     }
 
     // The hero a few metres to the ride's left, E, and steps until he sits.
     private void GetOn(DrivableVehicle ride, float side = -3f)
     {
-        var t = ride.transform;
-        var p = t.position + t.right * side;
-        hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
-        host.Step(25, Dt);
-        Assert.Same(ride, interactions.LastDrivableVehicle);
-        Tap(KeyCode.E);
-        StepUntil(() => interactions.SitInVehicle, 600);
+        PressEBeside(ride, Beside(ride, side), () => interactions.SitInVehicle, 600);
         Assert.True(interactions.InVehicle && interactions.SitInVehicle, $"seated on {ride.name}");
         Assert.Same(ride, interactions.LastDrivableVehicle);
     }
-
-    private static float Yaw(Transform t) => Quat.EulerAngles(t.rotation).Y;
 
     [Fact]
     public void The_three_rides_stand_by_the_start_and_offer_the_get_in()

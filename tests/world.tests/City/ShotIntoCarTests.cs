@@ -48,11 +48,8 @@ public sealed class ShotIntoCarTests : IDisposable
     // The nearest parked car, its neighbours back in the pool so that only it stands in the line of fire.
     private DrivableVehicle LoneCar()
     {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
-        for (int i = 0; i < n; i++)
-            if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 25f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);
+        var car = CityCars.Nearest(hero.transform.position);
+        CityCars.ClearAround<DrivableCar>(car, 25f);
         return car;
     }
 

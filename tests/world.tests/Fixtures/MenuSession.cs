@@ -4,7 +4,6 @@ using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Storage;
-using Ironvale.Platform.UI;
 using Ironvale.World.Boot;
 
 namespace Ironvale.World.Tests.Fixtures;
@@ -39,32 +38,15 @@ public sealed class MenuSession : IDisposable
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
 
-    public static GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException(path + " is not shown");
+    public static GameObject Find(string path) => ScreenInput.Find(path);
 
-    public static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
+    public static bool Shown(string path) => ScreenInput.Shown(path);
 
-    public static Vector2 CentreOf(GameObject go)
-    {
-        var c = new Vector3[4];
-        go.GetComponent<RectTransform>()!.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-    }
+    public static Vector2 CentreOf(GameObject go) => ScreenInput.CentreOf(go);
 
-    public void Click(string path) => Click(Find(path));
+    public void Click(string path) => ScreenInput.Click(Host, Keys, path);
 
-    public void Click(GameObject target)
-    {
-        Keys.MoveMouse(CentreOf(target)).Press(KeyCode.Mouse0);
-        Host.Step(1);
-        Keys.Release(KeyCode.Mouse0);
-        Host.Step(2);
-    }
+    public void Click(GameObject target) => ScreenInput.Click(Host, Keys, target);
 
-    public void Tap(KeyCode key)
-    {
-        Keys.Press(key);
-        Host.Step(1);
-        Keys.Release(key);
-        Host.Step(1);
-    }
+    public void Tap(KeyCode key) => ScreenInput.Tap(Host, Keys, key);
 }

@@ -50,9 +50,7 @@ public sealed class RouteLineInTheGameTests : IDisposable
 
     private DrivableCar PlaceHeroBesideCar()
     {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
+        var car = CityCars.Nearest(hero.transform.position);
         var p = car.transform.position - car.transform.right * 5f;
         hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
         host.Step(25, Dt);

@@ -180,9 +180,7 @@ public sealed class QuestChainInTheGameTests : IDisposable
     /// <summary>Beside the nearest parked car (put down there), E, and seated.</summary>
     private DrivableVehicle GetIntoNearestCar()
     {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
+        var car = CityCars.Nearest(hero.transform.position);
         var t = car.transform;
         var p = t.position - t.right * 4.5f;
         hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);

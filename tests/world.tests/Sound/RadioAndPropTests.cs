@@ -48,8 +48,7 @@ public sealed class RadioAndPropTests : IDisposable
         var cars = new DrivableVehicle[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         var car = cars.Take(n).OfType<DrivableCar>().OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
-        for (int i = 0; i < n; i++)
-            if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 20f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);
+        CityCars.ClearAround<DrivableVehicle>(car, 20f);
         var p = car.transform.position - car.transform.right * 5f;
         hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
         host.Step(25, Dt);

@@ -59,11 +59,8 @@ public sealed class PoliceChaseTests : IDisposable
     // The hero gets into the nearest parked car with E; its neighbours go back to the pool.
     private DrivableCar HeroInACar()
     {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
-        for (int i = 0; i < n; i++)
-            if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 25f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);
+        var car = CityCars.Nearest(hero.transform.position);
+        CityCars.ClearAround<DrivableCar>(car, 25f);
         var t = car.transform;
         var p = t.position - t.right * 5f;
         hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);

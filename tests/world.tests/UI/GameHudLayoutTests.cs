@@ -54,11 +54,8 @@ public sealed class GameHudLayoutTests : IDisposable
 
     private DrivableVehicle PlaceHeroBesideCar()
     {
-        var cars = new DrivableCar[64];
-        int n = PoolManager.Instance.GetItemInUse(cars);
-        var car = cars.Take(n).OrderBy(c => Vector3.Distance(c.transform.position, hero.transform.position)).First();
-        for (int i = 0; i < n; i++)
-            if (cars[i] != car && Vector3.Distance(cars[i].transform.position, car.transform.position) < 20f) PoolManager.Instance.ReturnToPool(cars[i].gameObject);
+        var car = CityCars.Nearest(hero.transform.position);
+        CityCars.ClearAround<DrivableCar>(car, 20f);
         var p = car.transform.position - car.transform.right * 5f;
         hero.transform.position = new Vector3(p.X, hero.transform.position.Y, p.Z);
         host.Step(25, Dt);

@@ -51,22 +51,9 @@ public class DrivableMech : DrivableVehicle
         base.Drive(driver);
         var rb = MainRigidbody;
         if (rb != null) rb.constraints |= RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-        var pool = Pools.Current;
-        if (GunControllerPrefab == null || gunControll != null || pool == null || controller == null) return;
-        var go = pool.GetFromPool(GunControllerPrefab);
-        var gun = go.GetComponent<IMechGun>();
-        if (gun == null)
-        {
-            Debug.LogError($"DrivableMech: {name}'s gun controller template has no gun controller");
-            pool.ReturnToPool(go);
-            return;
-        }
-        pool.AddBeforeReturnEvent(go, _ => gun.DeInit());
-        go.transform.SetParent(transform, false);
-        go.transform.localPosition = Vector3.Zero;
-        go.transform.localRotation = Quaternion.Identity;
-        gunControll = gun;
-        gun.Init(this, driver);
+        if (GunControllerPrefab == null || gunControll != null || controller == null) return;
+        gunControll = TakeGunController<IMechGun>(GunControllerPrefab);
+        gunControll?.Init(this, driver);
     }
 
     public override void GetOut()
@@ -79,8 +66,8 @@ public class DrivableMech : DrivableVehicle
 
     private void ReturnGuns()
     {
-        if (gunControll is not Component c) return;
+        var gun = gunControll;
         gunControll = null;
-        Pools.Current?.ReturnToPool(c.gameObject);
+        ReturnGunController(gun);
     }
 }
