@@ -33,7 +33,6 @@ public sealed class Wheel : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     private Vector3 wheelStartPosition;
     private Vector2 _tempWheelPos;
     private RectTransform? wheelRect;
-    private bool measured;
 
     /// <summary>Degrees the wheel is turned, anticlockwise positive as it is drawn.</summary>
     public float Angle => _currWheelAngle;
@@ -50,11 +49,10 @@ public sealed class Wheel : Behaviour, IPointerDownHandler, IPointerUpHandler, I
 
     protected override void Start() => Measure();
 
-    // Positions are taken once the layout has placed the wheel (the first press at the latest).
+    // Taken again at each press: by then the layout has placed the wheel (at Start it may not have yet), and a
+    // released wheel is back at its rest.
     private void Measure()
     {
-        if (measured) return;
-        measured = true;
         startPosition = transform.position;
         wheelRect = WheelImage?.GetComponent<RectTransform>();
         if (wheelRect == null) return;
