@@ -312,8 +312,9 @@ public sealed class MobileControlsTests : IDisposable
         input.Step(25);
         Assert.False(input.Manager.GetInput(InputType.Pan).Valid);
 
+        // The shipped layouts reverse the pinch: spreading the fingers zooms in, as the wheel pushed forward does.
         MousePinch(50f, 250f, 10);
-        Assert.True(input.Manager.GetInput<float>(InputType.Zoom, 0f) < 0f);
+        Assert.True(input.Manager.GetInput<float>(InputType.Zoom, 0f) > 0f);
         Assert.False(input.Manager.GetInput(InputType.Pan).Valid);
     }
 
