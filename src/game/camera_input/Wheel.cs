@@ -91,7 +91,9 @@ public sealed class Wheel : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     {
         Measure();
         var touch = eventData.position;
-        var from = touch - new Vector2(startPosition.X, startPosition.Y);
+        // Measured from the wheel's own centre at rest (the widget's pivot may sit in a corner).
+        var rest = wheelRect != null ? wheelStartPosition : startPosition;
+        var from = touch - new Vector2(rest.X, rest.Y);
         float len = from.Length();
         // A press on the very centre puts the rim under the finger from below.
         var dir = len > 1e-3f ? from / len : Vector2.UnitY;

@@ -233,13 +233,16 @@ public static class GameControlsUI
         var switcher = look.gameObject.AddComponent<LookControlsSwitcher>();
         switcher.TouchPad = look;
         switcher.JoyPad = aim;
-        switcher.ButtonHandler = look.gameObject.AddComponent<ButtonHandler>();
+        // The presser holds no button of its own and draws nothing: the look area stays an area, not a button.
+        var presser = new GameObject("AimAndFire");
+        presser.transform.SetParent(look.transform, false);
+        switcher.ButtonHandler = presser.AddComponent<ButtonHandler>();
     }
 
     /// <summary>The steering wheel at the bottom left: press its rim and turn it; clockwise steers right.</summary>
     private static Wheel SteeringWheel(Transform parent)
     {
-        var area = Rect("Steer", parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), WheelCentre, new Vector2(520, 520));
+        var area = Rect("Steer", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, 520));
         area.gameObject.AddComponent<Image>().color = AreaColor;
         var rim = Rect("WheelImage", area.transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(WheelSize, WheelSize));
         var ring = rim.gameObject.AddComponent<Image>();
@@ -266,9 +269,6 @@ public static class GameControlsUI
         image.raycastTarget = false;
         return rt;
     }
-
-    /// <summary>Where the steering wheel's area centres, from the screen's bottom left, against 1920×1080.</summary>
-    public static readonly Vector2 WheelCentre = new(300, 300);
 
     public const float WheelSize = 300f;
 
