@@ -216,6 +216,35 @@ public sealed class MobileControlsTests : IDisposable
         Assert.False(controls.GetButton("Nothing"));
     }
 
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(6f, false)]
+    public void A_button_that_cancels_on_drag_lets_go_once_the_finger_slides_off_its_start(float slide, bool held)
+    {
+        var fire = controls.CreateButton("Fire");
+        (fire.Position, fire.Size, fire.InvalidateOnDrag) = (new Vector2(0.8f, 0.8f), new Vector2(0.1f, 0.1f), true);
+        var at = new Vector2(0.85f * 1280f, 720f - 0.85f * 720f);
+        Keys.TouchDown(0, at);
+        input.Step(1);
+        Keys.TouchMove(0, at + new Vector2(slide, 0f));
+        input.Step(2);
+        Assert.Equal(held, controls.GetButton("Fire"));
+    }
+
+    [Fact]
+    public void A_tap_on_a_hold_drag_button_still_holds_it_for_its_hold_time()
+    {
+        var jump = controls.CreateButton("Jump");
+        (jump.Position, jump.Size, jump.HoldDrag) = (new Vector2(0.8f, 0.8f), new Vector2(0.1f, 0.1f), true);
+        Keys.TouchDown(0, new Vector2(0.85f * 1280f, 720f - 0.85f * 720f));
+        input.Step(1);
+        Keys.TouchUp(0);
+        input.Step(3);
+        Assert.True(controls.GetButton("Jump"));
+        input.Step(15);
+        Assert.False(controls.GetButton("Jump"));
+    }
+
     // The desktop's second finger: the mouse held with Alt adds one mirrored through the screen centre.
     private void MousePinch(float fromHalfGap, float toHalfGap, int frames)
     {
