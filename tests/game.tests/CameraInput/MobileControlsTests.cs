@@ -122,6 +122,42 @@ public sealed class MobileControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_layout_saved_as_a_resource_loads_back_as_the_same_controls()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ironvale-layouts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var kind in new[] { ControlType.Stick, ControlType.CameraPanel, ControlType.Button, ControlType.Zoom })
+                Made(controls, kind);
+            var text = controls.SerializeText();
+            Assert.True(controls.SaveLayout(MobileControls.Layout.RPG, folder));
+            Assert.True(File.Exists(Path.Combine(folder, "Config", "MobileLayouts", "RPGLayout.json")));
+
+            Resources.Root = folder;
+            controls.LoadLayout(MobileControls.Layout.Empty);
+            Assert.Empty(controls.Controls);
+            controls.LoadLayout(MobileControls.Layout.RPG);
+            Assert.Equal([ControlType.Stick, ControlType.CameraPanel, ControlType.Button, ControlType.Zoom], controls.Controls.Select(c => c.Type));
+            Assert.Equal(text, controls.SerializeText());
+            Assert.Empty(Warnings());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_layout_text_that_is_no_map_of_controls_changes_nothing()
+    {
+        controls.CreateButton("Jump");
+        controls.DeserializeText("[1, 2]");
+        controls.DeserializeText("{ not json");
+        Assert.Single(controls.Controls);
+        Assert.Equal(2, Debug.EntriesAtLeast(LogLevel.Error).Count);
+    }
+
+    [Fact]
     public void An_entry_whose_type_is_no_control_kind_is_logged_once_and_skipped()
     {
         var entry = (Func<object, Dictionary<string, object?>>)(t => new() { ["Type"] = t, ["InputKey0"] = "Jump" });

@@ -145,6 +145,27 @@ public sealed class MobileControls : SceneSingleton<MobileControls>, IMobileCont
         DeserializeText(text, path);
     }
 
+    /// <summary>
+    /// Writes the controls as the layout's text resource under <paramref name="resourcesRoot"/> (the authoring tool's
+    /// resources folder). The file name comes from the layout alone. Returns false, with one log line, when it cannot.
+    /// </summary>
+    public bool SaveLayout(Layout layout, string resourcesRoot)
+    {
+        if (layout == Layout.Empty || string.IsNullOrWhiteSpace(resourcesRoot)) return false;
+        var file = Path.Combine(resourcesRoot, "Config", "MobileLayouts", layout + "Layout.json");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, SerializeText());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            PlatformDebug.Write(LogLevel.Error, LogCategory, $"MobileControls: could not write \"{file}\": {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Replaces the controls with those of a layout's JSON text; text that is not a layout changes nothing.</summary>
     public void DeserializeText(string text, string source = "layout")
     {
