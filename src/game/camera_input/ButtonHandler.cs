@@ -36,4 +36,9 @@ public sealed class ButtonHandler : Behaviour, IPointerDownHandler, IPointerUpHa
     public void SetDownState() => button?.Pressed();
 
     public void SetUpState() => button?.Released();
+
+    /// <summary>Presses another registered button by name (one it does not own); an unregistered name does nothing.</summary>
+    public void SetDownState(string buttonName) => VirtualInput.SetButtonDown(buttonName);
+
+    public void SetUpState(string buttonName) => VirtualInput.SetButtonUp(buttonName);
 }

@@ -1,10 +1,11 @@
 namespace Ironvale.Game.CameraInput;
 
-/// <summary>Driving a car: every stick and pad below the panel, hidden ones included.</summary>
+/// <summary>Driving a car: every stick, pad and steering wheel below the panel, hidden ones included.</summary>
 public sealed class CarControlPanel : ControlPanel
 {
     private readonly List<Joystick> sticks = new();
     private readonly List<JoyPad> pads = new();
+    private readonly List<Wheel> wheels = new();
 
     public override void OnOpen() => SetAll(true);
 
@@ -14,9 +15,12 @@ public sealed class CarControlPanel : ControlPanel
     {
         GetComponentsInChildren(true, sticks);
         GetComponentsInChildren(true, pads);
+        GetComponentsInChildren(true, wheels);
         for (int i = 0; i < sticks.Count; i++) SetWidget(sticks[i], on);
         for (int i = 0; i < pads.Count; i++) SetWidget(pads[i], on);
+        for (int i = 0; i < wheels.Count; i++) SetWidget(wheels[i], on);
         sticks.Clear();
         pads.Clear();
+        wheels.Clear();
     }
 }

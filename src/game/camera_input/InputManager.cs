@@ -39,7 +39,11 @@ public sealed class InputManager : SceneSingleton<InputManager>
     protected override void Start()
     {
         // On a touch screen the screen-drawn controls are the input.
-        if (Ironvale.Platform.Services.Application.isMobilePlatform) MobileInput = true;
+        if (!Ironvale.Platform.Services.Application.isMobilePlatform) return;
+        MobileInput = true;
+        var touch = TouchControls.MobileControls.Instance;
+        touch.gameObject.SetActive(true);
+        touch.enabled = true;
     }
 
     public Input GetInput(InputType type) => inputs[(int)type];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.CameraInput;
+using Ironvale.Game.CameraInput.TouchControls;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
@@ -132,6 +133,8 @@ public static class CameraModesDemoScene
         {
             if (Manager == null || Input == null) return;
             Input.SetInputPreset(modes[i].preset);
+            // On a touch screen each preset brings its own gestures.
+            if (Input.MobileInput || Ironvale.Platform.Services.Application.isMobilePlatform) MobileControls.Instance.LoadLayout(MobileControls.LayoutFor(modes[i].preset));
             Manager.SetMode(modes[i].type);
             if (Label != null) Label.text = modes[i].text;
         }

@@ -121,6 +121,7 @@ public static class GameControlsUI
         var footPanel = foot.AddComponent<SubCharacterPanel>();
         footPanel.ControlsType = ControlsType.OnFoot;
         CharacterWidgets(foot.transform, out footPanel.AimJoystick, out footPanel.RotatePad, out footPanel.MoveJoystick);
+        LookSwitcher(footPanel.RotatePad, footPanel.AimJoystick);
 
         var fly = Stretched("OnFly", go.transform);
         var flyPanel = fly.AddComponent<SubCharacterPanel>();
@@ -143,7 +144,7 @@ public static class GameControlsUI
         var go = Stretched("Car", parent);
         go.AddComponent<CarControlPanel>().ControlsType = ControlsType.Car;
         LookPad(go.transform);
-        Stick(go.transform, "Steer", new Vector2(0, 0), new Vector2(0, 0), AxisOption.OnlyHorizontal, Controls.Horizontal, Controls.Vertical);
+        SteeringWheel(go.transform);
         Stick(go.transform, "Pedals", new Vector2(1, 0), new Vector2(-560, 0), AxisOption.OnlyVertical, Controls.Horizontal, Controls.Vertical);
         Buttons(go.transform, CarCells);
         KeyPrompt.Add(go.transform.Find("GetOutButton")!.gameObject, Controls.Action, "Get out");
@@ -222,6 +223,54 @@ public static class GameControlsUI
         aim.enabled = false;
         move = Stick(parent, "Move", new Vector2(0, 0), new Vector2(0, 0), AxisOption.Both, Controls.Horizontal, Controls.Vertical);
     }
+
+    // On foot, holding the look area aims and fires; the aiming pad then turns the view as the look area did.
+    private static void LookSwitcher(TouchPad look, JoyPad aim)
+    {
+        aim.PadControlStyle = ControlStyle.Look;
+        aim.UseJoy = false;
+        aim.Multipler = look.Sensitivity;
+        var switcher = look.gameObject.AddComponent<LookControlsSwitcher>();
+        switcher.TouchPad = look;
+        switcher.JoyPad = aim;
+        // The presser holds no button of its own and draws nothing: the look area stays an area, not a button.
+        var presser = new GameObject("AimAndFire");
+        presser.transform.SetParent(look.transform, false);
+        switcher.ButtonHandler = presser.AddComponent<ButtonHandler>();
+    }
+
+    /// <summary>The steering wheel at the bottom left: press its rim and turn it; clockwise steers right.</summary>
+    private static Wheel SteeringWheel(Transform parent)
+    {
+        var area = Rect("Steer", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520, 520));
+        area.gameObject.AddComponent<Image>().color = AreaColor;
+        var rim = Rect("WheelImage", area.transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(WheelSize, WheelSize));
+        var ring = rim.gameObject.AddComponent<Image>();
+        ring.color = BaseColor;
+        ring.raycastTarget = false;
+        // The spokes show how far it is turned.
+        Spoke(rim.transform, new Vector2(WheelSize - 40, 34));
+        Spoke(rim.transform, new Vector2(34, WheelSize * 0.5f)).anchoredPosition = new Vector2(0, -WheelSize * 0.25f);
+        var top = Rect("Top", rim.transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, WheelSize * 0.5f - 22), new Vector2(44, 44));
+        var mark = top.gameObject.AddComponent<Image>();
+        mark.color = new Color(1f, 0.75f, 0.2f, 0.9f);
+        mark.raycastTarget = false;
+        var wheel = area.gameObject.AddComponent<Wheel>();
+        wheel.WheelImage = rim.gameObject;
+        wheel.horizontalAxisName = Controls.Horizontal;
+        return wheel;
+    }
+
+    private static RectTransform Spoke(Transform rim, Vector2 size)
+    {
+        var rt = Rect("Spoke", rim, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = ThumbColor;
+        image.raycastTarget = false;
+        return rt;
+    }
+
+    public const float WheelSize = 300f;
 
     private static void LookPad(Transform parent) => AimPad(parent, "Look", visible: true);
 
