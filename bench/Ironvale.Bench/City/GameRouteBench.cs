@@ -53,6 +53,8 @@ public static class GameRouteBench
         /// <summary>When set, a picture of each leg goes into this folder (IRONVALE_ROUTE_SHOTS).</summary>
         public string? shots;
         public int level;
+        /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
+        public AllocationTracker? tracker;
         public readonly List<double>[] ms = [new(), new()];
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
@@ -68,10 +70,21 @@ public static class GameRouteBench
             watch.Restart();
             if (route.Current != leg)
             {
+                int was = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+                if (tracker != null && was >= 0 && ms[was].Count > 0)
+                {
+                    tracker.Enabled = false;
+                    tracker.PrintTimes(ms[was].Count, $"where the time of the q{level} {(was == 0 ? "walking" : "driving")} frames goes");
+                }
                 leg = route.Current;
                 framesInLeg = 0;
             }
             int index = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+            if (tracker != null && index >= 0 && framesInLeg == LegWarmupFrames)
+            {
+                tracker.Reset();
+                tracker.Enabled = true;
+            }
             if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
             if (++framesInLeg > LegWarmupFrames && index >= 0)
@@ -106,6 +119,7 @@ public static class GameRouteBench
             sampler.route = route;
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
+            sampler.tracker = new AllocationTracker(host.Engine);
         });
         string[] legs = ["walking", "driving"];
         for (int leg = 0; leg < 2; leg++)
