@@ -60,6 +60,9 @@ internal sealed class SunShadowMap : IDisposable
     /// <summary>Draw calls of the last pass.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices sent by the last pass.</summary>
+    public long DrawnVertices { get; private set; }
+
     private bool Ensure(int wanted)
     {
         if (broken) return false;
@@ -87,6 +90,7 @@ internal sealed class SunShadowMap : IDisposable
     {
         Texture = 0;
         DrawCalls = 0;
+        DrawnVertices = 0;
         float distance = QualitySettings.shadowDistance;
         if (distance <= 0f || cam.orthographic || !Ensure(Math.Max(256, QualitySettings.shadowResolution))) return false;
         var t = cam.transform;
@@ -163,6 +167,7 @@ internal sealed class SunShadowMap : IDisposable
             }
             Raylib.DrawMeshInstanced(b.Mesh.Chunks[0], depthInstanced.Material, b.Transforms, b.Count);
             DrawCalls++;
+            DrawnVertices += (long)b.Mesh.Chunks[0].VertexCount * b.Count;
         }
         buckets.Clear();
     }
@@ -182,6 +187,7 @@ internal sealed class SunShadowMap : IDisposable
         {
             Raylib.DrawMesh(chunks[i], depth.Material, m);
             DrawCalls++;
+            DrawnVertices += chunks[i].VertexCount;
         }
     }
 

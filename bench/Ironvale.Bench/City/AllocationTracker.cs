@@ -30,6 +30,12 @@ internal sealed class AllocationTracker
 
     public bool Enabled;
 
+    /// <summary>
+    /// Run at every probe while enabled (a drawn run waits there for the GL driver to finish what was sent, so each
+    /// system's drawing is booked to it rather than to whoever waits next).
+    /// </summary>
+    public Action? Sync;
+
     public AllocationTracker(Engine engine)
     {
         var systems = engine.Systems.ToArray();
@@ -103,6 +109,7 @@ internal sealed class AllocationTracker
 
     private void Mark(int hook, int index, string next)
     {
+        if (Enabled) Sync?.Invoke();
         long now = GC.GetAllocatedBytesForCurrentThread();
         long tick = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Enabled)
