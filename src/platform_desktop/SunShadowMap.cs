@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Raylib_cs;
 using Camera = Ironvale.Platform.Rendering.Camera;
@@ -115,7 +116,7 @@ internal sealed class SunShadowMap : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Material.IsTransparent || b.ShownCount == 0 || !frame.Overlaps(b.Bounds)) continue;
+            if (b.Material.IsTransparent || b.ShownCount == 0 || IsFlat(b.Bounds) || !frame.Overlaps(b.Bounds)) continue;
             Draw(b.Mesh, Matrix4x4.Identity);
         }
         var renderers = system.Renderers;
@@ -123,7 +124,7 @@ internal sealed class SunShadowMap : IDisposable
         {
             var r = renderers[i];
             var mat = r.DrawMaterial;
-            if (mat == null || mat.IsTransparent || !frame.Overlaps(r.bounds)) continue;
+            if (mat == null || mat.IsTransparent || IsFlat(r.bounds) || !frame.Overlaps(r.bounds)) continue;
             if (r.Kind == RendererKind.Mesh)
             {
                 var mesh = ((MeshRenderer)r).Mesh;
@@ -145,6 +146,11 @@ internal sealed class SunShadowMap : IDisposable
         Texture = texture;
         return true;
     }
+
+    /// <summary>Lower than this, a caster (a road, a sidewalk, a marking) would shadow nothing but itself.</summary>
+    public const float FlatCasterHeight = 0.25f;
+
+    private static bool IsFlat(Bounds b) => b.size.Y < FlatCasterHeight;
 
     private void DrawOrGather(Mesh mesh, Matrix4x4 model)
     {
