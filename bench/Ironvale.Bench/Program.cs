@@ -4,7 +4,7 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// Runs the headless benchmarks and prints each figure against its budget; writes bench/results/latest.json.
-/// `dotnet run -c Release --project bench/Ironvale.Bench [-- filter]` runs the suites whose name contains the filter.
+/// `dotnet run -c Release --project bench/Ironvale.Bench [-- filter[,filter]]` runs the suites whose name contains a filter.
 /// </summary>
 public static class Program
 {
@@ -30,11 +30,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var filter = args.Length > 0 ? args[0] : "";
+        // "route,navigation" runs the suites whose name contains either.
+        var filters = args.Length > 0 ? args[0].Split(',', StringSplitOptions.RemoveEmptyEntries) : [];
         var report = new BenchReport();
         foreach (var (name, run) in suites)
         {
-            if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+            if (filters.Length > 0 && !filters.Any(f => name.Contains(f, StringComparison.OrdinalIgnoreCase))) continue;
             Console.WriteLine($"== {name}");
             run(report);
         }

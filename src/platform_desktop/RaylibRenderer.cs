@@ -48,6 +48,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draw calls of the last frame (meshes, the sun's shadow pass included; not the sky and immediate-mode batches).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices sent by those draw calls (an instanced draw counts every copy).</summary>
+    public long DrawnVertices { get; private set; }
+
     public RaylibOverlay Overlay => overlay;
 
     public RaylibRenderer(RaylibOverlay overlay)
@@ -70,6 +73,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderingSystem system)
     {
         DrawCalls = 0;
+        DrawnVertices = 0;
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         var cameras = system.CamerasByDepth();
         for (int i = 0; i < cameras.Count; i++)
@@ -138,6 +142,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             shadows ??= new SunShadowMap();
             shadowed = shadows.Render(system, cam, sunDirection);
             DrawCalls += shadows.DrawCalls;
+            DrawnVertices += shadows.DrawnVertices;
         }
         int fbW, fbH;
         if (rt != null)
@@ -176,7 +181,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var projection = GlFrame.ToRaylib(GlFrame.Projection(cam, QualitySettings.farClip));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        if (flags == CameraClearFlags.Skybox) DrawSky(cam, skyMaterial!);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
 
@@ -188,6 +192,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
 
+        // Nearest first: the depth test then throws away what lies behind before it is shaded.
+        SortNearestFirst(visibleBatches);
         for (int i = 0; i < visibleBatches.Count; i++)
         {
             var b = visibleBatches[i];
@@ -221,6 +227,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
         FlushGathered();
 
+        // The sky after the opaque scene: it shades only the pixels nothing covered (a street view is mostly walls).
+        if (flags == CameraClearFlags.Skybox)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(cam, skyMaterial!);
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+        }
+
         // Blended: far to near, depth tested but not written.
         SortBlended();
         Rlgl.DrawRenderBatchActive();
@@ -242,6 +257,35 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private StaticBatch?[] blendedBatches = new StaticBatch?[64];
+    private float[] batchDistance = new float[64];
+
+    private void SortNearestFirst(List<StaticBatch> list)
+    {
+        int n = list.Count;
+        if (batchDistance.Length < n) batchDistance = new float[Math.Max(n, batchDistance.Length * 2)];
+        for (int i = 0; i < n; i++) batchDistance[i] = SqrDistanceTo(list[i].Bounds, camPosition);
+        // Insertion sort: a few dozen batches, and no comparer to allocate.
+        for (int i = 1; i < n; i++)
+        {
+            var b = list[i];
+            float d = batchDistance[i];
+            int j = i - 1;
+            while (j >= 0 && batchDistance[j] > d)
+            {
+                list[j + 1] = list[j];
+                batchDistance[j + 1] = batchDistance[j];
+                j--;
+            }
+            list[j + 1] = b;
+            batchDistance[j + 1] = d;
+        }
+    }
+
+    private static float SqrDistanceTo(Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Abs(p - b.center) - b.extents);
+        return d.LengthSquared();
+    }
 
     private void AddBlended(Renderer? r, StaticBatch? b)
     {
@@ -375,6 +419,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             SetMaterial(prog, material);
             Raylib.DrawMeshInstanced(b.Mesh.Chunks[0], prog.Material, b.Transforms, b.Count);
             DrawCalls++;
+            DrawnVertices += (long)b.Mesh.Chunks[0].VertexCount * b.Count;
         }
         buckets.Clear();
     }
@@ -399,6 +444,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib.DrawMesh(chunks[i], prog.Material, m);
             DrawCalls++;
+            DrawnVertices += chunks[i].VertexCount;
         }
     }
 
@@ -408,7 +454,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (gpu == null) return;
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        // At the far plane and tested, not written: it passes only where the depth is still the cleared one.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // An orthographic camera sees the sky as a perspective one of 60 degrees would.
@@ -426,8 +473,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         sky.Set(skyLoc.SunDir, sunDirection);
         sky.Set(skyLoc.SunTint, sunColor);
         Raylib.DrawMesh(gpu.Chunks[0], sky.Material, Matrix4x4.Identity);
-        Rlgl.EnableDepthTest();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private sealed class SkyLocations(GpuProgram p)

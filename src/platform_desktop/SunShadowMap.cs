@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Platform.Diagnostics;
+using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Raylib_cs;
 using Camera = Ironvale.Platform.Rendering.Camera;
@@ -60,6 +61,9 @@ internal sealed class SunShadowMap : IDisposable
     /// <summary>Draw calls of the last pass.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices sent by the last pass.</summary>
+    public long DrawnVertices { get; private set; }
+
     private bool Ensure(int wanted)
     {
         if (broken) return false;
@@ -87,6 +91,7 @@ internal sealed class SunShadowMap : IDisposable
     {
         Texture = 0;
         DrawCalls = 0;
+        DrawnVertices = 0;
         float distance = QualitySettings.shadowDistance;
         if (distance <= 0f || cam.orthographic || !Ensure(Math.Max(256, QualitySettings.shadowResolution))) return false;
         var t = cam.transform;
@@ -111,7 +116,7 @@ internal sealed class SunShadowMap : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Material.IsTransparent || b.ShownCount == 0 || !frame.Overlaps(b.Bounds)) continue;
+            if (b.Material.IsTransparent || b.ShownCount == 0 || IsFlat(b.Bounds) || !frame.Overlaps(b.Bounds)) continue;
             Draw(b.Mesh, Matrix4x4.Identity);
         }
         var renderers = system.Renderers;
@@ -119,7 +124,7 @@ internal sealed class SunShadowMap : IDisposable
         {
             var r = renderers[i];
             var mat = r.DrawMaterial;
-            if (mat == null || mat.IsTransparent || !frame.Overlaps(r.bounds)) continue;
+            if (mat == null || mat.IsTransparent || IsFlat(r.bounds) || !frame.Overlaps(r.bounds)) continue;
             if (r.Kind == RendererKind.Mesh)
             {
                 var mesh = ((MeshRenderer)r).Mesh;
@@ -142,6 +147,11 @@ internal sealed class SunShadowMap : IDisposable
         return true;
     }
 
+    /// <summary>Lower than this, a caster (a road, a sidewalk, a marking) would shadow nothing but itself.</summary>
+    public const float FlatCasterHeight = 0.25f;
+
+    private static bool IsFlat(Bounds b) => b.size.Y < FlatCasterHeight;
+
     private void DrawOrGather(Mesh mesh, Matrix4x4 model)
     {
         var gpu = GpuMesh.For(mesh);
@@ -163,6 +173,7 @@ internal sealed class SunShadowMap : IDisposable
             }
             Raylib.DrawMeshInstanced(b.Mesh.Chunks[0], depthInstanced.Material, b.Transforms, b.Count);
             DrawCalls++;
+            DrawnVertices += (long)b.Mesh.Chunks[0].VertexCount * b.Count;
         }
         buckets.Clear();
     }
@@ -182,6 +193,7 @@ internal sealed class SunShadowMap : IDisposable
         {
             Raylib.DrawMesh(chunks[i], depth.Material, m);
             DrawCalls++;
+            DrawnVertices += chunks[i].VertexCount;
         }
     }
 

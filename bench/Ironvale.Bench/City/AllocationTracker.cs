@@ -14,7 +14,7 @@ internal sealed class AllocationTracker
     private static readonly string[] Hooks = ["FrameStart", "FixedStep", "Animate", "Render", "AfterGui", "FrameEnd"];
     private static readonly string[] Before =
     [
-        "input poll, end of the previous frame",
+        "input poll, end and present of the previous frame",
         "FixedUpdate behaviours, fixed routines, pending Starts",
         "Update behaviours, Invoke calls, routines",
         "LateUpdate behaviours",
@@ -24,15 +24,24 @@ internal sealed class AllocationTracker
 
     private readonly string[,] labels;
     private readonly long[,] bytes;
+    private readonly long[,] ticks;
     private long last;
+    private long lastTick;
 
     public bool Enabled;
+
+    /// <summary>
+    /// Run at every probe while enabled (a drawn run waits there for the GL driver to finish what was sent, so each
+    /// system's drawing is booked to it rather than to whoever waits next).
+    /// </summary>
+    public Action? Sync;
 
     public AllocationTracker(Engine engine)
     {
         var systems = engine.Systems.ToArray();
         labels = new string[Hooks.Length, systems.Length + 1];
         bytes = new long[Hooks.Length, systems.Length + 1];
+        ticks = new long[Hooks.Length, systems.Length + 1];
         for (int h = 0; h < Hooks.Length; h++)
         {
             labels[h, 0] = Before[h];
@@ -92,16 +101,25 @@ internal sealed class AllocationTracker
     public void Reset()
     {
         Array.Clear(bytes);
+        Array.Clear(ticks);
         byCall.Clear();
         last = GC.GetAllocatedBytesForCurrentThread();
+        lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void Mark(int hook, int index, string next)
     {
+        if (Enabled) Sync?.Invoke();
         long now = GC.GetAllocatedBytesForCurrentThread();
-        if (Enabled) bytes[hook, index] += now - last;
+        long tick = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Enabled)
+        {
+            bytes[hook, index] += now - last;
+            ticks[hook, index] += tick - lastTick;
+        }
         region = next;
         last = GC.GetAllocatedBytesForCurrentThread();
+        lastTick = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public long BytesOf(string label)
@@ -121,6 +139,17 @@ internal sealed class AllocationTracker
                 if (bytes[h, s] > 0) rows.Add((labels[h, s], (double)bytes[h, s] / frames));
         foreach (var (label, b) in rows.OrderByDescending(x => x.Item2).Take(12)) Console.WriteLine($"    {b,10:F1}  {label}");
         if (rows.Count == 0) Console.WriteLine("    none");
+    }
+
+    /// <summary>Milliseconds per frame by where they were spent; the first region holds the window's present (the GL driver's wait).</summary>
+    public void PrintTimes(int frames, string title)
+    {
+        Console.WriteLine($"  {title} (ms per frame):");
+        var rows = new List<(string, double)>();
+        for (int h = 0; h < labels.GetLength(0); h++)
+            for (int s = 0; s < labels.GetLength(1); s++)
+                if (ticks[h, s] > 0) rows.Add((labels[h, s], ticks[h, s] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames));
+        foreach (var (label, ms) in rows.OrderByDescending(x => x.Item2).Take(10)) Console.WriteLine($"    {ms,10:F2}  {label}");
     }
 
     private readonly Dictionary<string, long> byType = new();

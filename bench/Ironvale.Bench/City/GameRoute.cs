@@ -34,6 +34,16 @@ internal sealed class GameRoute : Behaviour
     /// <summary>The far clip and fog the game's quality levels 6–9 use: 50 m without fog, then 250, 450, 650 m with fog from a quarter of it.</summary>
     public static float FarClipOf(int level) => level switch { 7 => 250f, 8 => 450f, 9 => 650f, _ => 50f };
 
+    /// <summary>
+    /// The profile of a player who has played before: the tutorial done and today's daily bonus taken, so that no
+    /// panel covers the city while it is measured.
+    /// </summary>
+    public static void ReturningPlayer()
+    {
+        BaseProfile.SkipTraining = true;
+        BaseProfile.StoreValue(Ironvale.Game.Progression.WallClock.TodayFileTime, Ironvale.Game.Progression.DailyBonusesManager.bonusReceivingTimeKey);
+    }
+
     public static void ApplyFog(int level)
     {
         float far = FarClipOf(level);
@@ -50,14 +60,16 @@ internal sealed class GameRoute : Behaviour
         switch (Current)
         {
             case Leg.Settle:
-                // The pools top themselves up for a while after the scene starts; the route starts once they stop.
+                // The pools top themselves up for a while after the scene starts, and again when the street
+                // traffic comes (a while after the start); the route starts once both are done.
                 int pooled = PoolManager.Instance.TotalItemsCount;
-                if (pooled != poolCount)
+                bool trafficWaits = Ironvale.Game.Vehicles.Traffic.TrafficManager.Current is { Awaked: false };
+                if (pooled != poolCount || trafficWaits)
                 {
                     poolCount = pooled;
                     poolSteadySince = t;
                 }
-                if ((t - poolSteadySince < 2f && t < 20f) || m?.Player == null) return;
+                if ((t - poolSteadySince < 2f && t < 30f) || m?.Player == null) return;
                 keys.Press(KeyCode.W);
                 Begin(Leg.Walk, t);
                 break;

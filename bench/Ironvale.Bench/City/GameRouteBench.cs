@@ -26,6 +26,7 @@ public static class GameRouteBench
         var folder = Path.Combine(Path.GetTempPath(), "ironvale-bench-route-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(folder);
+        GameRoute.ReturningPlayer();
         Debug.ConsoleEnabled = false;
         try
         {
@@ -35,8 +36,13 @@ public static class GameRouteBench
             // IRONVALE_ROUTE_LEVELS=7,9 draws only those levels.
             var only = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_LEVELS");
             if (hasDisplay)
+            {
                 for (int level = 6; level <= 9; level++)
-                    if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) Windowed(r, level);
+                    if (string.IsNullOrEmpty(only) || only.Split(',').Contains(level.ToString())) Windowed(r, level, multisampled: false);
+                // What multisampling would cost: the game opens its window before the stored level is read, so
+                // it never gets one (the "9m" level of IRONVALE_ROUTE_LEVELS).
+                if (string.IsNullOrEmpty(only) || only.Split(',').Contains("9m")) Windowed(r, 9, multisampled: true);
+            }
             else Console.WriteLine("(no display: the drawn route is skipped)");
             QualitySettings.SetQualityLevel(6);
         }
@@ -53,9 +59,12 @@ public static class GameRouteBench
         /// <summary>When set, a picture of each leg goes into this folder (IRONVALE_ROUTE_SHOTS).</summary>
         public string? shots;
         public int level;
+        /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
+        public AllocationTracker? tracker;
         public readonly List<double>[] ms = [new(), new()];
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
+        public readonly List<long>[] vertices = [new(), new()];
         private readonly Stopwatch watch = new();
         private long lastBytes;
         private int framesInLeg;
@@ -68,10 +77,21 @@ public static class GameRouteBench
             watch.Restart();
             if (route.Current != leg)
             {
+                int was = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+                if (tracker != null && was >= 0 && ms[was].Count > 0)
+                {
+                    tracker.Enabled = false;
+                    tracker.PrintTimes(ms[was].Count, $"where the time of the q{level} {(was == 0 ? "walking" : "driving")} frames goes");
+                }
                 leg = route.Current;
                 framesInLeg = 0;
             }
             int index = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+            if (tracker != null && index >= 0 && framesInLeg == LegWarmupFrames)
+            {
+                tracker.Reset();
+                tracker.Enabled = true;
+            }
             if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
             if (++framesInLeg > LegWarmupFrames && index >= 0)
@@ -79,15 +99,22 @@ public static class GameRouteBench
                 ms[index].Add(elapsed);
                 bytes[index].Add(now - lastBytes);
                 calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
+                vertices[index].Add(DesktopRunner.Renderer?.DrawnVertices ?? 0);
             }
             lastBytes = GC.GetAllocatedBytesForCurrentThread();
             if (route.Current == GameRoute.Leg.Done) Ironvale.Platform.Services.Application.Quit();
         }
     }
 
-    private static void Windowed(BenchReport r, int level)
+    private static void Windowed(BenchReport r, int level, bool multisampled)
     {
-        QualitySettings.SetQualityLevel(level);
+        // The window as the game opens it, at the start's level; the level is switched once it is open (in the
+        // game the scene's quality manager does that from the profile).
+        QualitySettings.SetQualityLevel(multisampled ? level : 6);
+        // Stored as the settings panel stores a choice, so the scene's quality manager applies it at the start.
+        Ironvale.Game.Core.QualityManager.QualityLevel = level;
+        Ironvale.Game.Core.QualityManager.FarClipPlane = (int)GameRoute.FarClipOf(level);
+        string name = multisampled ? $"quality {level} in a 4x multisampled window" : $"quality {level}";
         float far = GameRoute.FarClipOf(level);
         Sampler? sampler = null;
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true, FixedFrameTime = 1f / 60f };
@@ -96,6 +123,7 @@ public static class GameRouteBench
         {
             var keys = new ScriptedInput();
             host.Input = keys;
+            QualitySettings.SetQualityLevel(level);
             host.LoadSceneNow(GameScene.Name);
             GameRoute.ApplyFog(level);
             var go = new GameObject("Route");
@@ -106,6 +134,10 @@ public static class GameRouteBench
             sampler.route = route;
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
+            sampler.tracker = new AllocationTracker(host.Engine);
+            // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
+            // the frame rate is not the game's.
+            if (Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SYNC") == "1") sampler.tracker.Sync = WaitForGl;
         });
         string[] legs = ["walking", "driving"];
         for (int leg = 0; leg < 2; leg++)
@@ -113,18 +145,27 @@ public static class GameRouteBench
             var ms = sampler!.ms[leg].ToArray();
             if (ms.Length == 0)
             {
-                r.Add($"route {legs[leg]}, quality {level} ({far:0} m): no frames (the route did not get there)", 0, "frames");
+                r.Add($"route {legs[leg]}, {name} ({far:0} m): no frames (the route did not get there)", 0, "frames");
                 continue;
             }
             Array.Sort(ms);
             double median = BenchReport.Median(ms);
-            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), fps from median frame", 1000.0 / median, "fps", 60, lowerIsBetter: false);
-            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), frame time median", median, "ms", 1000.0 / 60);
-            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), frame time p99", BenchReport.Percentile(ms, 99), "ms");
+            r.Add($"route {legs[leg]}, {name} ({far:0} m), fps from median frame", 1000.0 / median, "fps", 60, lowerIsBetter: false);
+            r.Add($"route {legs[leg]}, {name} ({far:0} m), frame time median", median, "ms", 1000.0 / 60);
+            r.Add($"route {legs[leg]}, {name} ({far:0} m), frame time p99", BenchReport.Percentile(ms, 99), "ms");
             var calls = sampler.calls[leg].Select(c => (double)c).Order().ToArray();
-            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
-            r.Add($"route {legs[leg]}, quality {level} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
+            r.Add($"route {legs[leg]}, {name} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
+            r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
+            r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
         }
+    }
+
+    private static unsafe void WaitForGl()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        // Reading a pixel back waits until everything sent so far is drawn.
+        var p = Raylib_cs.Rlgl.ReadScreenPixels(1, 1);
+        Raylib_cs.Raylib.MemFree(p);
     }
 
     private static void Headless(BenchReport r)

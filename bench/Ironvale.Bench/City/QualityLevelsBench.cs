@@ -32,6 +32,7 @@ public static class QualityLevelsBench
         var folder = Path.Combine(Path.GetTempPath(), "ironvale-bench-quality-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(folder);
+        GameRoute.ReturningPlayer();
         Debug.ConsoleEnabled = false;
         try
         {

@@ -45,10 +45,24 @@ public sealed class CollectionRespawner : Behaviour
     {
         if (isTaken || ObjectPrefab == null || HoldsObject()) return;
         var pool = PickUp.Pool();
+        // A pooled copy per point of this kind from the start, and one spare so the last point does not empty
+        // it: a pool of two emptied by ten points queued a refill each time and went on making copies nobody
+        // used for a minute.
+        if (pool != null && !pool.HasPool(ObjectPrefab)) pool.InitPoolingPrefab(ObjectPrefab, PointsOfThisKind() + 1);
         placed = pool != null ? pool.GetFromPool(ObjectPrefab, transform.position, transform.rotation) : Instantiate(ObjectPrefab);
         placed.transform.position = transform.position;
         placed.transform.rotation = transform.rotation;
         CollectionPickUpsManager.Instance?.OnPickupCreate(this, placed);
+    }
+
+    private int PointsOfThisKind()
+    {
+        var parent = transform.parent;
+        if (parent == null) return 1;
+        int n = 0;
+        for (int i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).GetComponent<CollectionRespawner>() is { } other && other.ObjectPrefab == ObjectPrefab) n++;
+        return Math.Max(n, 1);
     }
 
     /// <summary>Puts the placed object away (the manager found the element collected, or not yet set up).</summary>

@@ -266,6 +266,10 @@ public sealed class WeaponController : Behaviour
         // A lent weapon stays out of the record, so no later save can store it as owned.
         if (!temporary) loadout.SetWeapon(key, item.ID);
 
+        // Still the slot in hand (the fists' own slot, or the saved loadout filling it at the start): the hand
+        // gives up the old copy and takes the new one, instead of keeping a returned copy or nothing.
+        bool inHand = slotIndex == currentSlotIndex;
+        if (inHand) DeInitWeapon(currentWeapon);
         var slot = WeaponSet.Slots[slotIndex];
         slot.WeaponPrefab = item.Weapon;
         if (slot.WeaponInstance != null) ReturnCopy(slot.WeaponInstance);
@@ -280,6 +284,11 @@ public sealed class WeaponController : Behaviour
 
         if (copy is RangedWeapon rw) rw.IsFiniteAmmo = !temporary;
         if (copy is MeleeWeapon) UpdatePlayerStats();
+        if (inHand)
+        {
+            currentWeapon = copy;
+            InitWeapon();
+        }
         if (!temporary) loadout.Save();
         return previous;
     }

@@ -85,6 +85,9 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         poolConfigsByName[template.name] = config;
     }
 
+    /// <summary>Whether the template has a pool yet.</summary>
+    public bool HasPool(GameObject template) => poolConfigsByName.ContainsKey(template.name);
+
     public GameObject GetFromPool(GameObject template) => GetFromPool(template, Vector3.Zero, Quaternion.Identity);
 
     /// <summary>Takes a copy of the template (registering its pool with 2 objects if needed), placed as given.</summary>

@@ -23,6 +23,8 @@ public abstract class Renderer : Component
     // A movable mesh's transform version when it was last seen, and for how many drawn frames it has kept it.
     internal int RestVersion = int.MinValue;
     internal int RestFrames;
+    /// <summary>Times it moved off its props batch: one that keeps stopping and going (a car at the lights) waits longer each time.</summary>
+    internal int BatchLeaves;
     // Deactivated while in a batch: still a member, drawn as nothing until it comes back.
     internal bool BatchParked;
 

@@ -30,7 +30,8 @@ public sealed class RenderingSystem : EngineSystem
 
     /// <summary>
     /// Drawn frames a movable mesh (a bench, a bin, a parked car's body) must stay where it is before it joins its
-    /// sector's batch of props at rest; it leaves the batch the frame it moves.
+    /// sector's batch of props at rest; it leaves the batch the frame it moves. One that left twice or more waits
+    /// longer (twice as long for each further leave, at most 32 times).
     /// </summary>
     public const int RestFramesToBatch = 30;
 
@@ -94,6 +95,8 @@ public sealed class RenderingSystem : EngineSystem
     internal void AddRenderer(Renderer r)
     {
         if (r.Registered) return;
+        // Back from being off (a pooled car taken again): its stops and goes before count no more.
+        r.BatchLeaves = 0;
         if (r.BatchParked && r is MeshRenderer back)
         {
             back.BatchParked = false;
@@ -277,6 +280,7 @@ public sealed class RenderingSystem : EngineSystem
                 mr.Batch = null;
                 mr.RestVersion = mr.transform.Version;
                 mr.RestFrames = 0;
+                mr.BatchLeaves++;
                 mr.SystemIndex = renderers.Count;
                 renderers.Add(mr);
             }
@@ -291,7 +295,8 @@ public sealed class RenderingSystem : EngineSystem
                 mr.RestFrames = 0;
                 continue;
             }
-            if (++mr.RestFrames < RestFramesToBatch) continue;
+            // Each join and leave rebuilds the sector's props: after the second leave the wait doubles, up to 32 times.
+            if (++mr.RestFrames < RestFramesToBatch << Math.Clamp(mr.BatchLeaves - 1, 0, 5)) continue;
             var mat = mr.DrawMaterial;
             if (mr.Mesh == null || mat == null || mat.IsTransparent || mr.IsDestroyed) continue;
             Batch(mr, movable: true);

@@ -92,7 +92,9 @@ public static class ShopRoomScene
         ShopScreen.PreviewDrag? drag = null;
         rotator.Horizontal = () =>
         {
-            drag ??= Object.FindObjectOfType<ShopScreen.PreviewDrag>();
+            // Looked for only while the room is shown: a search of the whole scene every frame the shop is
+            // closed (its drag area inactive) cost time and garbage.
+            if (drag == null && cam.enabled) drag = Object.FindObjectOfType<ShopScreen.PreviewDrag>();
             float h = (drag?.Take() ?? 0f) + VirtualInput.GetAxis(PreviewRotator.HorizontalAxis);
             return Math.Clamp(h, -1f, 1f);
         };

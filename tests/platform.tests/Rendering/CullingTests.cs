@@ -209,6 +209,38 @@ public sealed class CullingTests : IDisposable
     }
 
     [Fact]
+    public void A_prop_that_keeps_stopping_and_going_waits_longer_each_time_before_it_joins_the_batch_again()
+    {
+        var props = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++) props.Add(Box(new Vector3(i * 2f, 0, 20), isStatic: false));
+        var car = props[1];
+        int Joined(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                System.RefreshBatches();
+                if (car.Batch != null) return f + 1;
+            }
+            return -1;
+        }
+        Assert.Equal(RenderingSystem.RestFramesToBatch + 1, Joined(400));
+        // A stop at the lights, then on: the first time back it joins as soon as any prop would.
+        int[] expected = [RenderingSystem.RestFramesToBatch, 2 * RenderingSystem.RestFramesToBatch, 4 * RenderingSystem.RestFramesToBatch];
+        foreach (int wait in expected)
+        {
+            // Counted from the frame it moved, in which it leaves.
+            car.transform.position += new Vector3(0f, 0f, 1f);
+            Assert.Equal(wait, Joined(1000));
+        }
+        // Switched off and taken again later (a pooled car), it starts afresh.
+        car.gameObject.SetActive(false);
+        System.RefreshBatches();
+        car.gameObject.SetActive(true);
+        car.transform.position += new Vector3(0f, 0f, 1f);
+        Assert.Equal(RenderingSystem.RestFramesToBatch, Joined(1000));
+    }
+
+    [Fact]
     public void Batched_meshes_are_in_world_space_with_turned_normals()
     {
         var r = Box(new Vector3(10, 2, 30), isStatic: true);

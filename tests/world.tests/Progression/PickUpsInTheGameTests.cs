@@ -127,6 +127,18 @@ public sealed class PickUpsInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void The_city_keeps_a_collectible_copy_per_point_and_a_spare_while_the_hero_stands_about()
+    {
+        // Long enough for a pool that queued a refill per point taken to have made its spare copies.
+        session.Host.Step(1500, Step);
+        var copies = Object.FindObjectsOfType<CollectionPickup>(includeInactive: true)
+            .Where(c => c.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal))
+            .GroupBy(c => c.CollectionType).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var kind in Enum.GetValues<CollectionPickUpsManager.CollectionTypes>())
+            Assert.True(copies.GetValueOrDefault(kind) <= PickUpsBuilder.CollectiblesPerKind + 1, $"{kind}: {copies.GetValueOrDefault(kind)} copies for {PickUpsBuilder.CollectiblesPerKind} points and a spare");
+    }
+
+    [Fact]
     public void The_collectible_points_are_the_same_from_build_to_build()
     {
         var a = PickUpsBuilder.CollectiblePoints(Ironvale.World.Scenes.GameScene.Layout);
