@@ -37,7 +37,31 @@ public sealed partial class Playthrough
         Check(ActiveScene == StartScene.Name, $"the game opened {ActiveScene}, not the privacy question");
         Check(Shown("PrivacyCanvas/PrivacyPolicy"), "no privacy question on a fresh data folder");
         Click("PrivacyCanvas/PrivacyPolicy/Accept");
-        Check(Until(() => ActiveScene == MenuScene.Name, 50), $"Accept led to {ActiveScene}, not the menu");
+        Check(Until(() => ActiveScene != StartScene.Name, 50), $"Accept left the privacy question up");
+    }
+
+    // The menu hands a device never measured over to the benchmark; it measures, then opens the menu again, which
+    // asks its own privacy confirmation now that the device is measured.
+    private void MeetTheBenchmark()
+    {
+        const string panel = "BenchmarkCanvas/ResultPanel";
+        Check(Until(() => ActiveScene == PerformanceDetectingScene.Name, 120), $"the first start opened {ActiveScene}, not the device check");
+        Check(Shown("BenchmarkCanvas/ProgressBar"), "the device check shows no progress bar");
+        var percents = new List<string>();
+        Check(Until(() =>
+        {
+            if (GameObject.Find("BenchmarkCanvas/ProgressText")?.GetComponent<Text>() is { } t && (percents.Count == 0 || percents[^1] != t.text)) percents.Add(t.text);
+            return ActiveScene != PerformanceDetectingScene.Name || Shown(panel);
+        }, 1500), $"the device check never ended ({string.Join(" ", percents.TakeLast(3))})");
+        Check(percents.Any(p => p is not ("0%" or "100%")), $"the progress bar showed only {string.Join(" ", percents)}");
+        // A slow device is asked; a player plays anyway.
+        if (Shown(panel)) Click(panel + "/Box/PlayAnyway");
+        Check(Until(() => ActiveScene == MenuScene.Name, 200), $"the device check led to {ActiveScene}, not the menu");
+        Frames(3);
+        Check(BaseProfile.ResolveValue(PerformanceDetecting.PerformanceDetectedKey, false), "the device is not marked measured");
+        Check(Shown("MenuCanvas/" + MenuScreens.PrivacyPanel), "the menu's privacy confirmation did not come after the device check");
+        Click("MenuCanvas/" + MenuScreens.PrivacyPanel + "/Box/Confirm");
+        Check(!Shown("MenuCanvas/" + MenuScreens.PrivacyPanel), "Confirm did not put the privacy confirmation away");
         Check(Shown(Main + "/Play"), "the menu shows no Play");
     }
 
@@ -46,6 +70,7 @@ public sealed partial class Playthrough
         Frames(2);
         Check(ActiveScene == MenuScene.Name, $"a second start opened {ActiveScene}, not the menu (the privacy answer was kept)");
         Check(!Shown("PrivacyCanvas/PrivacyPolicy"), "the privacy question came again");
+        Check(!Shown("MenuCanvas/" + MenuScreens.PrivacyPanel), "the menu's privacy confirmation came again");
         Check(Shown(Main + "/Play"), "the menu shows no Play");
     }
 
@@ -247,21 +272,43 @@ public sealed partial class Playthrough
 
     // ---- the shop, fights, the police ----
 
+    private const string Shop = Ironvale.World.Progression.ShopScreen.CanvasName + "/" + Ironvale.World.Progression.ShopScreen.PanelName;
+
+    // Pause, the shop screen, the weapons, the bat, Buy, its slot in the dialog; back in the city the HUD's money
+    // has dropped by the price the shop showed and the bat is in its slot.
     private void BuyABat()
     {
-        var bat = (GameItemWeapon)ItemsManager.Instance!.GetItem(Ironvale.World.Weapons.WeaponTemplates.Ids.First(w => w.name == Ironvale.Game.Combat.WeaponNameList.Bat).id)!;
+        var bat = (GameItemWeapon)ItemsManager.Instance!.Items.Values.First(i => i.name == "Bat" && !i.ShopVariables.isDivision);
         int money = MoneyShown;
         int price = ShopManager.DiscountedPrice(bat);
         Check(money >= price, $"the hero has {money} $, the bat costs {price} $");
-        Check(ShopManager.Instance!.Buy(bat), "the shop refused the bat");
-        // A bought weapon goes into a free slot of its kind by itself; equip it only when it did not.
-        if (!StuffManager.AlredyEquiped(bat)) ShopManager.Instance.Equip(bat, false);
+        Tap(KeyCode.Escape);
+        Click(Pause + "/Box/Shop");
+        Check(Shown(Shop) && ShopManager.IsOpen, "the pause panel's Shop did not open the shop screen");
+        Click(Shop + "/Categories/Weapons");
+        Click(Shop + "/Elements/Weapons/Viewport/Content/Bat");
+        Check(ShopManager.Instance!.currentItem == bat, $"the bat's entry chose {ShopManager.Instance.currentItem?.name}");
+        var shownPrice = GameObject.Find(Shop + "/ItemPanel/BuyPanel/Price")?.GetComponent<Text>()?.text ?? "(none)";
+        Check(Number(shownPrice) == price, $"the shop shows the bat at '{shownPrice}', its price is {price}");
+        Click(Shop + "/ItemPanel/BuyPanel/BuyButton");
+        const string dialog = Shop + "/DialogPlaceholder/WeaponDialog";
+        Check(Shown(dialog), "Buy did not ask for the bat's slot");
+        Click(dialog + "/SlotMelee");
+        Check(!Shown(dialog), "choosing the slot did not close the dialog");
         Check(StuffManager.AlredyEquiped(bat), "the bought bat is not in the loadout");
-        Frames(5);
-        Check(MoneyShown == money - price, $"the money shows {MoneyShown} after paying {price} from {money}");
+        var equip = GameObject.Find(Shop + "/ItemPanel/EquipButton")?.GetComponentInChildren<Text>()?.text;
+        Check(equip == "Unequip", $"the bat's equip button reads '{equip}'");
+        Tap(KeyCode.Escape);
+        Check(!Shown(Shop) && Shown(Pause), "Escape did not take the shop back to the pause panel");
+        Tap(KeyCode.Escape);
+        Check(!GameplayUtils.OnPause, "Escape did not take the game back from the pause panel");
+        Check(Until(() => MoneyShown == money - price, 300), $"the money shows {MoneyShown} after paying {price} from {money}");
+        var weapons = Hero.GetComponent<HeroWeapons>()!;
+        var slot = Object.FindObjectsOfType<UIWeaponHelper>().FirstOrDefault(h => h.RelatedSlotIndex == 1 && h.gameObject.activeInHierarchy && (h.Controller == null || h.Controller == weapons.WeaponController));
+        Check(slot != null && slot.WeaponIcon!.sprite == bat.Weapon!.image && slot.WaterMark is { activeSelf: false },
+            $"the HUD's second slot shows {slot?.WeaponIcon?.sprite?.name ?? "nothing"}, not the bat");
         Tap(KeyCode.Alpha2);
         Frames(10);
-        var weapons = Hero.GetComponent<HeroWeapons>()!;
         Check(weapons.CurrentWeaponName == bat.Weapon!.Name, $"key 2 holds {weapons.CurrentWeaponName}, not the bat");
         Tap(KeyCode.Alpha1);
         Frames(10);

@@ -32,7 +32,7 @@ public sealed class WholeGameTests : IDisposable
         try
         {
             host.Input = keys;
-            host.LoadSceneNow(WorldBoot.FirstScene);
+            PlaythroughScript.Open(host);
             var play = new PlaythroughScript(keys, n => host.Step(n, PlaythroughScript.Dt), folder);
             try
             {
