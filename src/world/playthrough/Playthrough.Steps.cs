@@ -551,7 +551,114 @@ public sealed partial class Playthrough
         var next = Hub.AvailableQwests.FirstOrDefault(q => Story.Contains(q.Name));
         Check(next != null, "the story offers nothing after the saved quests");
         Check(QwestProfile.QwestStatus.GetValueOrDefault(Story[Array.IndexOf(Story, next!.Name) - 1]), $"the story offers {next.Name} out of turn");
+        Check(next.Name == "BackToTown", $"after the saved quests the story offers {next.Name}, not BackToTown");
         var q = Begin(next.Name);
-        Check(q.IsRunning, $"{next.Name} did not start");
+        // A lift to the police station, then the walk to the park.
+        WalkInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+    }
+
+    private void CityTour()
+    {
+        var q = Begin("CityTour");
+        var car = GetIntoNearestCar();
+        DriveInto(TargetOf(q), () => q.GetCurrentTask() is LeaveACarAtPointTask || !q.IsRunning);
+        var garage = TargetOf(q);
+        DriveInto(garage, () => FlatDistance(car.transform.position, garage) < 3f);
+        GetOut();
+        Check(Until(() => !q.IsRunning, 300), "leaving the car at the garage did not complete the city tour");
+        Done(q);
+    }
+
+    // The race opened by the city tour: the offer, the grid, the countdown, every checkpoint, the result table.
+    private void StreetRace()
+    {
+        var q = Quest("StreetRace");
+        Check(Hub.AvailableQwests.Contains(q), $"the city tour did not open the street race; offered: {string.Join(", ", Hub.AvailableQwests.Select(x => x.Name))}");
+        int money = MoneyShown;
+        WalkInto(q.StartPosition, () => UniversalYesNoPanel.Instance is { IsShown: true });
+        var offer = UniversalYesNoPanel.Instance!;
+        Check(offer.MessageText!.text.Contains("race", StringComparison.OrdinalIgnoreCase), $"the offer at the race's start reads '{offer.MessageText.text}'");
+        Click(offer.YesButton!);
+        Check(!offer.IsShown, "Yes did not put the race's offer away");
+        var races = RaceManager.Current!;
+        // The start's cut-scene walks him to his car on the grid.
+        Check(Until(() => Interactions.SitInVehicle && races.PlayerVehicle != null, 30 * 50), $"the hero was not seated in his race car; {HeroState()}");
+        var car = races.PlayerVehicle!;
+        Check(Interactions.LastDrivableVehicle == car, $"seated in {Interactions.LastDrivableVehicle?.name}, not the race car");
+        Check(races.Racers.Count() == 3, $"{races.Racers.Count()} rivals on the grid");
+        var ui = UiRaceManager.Current!;
+        var counted = new List<string>();
+        Check(Until(() =>
+        {
+            if (races.CurrentRaceState == RaceState.Start && ui.countdown?.ShownText is { Length: > 0 } t && (counted.Count == 0 || counted[^1] != t)) counted.Add(t);
+            return races.CurrentRaceState == RaceState.Race;
+        }, 40 * 50), $"the race never started ({races.CurrentRaceState})");
+        Check(counted.Contains("3") && counted.Contains("1"), $"the countdown showed {string.Join(" ", counted)}");
+        Frames(2);
+        Check(ui.racePositionView is { } place && place.gameObject.activeInHierarchy && System.Text.RegularExpressions.Regex.IsMatch(place.text, "^[1-4]/4$"),
+            $"the race HUD shows the place '{ui.racePositionView?.text}'");
+
+        // Through the rings in order, each one down its street before turning for the next.
+        var course = races.CheckPoints;
+        int passed = 0, last = races.CheckpointIndex, aim = 0, slow = 0, reverse = 0;
+        for (int i = 0; i < 12000 && races.CurrentRaceState == RaceState.Race && q.IsRunning; i++)
+        {
+            if (FlatDistance(car.transform.position, course[aim].position) < 7f) aim = (aim + 1) % course.Length;
+            var target = course[aim].position;
+            var f = Vector3.Normalize(Flat(car.transform.forward));
+            var d = Vector3.Normalize(Flat(target - car.transform.position));
+            float side = f.Z * d.X - f.X * d.Z;
+            // Jammed against a rival or a wall: back off a moment, wheels the other way.
+            slow = MathF.Abs(car.Speed()) < 3f ? slow + 1 : 0;
+            if (slow > 100) reverse = 75;
+            if (reverse > 0)
+            {
+                reverse--;
+                slow = 0;
+                Hold(KeyCode.W, false);
+                Hold(KeyCode.S, true);
+                Hold(KeyCode.A, side > 0f);
+                Hold(KeyCode.D, side < 0f);
+                Frames(1);
+                continue;
+            }
+            Hold(KeyCode.D, side > 0.08f);
+            Hold(KeyCode.A, side < -0.08f);
+            float want = Vector3.Dot(f, d) > 0.95f && FlatDistance(car.transform.position, target) > 40f ? 60f : 18f;
+            Hold(KeyCode.W, car.Speed() < want);
+            Hold(KeyCode.S, car.Speed() > want + 12f);
+            Frames(1);
+            if (races.CheckpointIndex != last)
+            {
+                passed++;
+                last = races.CheckpointIndex;
+            }
+        }
+        ReleaseMoveKeys();
+        Check(races.CurrentRaceState == RaceState.Finish, $"the race did not finish ({races.CurrentRaceState}, quest running {q.IsRunning}, {passed} of {course.Length} checkpoints, the car at {car.transform.position})");
+        Check(passed == course.Length, $"{passed} of {course.Length} checkpoints passed");
+        var table = ui.resultTableInfoPanelView!;
+        Check(Until(() => table.gameObject.activeInHierarchy, 100), "no result table at the finish");
+        Check(table.Lines.Count == 4, $"the result table lists {table.Lines.Count} racers");
+        int placeWon = table.Lines.Select((l, i) => (l, i)).FirstOrDefault(x => x.l.racerName?.text == "Player", (null!, -1)).Item2 + 1;
+        Check(placeWon >= 1, "the result table does not list the hero");
+        Debug.Log($"Playthrough: the street race finished in place {placeWon}");
+        Check(!q.IsRunning && QwestProfile.QwestStatus.GetValueOrDefault(q.Name), "the finished race did not complete its quest");
+        // The reward panel and the result table both come up: OK, then the table's close (or the other way round,
+        // whichever lies on top takes the click).
+        var reward = QwestCompletePanel.Instance;
+        Check(Until(() => reward.IsShown, 60), "no reward panel after the race");
+        for (int i = 0; i < 3 && (reward.IsShown || table.gameObject.activeInHierarchy); i++)
+        {
+            if (reward.IsShown) Click(reward.CloseButton!);
+            if (table.gameObject.activeInHierarchy) Click(table.CloseButton!);
+        }
+        Check(!reward.IsShown && !table.gameObject.activeInHierarchy, $"OK and the table's close left the reward panel {(reward.IsShown ? "up" : "away")} and the table {(table.gameObject.activeInHierarchy ? "up" : "away")}");
+        Frames(5);
+        Check(!GameplayUtils.OnPause, "the game stays paused after the race");
+        Check(races.CurrentRaceState == RaceState.BeforeStart, $"the race is still {races.CurrentRaceState}");
+        var paid = ((RaceTask)q.TasksList[0]).RewardFor(placeWon).MoneyReward;
+        Check(Until(() => MoneyShown >= money + paid, 300), $"the money shows {MoneyShown} after the race from {money}, the reward for place {placeWon} is {paid}");
     }
 }

@@ -177,7 +177,9 @@ public sealed partial class Playthrough
         new("start again: straight to the menu", StartAgain),
         new("menu: play, loading, the city", PlayFromTheMenu),
         new("everything kept", EverythingKept),
-        new("the story goes on", StoryGoesOn),
+        new("the story goes on: back to town", StoryGoesOn),
+        new("quest: city tour", CityTour),
+        new("race: the street race to the finish", StreetRace),
     ];
 
     // ---- checks ----
