@@ -29,7 +29,7 @@ public static class PlaythroughRun
         using var host = EngineHost.CreateHeadless(Prepare(options));
         var keys = new ScriptedInput();
         host.Input = keys;
-        host.LoadSceneNow(WorldBoot.FirstScene);
+        Playthrough.Open(host);
         var play = new Playthrough(keys, n => host.Step(n, Playthrough.Dt), Application.persistentDataPath);
         return Play(play);
     }
@@ -42,7 +42,7 @@ public static class PlaythroughRun
         SystemFonts.InstallDefault();
         int runner = DesktopRunner.Run(Prepare(options), host =>
         {
-            host.LoadSceneNow(WorldBoot.FirstScene);
+            Playthrough.Open(host);
             int frame = 0;
             var play = new Playthrough(keys, n =>
             {

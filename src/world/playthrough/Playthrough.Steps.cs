@@ -37,7 +37,31 @@ public sealed partial class Playthrough
         Check(ActiveScene == StartScene.Name, $"the game opened {ActiveScene}, not the privacy question");
         Check(Shown("PrivacyCanvas/PrivacyPolicy"), "no privacy question on a fresh data folder");
         Click("PrivacyCanvas/PrivacyPolicy/Accept");
-        Check(Until(() => ActiveScene == MenuScene.Name, 50), $"Accept led to {ActiveScene}, not the menu");
+        Check(Until(() => ActiveScene != StartScene.Name, 50), $"Accept left the privacy question up");
+    }
+
+    // The menu hands a device never measured over to the benchmark; it measures, then opens the menu again, which
+    // asks its own privacy confirmation now that the device is measured.
+    private void MeetTheBenchmark()
+    {
+        const string panel = "BenchmarkCanvas/ResultPanel";
+        Check(Until(() => ActiveScene == PerformanceDetectingScene.Name, 120), $"the first start opened {ActiveScene}, not the device check");
+        Check(Shown("BenchmarkCanvas/ProgressBar"), "the device check shows no progress bar");
+        var percents = new List<string>();
+        Check(Until(() =>
+        {
+            if (GameObject.Find("BenchmarkCanvas/ProgressText")?.GetComponent<Text>() is { } t && (percents.Count == 0 || percents[^1] != t.text)) percents.Add(t.text);
+            return ActiveScene != PerformanceDetectingScene.Name || Shown(panel);
+        }, 1500), $"the device check never ended ({string.Join(" ", percents.TakeLast(3))})");
+        Check(percents.Any(p => p is not ("0%" or "100%")), $"the progress bar showed only {string.Join(" ", percents)}");
+        // A slow device is asked; a player plays anyway.
+        if (Shown(panel)) Click(panel + "/Box/PlayAnyway");
+        Check(Until(() => ActiveScene == MenuScene.Name, 200), $"the device check led to {ActiveScene}, not the menu");
+        Frames(3);
+        Check(BaseProfile.ResolveValue(PerformanceDetecting.PerformanceDetectedKey, false), "the device is not marked measured");
+        Check(Shown("MenuCanvas/" + MenuScreens.PrivacyPanel), "the menu's privacy confirmation did not come after the device check");
+        Click("MenuCanvas/" + MenuScreens.PrivacyPanel + "/Box/Confirm");
+        Check(!Shown("MenuCanvas/" + MenuScreens.PrivacyPanel), "Confirm did not put the privacy confirmation away");
         Check(Shown(Main + "/Play"), "the menu shows no Play");
     }
 
@@ -46,6 +70,7 @@ public sealed partial class Playthrough
         Frames(2);
         Check(ActiveScene == MenuScene.Name, $"a second start opened {ActiveScene}, not the menu (the privacy answer was kept)");
         Check(!Shown("PrivacyCanvas/PrivacyPolicy"), "the privacy question came again");
+        Check(!Shown("MenuCanvas/" + MenuScreens.PrivacyPanel), "the menu's privacy confirmation came again");
         Check(Shown(Main + "/Play"), "the menu shows no Play");
     }
 
@@ -247,21 +272,43 @@ public sealed partial class Playthrough
 
     // ---- the shop, fights, the police ----
 
+    private const string Shop = Ironvale.World.Progression.ShopScreen.CanvasName + "/" + Ironvale.World.Progression.ShopScreen.PanelName;
+
+    // Pause, the shop screen, the weapons, the bat, Buy, its slot in the dialog; back in the city the HUD's money
+    // has dropped by the price the shop showed and the bat is in its slot.
     private void BuyABat()
     {
-        var bat = (GameItemWeapon)ItemsManager.Instance!.GetItem(Ironvale.World.Weapons.WeaponTemplates.Ids.First(w => w.name == Ironvale.Game.Combat.WeaponNameList.Bat).id)!;
+        var bat = (GameItemWeapon)ItemsManager.Instance!.Items.Values.First(i => i.name == "Bat" && !i.ShopVariables.isDivision);
         int money = MoneyShown;
         int price = ShopManager.DiscountedPrice(bat);
         Check(money >= price, $"the hero has {money} $, the bat costs {price} $");
-        Check(ShopManager.Instance!.Buy(bat), "the shop refused the bat");
-        // A bought weapon goes into a free slot of its kind by itself; equip it only when it did not.
-        if (!StuffManager.AlredyEquiped(bat)) ShopManager.Instance.Equip(bat, false);
+        Tap(KeyCode.Escape);
+        Click(Pause + "/Box/Shop");
+        Check(Shown(Shop) && ShopManager.IsOpen, "the pause panel's Shop did not open the shop screen");
+        Click(Shop + "/Categories/Weapons");
+        Click(Shop + "/Elements/Weapons/Viewport/Content/Bat");
+        Check(ShopManager.Instance!.currentItem == bat, $"the bat's entry chose {ShopManager.Instance.currentItem?.name}");
+        var shownPrice = GameObject.Find(Shop + "/ItemPanel/BuyPanel/Price")?.GetComponent<Text>()?.text ?? "(none)";
+        Check(Number(shownPrice) == price, $"the shop shows the bat at '{shownPrice}', its price is {price}");
+        Click(Shop + "/ItemPanel/BuyPanel/BuyButton");
+        const string dialog = Shop + "/DialogPlaceholder/WeaponDialog";
+        Check(Shown(dialog), "Buy did not ask for the bat's slot");
+        Click(dialog + "/SlotMelee");
+        Check(!Shown(dialog), "choosing the slot did not close the dialog");
         Check(StuffManager.AlredyEquiped(bat), "the bought bat is not in the loadout");
-        Frames(5);
-        Check(MoneyShown == money - price, $"the money shows {MoneyShown} after paying {price} from {money}");
+        var equip = GameObject.Find(Shop + "/ItemPanel/EquipButton")?.GetComponentInChildren<Text>()?.text;
+        Check(equip == "Unequip", $"the bat's equip button reads '{equip}'");
+        Tap(KeyCode.Escape);
+        Check(!Shown(Shop) && Shown(Pause), "Escape did not take the shop back to the pause panel");
+        Tap(KeyCode.Escape);
+        Check(!GameplayUtils.OnPause, "Escape did not take the game back from the pause panel");
+        Check(Until(() => MoneyShown == money - price, 300), $"the money shows {MoneyShown} after paying {price} from {money}");
+        var weapons = Hero.GetComponent<HeroWeapons>()!;
+        var slot = Object.FindObjectsOfType<UIWeaponHelper>().FirstOrDefault(h => h.RelatedSlotIndex == 1 && h.gameObject.activeInHierarchy && (h.Controller == null || h.Controller == weapons.WeaponController));
+        Check(slot != null && slot.WeaponIcon!.sprite == bat.Weapon!.image && slot.WaterMark is { activeSelf: false },
+            $"the HUD's second slot shows {slot?.WeaponIcon?.sprite?.name ?? "nothing"}, not the bat");
         Tap(KeyCode.Alpha2);
         Frames(10);
-        var weapons = Hero.GetComponent<HeroWeapons>()!;
         Check(weapons.CurrentWeaponName == bat.Weapon!.Name, $"key 2 holds {weapons.CurrentWeaponName}, not the bat");
         Tap(KeyCode.Alpha1);
         Frames(10);
@@ -504,7 +551,114 @@ public sealed partial class Playthrough
         var next = Hub.AvailableQwests.FirstOrDefault(q => Story.Contains(q.Name));
         Check(next != null, "the story offers nothing after the saved quests");
         Check(QwestProfile.QwestStatus.GetValueOrDefault(Story[Array.IndexOf(Story, next!.Name) - 1]), $"the story offers {next.Name} out of turn");
+        Check(next.Name == "BackToTown", $"after the saved quests the story offers {next.Name}, not BackToTown");
         var q = Begin(next.Name);
-        Check(q.IsRunning, $"{next.Name} did not start");
+        // A lift to the police station, then the walk to the park.
+        WalkInto(TargetOf(q), () => !q.IsRunning);
+        Done(q);
+    }
+
+    private void CityTour()
+    {
+        var q = Begin("CityTour");
+        var car = GetIntoNearestCar();
+        DriveInto(TargetOf(q), () => q.GetCurrentTask() is LeaveACarAtPointTask || !q.IsRunning);
+        var garage = TargetOf(q);
+        DriveInto(garage, () => FlatDistance(car.transform.position, garage) < 3f);
+        GetOut();
+        Check(Until(() => !q.IsRunning, 300), "leaving the car at the garage did not complete the city tour");
+        Done(q);
+    }
+
+    // The race opened by the city tour: the offer, the grid, the countdown, every checkpoint, the result table.
+    private void StreetRace()
+    {
+        var q = Quest("StreetRace");
+        Check(Hub.AvailableQwests.Contains(q), $"the city tour did not open the street race; offered: {string.Join(", ", Hub.AvailableQwests.Select(x => x.Name))}");
+        int money = MoneyShown;
+        WalkInto(q.StartPosition, () => UniversalYesNoPanel.Instance is { IsShown: true });
+        var offer = UniversalYesNoPanel.Instance!;
+        Check(offer.MessageText!.text.Contains("race", StringComparison.OrdinalIgnoreCase), $"the offer at the race's start reads '{offer.MessageText.text}'");
+        Click(offer.YesButton!);
+        Check(!offer.IsShown, "Yes did not put the race's offer away");
+        var races = RaceManager.Current!;
+        // The start's cut-scene walks him to his car on the grid.
+        Check(Until(() => Interactions.SitInVehicle && races.PlayerVehicle != null, 30 * 50), $"the hero was not seated in his race car; {HeroState()}");
+        var car = races.PlayerVehicle!;
+        Check(Interactions.LastDrivableVehicle == car, $"seated in {Interactions.LastDrivableVehicle?.name}, not the race car");
+        Check(races.Racers.Count() == 3, $"{races.Racers.Count()} rivals on the grid");
+        var ui = UiRaceManager.Current!;
+        var counted = new List<string>();
+        Check(Until(() =>
+        {
+            if (races.CurrentRaceState == RaceState.Start && ui.countdown?.ShownText is { Length: > 0 } t && (counted.Count == 0 || counted[^1] != t)) counted.Add(t);
+            return races.CurrentRaceState == RaceState.Race;
+        }, 40 * 50), $"the race never started ({races.CurrentRaceState})");
+        Check(counted.Contains("3") && counted.Contains("1"), $"the countdown showed {string.Join(" ", counted)}");
+        Frames(2);
+        Check(ui.racePositionView is { } place && place.gameObject.activeInHierarchy && System.Text.RegularExpressions.Regex.IsMatch(place.text, "^[1-4]/4$"),
+            $"the race HUD shows the place '{ui.racePositionView?.text}'");
+
+        // Through the rings in order, each one down its street before turning for the next.
+        var course = races.CheckPoints;
+        int passed = 0, last = races.CheckpointIndex, aim = 0, slow = 0, reverse = 0;
+        for (int i = 0; i < 12000 && races.CurrentRaceState == RaceState.Race && q.IsRunning; i++)
+        {
+            if (FlatDistance(car.transform.position, course[aim].position) < 7f) aim = (aim + 1) % course.Length;
+            var target = course[aim].position;
+            var f = Vector3.Normalize(Flat(car.transform.forward));
+            var d = Vector3.Normalize(Flat(target - car.transform.position));
+            float side = f.Z * d.X - f.X * d.Z;
+            // Jammed against a rival or a wall: back off a moment, wheels the other way.
+            slow = MathF.Abs(car.Speed()) < 3f ? slow + 1 : 0;
+            if (slow > 100) reverse = 75;
+            if (reverse > 0)
+            {
+                reverse--;
+                slow = 0;
+                Hold(KeyCode.W, false);
+                Hold(KeyCode.S, true);
+                Hold(KeyCode.A, side > 0f);
+                Hold(KeyCode.D, side < 0f);
+                Frames(1);
+                continue;
+            }
+            Hold(KeyCode.D, side > 0.08f);
+            Hold(KeyCode.A, side < -0.08f);
+            float want = Vector3.Dot(f, d) > 0.95f && FlatDistance(car.transform.position, target) > 40f ? 60f : 18f;
+            Hold(KeyCode.W, car.Speed() < want);
+            Hold(KeyCode.S, car.Speed() > want + 12f);
+            Frames(1);
+            if (races.CheckpointIndex != last)
+            {
+                passed++;
+                last = races.CheckpointIndex;
+            }
+        }
+        ReleaseMoveKeys();
+        Check(races.CurrentRaceState == RaceState.Finish, $"the race did not finish ({races.CurrentRaceState}, quest running {q.IsRunning}, {passed} of {course.Length} checkpoints, the car at {car.transform.position})");
+        Check(passed == course.Length, $"{passed} of {course.Length} checkpoints passed");
+        var table = ui.resultTableInfoPanelView!;
+        Check(Until(() => table.gameObject.activeInHierarchy, 100), "no result table at the finish");
+        Check(table.Lines.Count == 4, $"the result table lists {table.Lines.Count} racers");
+        int placeWon = table.Lines.Select((l, i) => (l, i)).FirstOrDefault(x => x.l.racerName?.text == "Player", (null!, -1)).Item2 + 1;
+        Check(placeWon >= 1, "the result table does not list the hero");
+        Debug.Log($"Playthrough: the street race finished in place {placeWon}");
+        Check(!q.IsRunning && QwestProfile.QwestStatus.GetValueOrDefault(q.Name), "the finished race did not complete its quest");
+        // The reward panel and the result table both come up: OK, then the table's close (or the other way round,
+        // whichever lies on top takes the click).
+        var reward = QwestCompletePanel.Instance;
+        Check(Until(() => reward.IsShown, 60), "no reward panel after the race");
+        for (int i = 0; i < 3 && (reward.IsShown || table.gameObject.activeInHierarchy); i++)
+        {
+            if (reward.IsShown) Click(reward.CloseButton!);
+            if (table.gameObject.activeInHierarchy) Click(table.CloseButton!);
+        }
+        Check(!reward.IsShown && !table.gameObject.activeInHierarchy, $"OK and the table's close left the reward panel {(reward.IsShown ? "up" : "away")} and the table {(table.gameObject.activeInHierarchy ? "up" : "away")}");
+        Frames(5);
+        Check(!GameplayUtils.OnPause, "the game stays paused after the race");
+        Check(races.CurrentRaceState == RaceState.BeforeStart, $"the race is still {races.CurrentRaceState}");
+        var paid = ((RaceTask)q.TasksList[0]).RewardFor(placeWon).MoneyReward;
+        Check(Until(() => MoneyShown >= money + paid, 300), $"the money shows {MoneyShown} after the race from {money}, the reward for place {placeWon} is {paid}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ironvale.Game.App;
 using Ironvale.Game.CameraInput;
 using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
@@ -89,6 +90,13 @@ public sealed partial class Playthrough
         }
     }
 
+    /// <summary>Opens the game on <paramref name="host"/> as a plain start of the executable does, the first-run device check switched on.</summary>
+    public static void Open(Ironvale.Platform.Hosting.EngineHost host)
+    {
+        PerformanceDetectingManager.Enable(host.Engine.Services, true);
+        host.LoadSceneNow(WorldBoot.FirstScene);
+    }
+
     /// <summary>Called after each passed step with its number and name (the window takes its picture here).</summary>
     public Action<int, string>? StepPassed { get; set; }
 
@@ -133,8 +141,8 @@ public sealed partial class Playthrough
     // The first start on a fresh data folder, to the save and the quit.
     private List<Step> FirstRun() =>
     [
-        // Waits for the first-run benchmark (and its too-slow panel's "play anyway"): it goes first once it exists.
         new("privacy question", AcceptPrivacy),
+        new("device check, then the menu's privacy confirmation", MeetTheBenchmark),
         new("menu: play, loading, the city", PlayFromTheMenu),
         new("daily bonus: take the first day's", TakeTheDailyBonus),
         new("tutorial: the first steps, then skip it", TutorialFirstSteps),
@@ -158,8 +166,7 @@ public sealed partial class Playthrough
         new("quest: first steps", FirstSteps),
         new("quest: borrowed wheels, a parked car driven to the garage", BorrowedWheels),
         new("quest: dock delivery", DockDelivery),
-        // Waits for the shop screens: until then the purchase goes through the shop's store.
-        new("buy and equip a bat", BuyABat),
+        new("shop: buy and equip a bat", BuyABat),
         new("die and respawn at the hospital", DieAndRespawn),
         new("save and quit", SaveAndQuit),
     ];
@@ -170,7 +177,9 @@ public sealed partial class Playthrough
         new("start again: straight to the menu", StartAgain),
         new("menu: play, loading, the city", PlayFromTheMenu),
         new("everything kept", EverythingKept),
-        new("the story goes on", StoryGoesOn),
+        new("the story goes on: back to town", StoryGoesOn),
+        new("quest: city tour", CityTour),
+        new("race: the street race to the finish", StreetRace),
     ];
 
     // ---- checks ----

@@ -32,7 +32,7 @@ public sealed class WholeGameTests : IDisposable
         try
         {
             host.Input = keys;
-            host.LoadSceneNow(WorldBoot.FirstScene);
+            PlaythroughScript.Open(host);
             var play = new PlaythroughScript(keys, n => host.Step(n, PlaythroughScript.Dt), folder);
             try
             {
@@ -63,6 +63,6 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, PlaythroughScript.RecordFile)));
 
         var second = Start();
-        Assert.Equal(["start again: straight to the menu", "menu: play, loading, the city", "everything kept", "the story goes on"], second);
+        Assert.Equal(["start again: straight to the menu", "menu: play, loading, the city", "everything kept", "the story goes on: back to town", "quest: city tour", "race: the street race to the finish"], second);
     }
 }

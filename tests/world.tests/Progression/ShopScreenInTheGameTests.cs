@@ -120,9 +120,13 @@ public sealed class ShopScreenInTheGameTests : IDisposable
         Assert.False(Shown(Shop));
         Tap(KeyCode.Escape);
         Assert.False(GameplayUtils.OnPause);
+        var bat = ((Ironvale.Game.Combat.GameItemWeapon)ItemsManager.Instance!.GetItem(batId)!).Weapon!;
+        // The HUD's second slot button shows the bought bat, not an empty slot.
+        var slot = Object.FindObjectsOfType<Ironvale.Game.Combat.UIWeaponHelper>().Single(h => h.RelatedSlotIndex == 1 && h.gameObject.activeInHierarchy);
+        Assert.Same(bat.image, slot.WeaponIcon!.sprite);
+        Assert.False(slot.WaterMark!.activeSelf);
         Tap(KeyCode.Alpha2);
         game!.Host.Step(30);
-        var bat = ((Ironvale.Game.Combat.GameItemWeapon)ItemsManager.Instance!.GetItem(batId)!).Weapon!;
         Assert.Equal(bat.Name, Ironvale.Game.Combat.CombatServices.Hero!.WeaponController!.CurrentWeapon!.Name);
         Assert.Equal(580, PlayerInfoManager.Money);
     }
