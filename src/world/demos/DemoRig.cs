@@ -45,6 +45,16 @@ public static class DemoRig
         return hero;
     }
 
+    /// <summary>Sets up a hero the player manager does not hold (it sets up only the first one it finds).</summary>
+    public static void SetUp(GameObject hero)
+    {
+        var helper = hero.GetComponent<PlayerSetuperHelper>();
+        helper?.Resolve();
+        var init = helper?.Initializer ?? hero.GetComponent<PlayerInitializer>();
+        if (init != null) init.Initialaize();
+        else Ironvale.Platform.Diagnostics.Debug.LogError($"Demo: hero '{hero.name}' has no PlayerInitializer");
+    }
+
     /// <summary>The hero's on-screen buttons (drawn with --touch) handed to him.</summary>
     public static void Buttons(Player hero)
     {

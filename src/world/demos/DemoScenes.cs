@@ -99,6 +99,7 @@ public static class DemoScenes
         var board = new GameObject("MultiplayerDemo");
         var demo = board.AddComponent<MultiplayerDemo>();
         demo.playersParent = parent;
+        board.AddComponent<OtherHeroesSetUp>();
         board.AddComponent<HelpScreen>();
     }
 
@@ -107,7 +108,6 @@ public static class DemoScenes
         Fonts();
         DemoArena.Build();
         DemoRig.Registry();
-        if (PlayerManager.Instance == null) new GameObject("PlayerManager").AddComponent<PlayerManager>();
         var point = new GameObject("SpawnPoint").transform;
         point.position = HeroStart;
         var camera = DemoRig.Camera(point);
@@ -172,13 +172,29 @@ public static class DemoScenes
         spawnerGo.AddComponent<HelpScreen>();
     }
 
+    /// <summary>The heroes after the first, whom the player manager leaves alone, are set up too.</summary>
+    internal sealed class OtherHeroesSetUp : Behaviour
+    {
+        protected override void Start()
+        {
+            var first = PlayerManager.Instance?.Player;
+            foreach (var hero in FindObjectsOfType<Player>())
+                if (hero != first) DemoRig.SetUp(hero.gameObject);
+        }
+    }
+
     /// <summary>"Spawn" and "Despawn" buttons under the help box.</summary>
     internal sealed class SpawnButtons : Behaviour
     {
         public static readonly Rect SpawnRect = new(10f, 250f, 120f, 30f);
         public static readonly Rect DespawnRect = new(140f, 250f, 120f, 30f);
 
-        protected override void Start() => GetComponent<SpawnDespawn>()?.Spawn();
+        protected override void Start() => Spawn();
+
+        private void Spawn()
+        {
+            if (GetComponent<SpawnDespawn>()?.Spawn() is { } hero) DemoRig.SetUp(hero);
+        }
 
         protected override void OnGUI()
         {
@@ -186,7 +202,7 @@ public static class DemoScenes
             if (s == null) return;
             bool present = s.CharacterControllerCurrent is { IsDestroyed: false };
             GUI.enabled = !present;
-            if (GUI.Button(SpawnRect, "Spawn")) s.Spawn();
+            if (GUI.Button(SpawnRect, "Spawn")) Spawn();
             GUI.enabled = present;
             if (GUI.Button(DespawnRect, "Despawn")) s.Despawn();
             GUI.enabled = true;

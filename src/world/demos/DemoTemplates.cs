@@ -202,7 +202,18 @@ public static class DemoTemplates
         agent.updatePosition = false;
         agent.updateRotation = false;
         go.AddComponent<AIController>();
+        go.AddComponent<AiCharacterSetUp>();
         return go;
+    }
+
+    /// <summary>The motor and the body's health set up as the hero's own are, with no player set-up to do it.</summary>
+    internal sealed class AiCharacterSetUp : Behaviour
+    {
+        protected override void Start()
+        {
+            GetComponent<AnimationController>()?.Initialization();
+            GetComponent<Human>()?.Initialization(true);
+        }
     }
 
     /// <summary>A box body the dummy driver moves.</summary>

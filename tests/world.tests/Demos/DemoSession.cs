@@ -46,15 +46,16 @@ public sealed class DemoSession : IDisposable
     /// <summary>A left click in the middle of a GUI rectangle (GUI rectangles count from the top of the screen).</summary>
     public void Click(Rect r) => Click(new Vector2(r.x + r.width / 2f, Screen.height - (r.y + r.height / 2f)), KeyCode.Mouse0);
 
-    /// <summary>Presses and releases <paramref name="button"/> at a screen point (from the bottom left).</summary>
+    /// <summary>Presses and releases <paramref name="button"/> at a screen point (from the bottom left), after resting the pointer there.</summary>
     public void Click(Vector2 screenPoint, KeyCode button)
     {
         Keys.MoveMouse(screenPoint);
-        Step(1);
+        // The presets smooth the pointer over its last samples: a player's pointer rests before the click.
+        Step(15);
         Keys.Press(button);
         Step(1);
         Keys.Release(button);
-        Step(1);
+        Step(2);
     }
 
     public void Tap(KeyCode key)
