@@ -75,8 +75,14 @@ public sealed class HelpScreen : Behaviour
         return lines;
     }
 
-    /// <summary>The camera follows a hero who is dead.</summary>
-    public static bool TargetDead() => CameraManager.Instance?.CameraTarget?.GetComponent<Human>() is { Dead: true };
+    /// <summary>The camera follows a hero who is dead (or the ragdoll he has become).</summary>
+    public static bool TargetDead()
+    {
+        var target = CameraManager.Instance?.CameraTarget;
+        if (target == null || target.IsDestroyed) return false;
+        if (target.GetComponentInParent<Human>() is { } human) return human.Dead;
+        return PlayerManager.Instance?.Player is { Dead: true, CurrentRagdoll: { } ragdoll } && target.IsChildOf(ragdoll.transform);
+    }
 
     protected override void Update()
     {

@@ -6,7 +6,7 @@ namespace Ironvale.Game.Demos;
 
 /// <summary>
 /// Drives the custom input preset from the mouse: the wheel zooms, a held left button pans by the pointer, its
-/// release sets the waypoint under the pointer.
+/// release sets the waypoint under the pointer. The records are cleared every frame while the custom preset is current.
 /// </summary>
 public sealed class TestCustomInput : Behaviour
 {
@@ -15,8 +15,9 @@ public sealed class TestCustomInput : Behaviour
     protected override void Update()
     {
         var manager = InputManager.Instance;
-        manager.ResetInputArray();
+        // The custom preset never clears its records; another preset samples (and clears) its own.
         if (manager.InputPreset != InputPreset.Custom || manager.GetInputPresetCurrent() is not CustomInput custom) return;
+        manager.ResetInputArray();
         custom.OnZoom(InputWrapper.GetAxis(ScrollAxis));
         var pointer = PlatformInput.mousePosition;
         var screen = new System.Numerics.Vector2(pointer.X, pointer.Y);

@@ -41,7 +41,12 @@ public static class DemoRig
     public static Player Hero(Vector3 position, float yaw = 0f)
     {
         var hero = HeroTemplate.Spawn(position, yaw);
-        if (PlayerManager.Instance == null) new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        if (PlayerManager.Instance == null)
+        {
+            var manager = new GameObject("PlayerManager");
+            manager.AddComponent<PlayerManager>();
+            manager.AddComponent<ReviveOnReset>();
+        }
         return hero;
     }
 
@@ -60,6 +65,15 @@ public static class DemoRig
     {
         var hud = HeroHud.Build();
         if (hero.GetComponent<PlayerSetuperHelper>() is { } helper) HeroHud.Attach(hud, helper);
+    }
+
+    /// <summary>No death screen here: the reset key (R) brings the played hero back on his feet.</summary>
+    internal sealed class ReviveOnReset : Behaviour
+    {
+        protected override void Update()
+        {
+            if (EntityManager.Instance.Player is Player { Dead: true } hero && Controls.GetButtonDown(Controls.Reset)) hero.Resurrect();
+        }
     }
 
     private static void Mode<TConfig, TMode>(GameObject root, string name) where TConfig : Config, new() where TMode : CameraMode, new()

@@ -172,14 +172,31 @@ public static class DemoScenes
         spawnerGo.AddComponent<HelpScreen>();
     }
 
-    /// <summary>The heroes after the first, whom the player manager leaves alone, are set up too.</summary>
+    /// <summary>
+    /// The heroes after the first, whom the player manager leaves alone, are set up too; a hero nobody plays stands
+    /// still on his feet (his motor gets a standing order every step).
+    /// </summary>
     internal sealed class OtherHeroesSetUp : Behaviour
     {
+        private Player[] heroes = [];
+
         protected override void Start()
         {
             var first = PlayerManager.Instance?.Player;
-            foreach (var hero in FindObjectsOfType<Player>())
+            heroes = FindObjectsOfType<Player>();
+            foreach (var hero in heroes)
                 if (hero != first) DemoRig.SetUp(hero.gameObject);
+        }
+
+        protected override void FixedUpdate()
+        {
+            for (int i = 0; i < heroes.Length; i++)
+            {
+                var hero = heroes[i];
+                if (hero.IsDestroyed || !hero.Remote || hero.AnimController is not { } motor) continue;
+                var t = hero.transform;
+                motor.Move(new AnimationController.Input { lookPos = t.position + t.forward + Vector3.UnitY * 1.4f, die = hero.Dead });
+            }
         }
     }
 

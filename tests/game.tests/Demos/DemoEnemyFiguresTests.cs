@@ -72,4 +72,15 @@ public sealed class DemoEnemyFiguresTests : IDisposable
         var rolePlay = HelpScreen.Lines(Modes.Type.RPG);
         Assert.Equal(strategy.Where(l => l != "To move the camera move your mouse to screen." && l != "border, use WSAD or drag the scene."), rolePlay);
     }
+
+    [Fact]
+    public void A_switchboard_waking_in_a_headless_run_keeps_the_seeded_random_numbers()
+    {
+        Ironvale.Platform.Mathematics.Random.InitState(5);
+        float expected = Ironvale.Platform.Mathematics.Random.value;
+        Ironvale.Platform.Mathematics.Random.InitState(5);
+        new GameObject("DummyDemo").AddComponent<DummyDemo>();
+        Assert.Equal(expected, Ironvale.Platform.Mathematics.Random.value);
+        Assert.Equal(60, Ironvale.Platform.Services.Application.targetFrameRate);
+    }
 }

@@ -4,6 +4,7 @@ using Ironvale.Game.Character;
 using Ironvale.Game.Demos;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Scene;
+using Ironvale.Platform.Animation;
 using Ironvale.World.Demos;
 
 namespace Ironvale.World.Tests.Demos;
@@ -130,6 +131,9 @@ public sealed class DemoSwitchboardTests
         var heroes = board.players;
         Assert.Equal(3, heroes.Count);
         Assert.Equal([false, true, true], heroes.Select(h => h.Remote));
+        session.Seconds(1f);
+        // The heroes standing by are on their feet, not hanging in a fall.
+        Assert.All(heroes, h => Assert.True(h.GetComponent<Animator>()!.GetBool("OnGround"), $"{h.name} is not on the ground"));
         session.Click(board.PlayerRect(2));
         Assert.Equal([true, false, true], heroes.Select(h => h.Remote));
         Assert.Same(heroes[1].transform, CameraManager.Instance!.CameraTarget);

@@ -112,4 +112,20 @@ public sealed class ZombieDemoTests : IDisposable
         Assert.Equal(0, EnemyAI.corpseCounter);
         Assert.Equal(0, ZombieHUD.Instance!.zombies);
     }
+
+    [Fact]
+    public void A_dead_hero_is_told_to_press_R_and_R_brings_him_back()
+    {
+        Assert.False(HelpScreen.TargetDead());
+        hero.OnHit(DamageType.Instant, null, 1e6f, hero.transform.position, Vector3.Zero, 0f);
+        session.Seconds(1f);
+        Assert.True(hero.Dead);
+        Assert.True(HelpScreen.TargetDead());
+        var zombie = Assert.Single(Live<Zombie>());
+        Assert.Equal(EnemyAI.AnimationState.Idle, zombie.animState);
+        session.Tap(Ironvale.Platform.Input.KeyCode.R);
+        session.Seconds(1f);
+        Assert.False(hero.Dead);
+        Assert.False(HelpScreen.TargetDead());
+    }
 }
