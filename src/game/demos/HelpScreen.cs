@@ -56,19 +56,32 @@ public sealed class HelpScreen : Behaviour
 
     private static readonly GUISkin small = new() { fontSize = 12, lineHeight = 15f, padding = 8f };
 
+    private static readonly Dictionary<Modes.Type, string[]> byType = new();
+    private static readonly string[] noMode = Join([]);
+
     /// <summary>The box's lines for a camera mode of <paramref name="type"/> (none: the three header lines and the empty one).</summary>
     public static IReadOnlyList<string> Lines(Modes.Type? type)
     {
-        string[] body = type switch
+        if (type is not { } t) return noMode;
+        if (!byType.TryGetValue(t, out var lines))
         {
-            Modes.Type.ThirdPerson or Modes.Type.ThirdPersonBig => thirdPerson,
-            Modes.Type.RTS => strategy,
-            Modes.Type.RPG => rolePlay,
-            Modes.Type.LookAt => lookAt,
-            Modes.Type.Orbit => orbit,
-            Modes.Type.Dead => dead,
-            _ => [],
-        };
+            lines = Join(t switch
+            {
+                Modes.Type.ThirdPerson or Modes.Type.ThirdPersonBig => thirdPerson,
+                Modes.Type.RTS => strategy,
+                Modes.Type.RPG => rolePlay,
+                Modes.Type.LookAt => lookAt,
+                Modes.Type.Orbit => orbit,
+                Modes.Type.Dead => dead,
+                _ => [],
+            });
+            byType[t] = lines;
+        }
+        return lines;
+    }
+
+    private static string[] Join(string[] body)
+    {
         var lines = new string[header.Length + body.Length];
         header.CopyTo(lines, 0);
         body.CopyTo(lines, header.Length);

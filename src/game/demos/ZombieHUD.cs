@@ -18,6 +18,9 @@ public sealed class ZombieHUD : SceneSingleton<ZombieHUD>
 
     public static ZombieHUD? Instance => RegisteredOrFound();
 
+    private int shownZombies = -1, shownWorms = -1;
+    private string zombiesText = "", wormsText = "";
+
     /// <summary>The picture's rectangle on a screen of the given size: inside Position, Size, scaled to fit with its proportions.</summary>
     public Rect PictureRect(float screenWidth, float screenHeight)
     {
@@ -32,7 +35,10 @@ public sealed class ZombieHUD : SceneSingleton<ZombieHUD>
     {
         var r = PictureRect(Screen.width, Screen.height);
         GUI.DrawTexture(r, HUD);
-        GUI.Label(new Rect(r.x, r.y + r.height * 0.1f, r.width, r.height * 0.4f), "Zombies: " + zombies);
-        GUI.Label(new Rect(r.x, r.y + r.height * 0.5f, r.width, r.height * 0.4f), "Worms: " + worms);
+        // The lines are made again only when a count changes.
+        if (shownZombies != zombies) zombiesText = "Zombies: " + (shownZombies = zombies);
+        if (shownWorms != worms) wormsText = "Worms: " + (shownWorms = worms);
+        GUI.Label(new Rect(r.x, r.y + r.height * 0.1f, r.width, r.height * 0.4f), zombiesText);
+        GUI.Label(new Rect(r.x, r.y + r.height * 0.5f, r.width, r.height * 0.4f), wormsText);
     }
 }
