@@ -29,6 +29,7 @@ public sealed class EngineHost : IDisposable
         // Every engine starts from its seed (0 unless given), so what a session does never depends on what ran before
         // it in the same process.
         Ironvale.Platform.Mathematics.Random.InitState(options.Seed ?? 0);
+        Ironvale.Platform.Mathematics.Random.SeedFixed = options.Seed != null || options.Headless;
     }
 
     public HostOptions Options { get; }

@@ -56,6 +56,7 @@ public sealed class InputBindings
         button Cross             = X
         button Fire2             = Mouse2, G, JoystickButton5
         button Pan               = Mouse2
+        button Waypoint          = Mouse1
         button TurnLeft          = Comma
         button TurnRight         = Period
         button Back              = Escape, JoystickButton6

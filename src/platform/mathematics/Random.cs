@@ -13,6 +13,12 @@ public static class Random
 
     static Random() => InitState(0);
 
+    /// <summary>
+    /// The host fixed the sequence (a seed was given, or it runs headless): code that would reseed from the clock
+    /// keeps the sequence instead, so tests and seeded runs repeat.
+    /// </summary>
+    public static bool SeedFixed { get; set; }
+
     /// <summary>Restarts the sequence from seed.</summary>
     public static void InitState(int seed)
     {

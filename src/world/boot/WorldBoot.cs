@@ -46,6 +46,7 @@ public static class WorldBoot
             Scenes.HeroDemoScene.Register();
             Scenes.VehicleDemoScene.Register();
             Scenes.WeaponsDemoScene.Register();
+            Demos.DemoScenes.Register();
         }
     }
 

@@ -15,7 +15,8 @@ namespace Ironvale.World.Cameras;
 /// <summary>
 /// A 100 m map of coloured blocks for the strategy, orbit and debug cameras: 1 strategy (middle drag pans, wheel
 /// zooms, W A S D and the screen edge scroll), 2 orbit (right drag turns, middle drag pans, wheel zooms, R looks
-/// where the pointer points), 3 debug (W A S D fly, the mouse turns while Tab locks the pointer).
+/// where the pointer points), 3 debug (W A S D fly, the mouse turns while Tab locks the pointer), 4 the strategy camera
+/// driven by the custom input (a left drag pans, the wheel zooms).
 /// </summary>
 public static class CameraModesDemoScene
 {
@@ -67,6 +68,8 @@ public static class CameraModesDemoScene
         input.AddComponent<RTSInput>();
         input.AddComponent<OrbitInput>();
         input.AddComponent<ThirdPersonInput>();
+        input.AddComponent<CustomInput>();
+        input.AddComponent<Ironvale.Game.Demos.TestCustomInput>();
         var inputManager = input.AddComponent<InputManager>();
         inputManager.InputPreset = InputPreset.RTS;
         input.AddComponent<InputManagerCameraInput>();
@@ -114,6 +117,7 @@ public static class CameraModesDemoScene
             (Modes.Type.RTS, InputPreset.RTS, "1 Strategy: middle drag pans, wheel zooms, W A S D and the screen edge scroll"),
             (Modes.Type.Orbit, InputPreset.Orbit, "2 Orbit: right drag turns, middle drag pans, wheel zooms, R looks at the pointer"),
             (Modes.Type.Debug, InputPreset.ThirdPerson, "3 Debug: W A S D fly, Tab locks the pointer to turn"),
+            (Modes.Type.RTS, InputPreset.Custom, "4 Strategy on the custom input: a left drag pans, the wheel zooms"),
         ];
 
         protected override void OnEnable() => Switch(FirstMode - 1);

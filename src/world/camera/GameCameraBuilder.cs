@@ -14,7 +14,8 @@ public static class GameCameraBuilder
 {
     public const string RootName = "GameCamera";
 
-    public static CameraManager Build(Transform target)
+    /// <summary><paramref name="extend"/> adds to the root (more modes, more input presets) before it wakes.</summary>
+    public static CameraManager Build(Transform target, Action<GameObject>? extend = null)
     {
         var root = new GameObject(RootName);
         root.SetActive(false);
@@ -53,6 +54,7 @@ public static class GameCameraBuilder
 
         CameraEffectsSetup.Build(camGo);
 
+        extend?.Invoke(root);
         manager.ActivateModeOnStart = thirdMode;
         camGo.transform.position = target.position - target.forward * 4f + Platform.Mathematics.Vec3.Up * 2f;
         root.SetActive(true);

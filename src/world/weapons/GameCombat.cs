@@ -26,7 +26,8 @@ public static class GameCombat
         ("Dummy 15 m", new Vector3(0.9f, 0f, 15f), 150f),
     ];
 
-    public static TargetManager Build(Player hero, Camera camera)
+    /// <summary>The hero's combat; <paramref name="dummies"/> off leaves out the target dummies ahead of him.</summary>
+    public static TargetManager Build(Player hero, Camera camera, bool dummies = true)
     {
         if (AmmoManager.Instance == null)
         {
@@ -62,6 +63,7 @@ public static class GameCombat
             Debug.LogWarning($"GameCombat: hero '{hero.name}' has no WeaponController; no combat HUD");
         }
 
+        if (!dummies) return targets;
         var t = hero.transform;
         foreach (var (name, offset, health) in Dummies)
             TargetDummy.Build(name, t.position + t.right * offset.X + t.forward * offset.Z + new Vector3(0f, -StartHeight, 0f), health);

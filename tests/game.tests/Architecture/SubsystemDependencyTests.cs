@@ -23,6 +23,7 @@ public sealed class SubsystemDependencyTests
         ["Missions"] = ["Core", "CameraInput", "Progression", "Vehicles", "Character", "Combat", "Npc"],
         ["Hud"] = ["Core", "CameraInput", "Progression", "Vehicles", "Character", "Combat", "Npc", "Missions"],
         ["App"] = ["Core", "CameraInput", "Progression", "Vehicles", "Character", "Combat", "Npc", "Missions", "Hud"],
+        ["Demos"] = ["Core", "CameraInput", "Character", "Npc"],
     };
 
     // Back edges not cut yet: only these types of the lower folder may be used (and, where named, only by these types).

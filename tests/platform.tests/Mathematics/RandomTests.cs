@@ -114,4 +114,14 @@ public class RandomTests
         for (var i = 0; i < n; i++) sum += Quat.Forward(Random.rotation);
         Assert.True((sum / n).Length() < 0.03f, $"mean forward {sum / n} is biased");
     }
+
+    [Theory]
+    [InlineData(true, null, true)]
+    [InlineData(false, 12, true)]
+    [InlineData(false, null, false)]
+    public void A_host_fixes_the_sequence_when_it_runs_headless_or_is_given_a_seed(bool headless, int? seed, bool fixedSeed)
+    {
+        using var host = Ironvale.Platform.Hosting.EngineHost.Create(new Ironvale.Platform.Hosting.HostOptions { Headless = headless, Seed = seed });
+        Assert.Equal(fixedSeed, Random.SeedFixed);
+    }
 }

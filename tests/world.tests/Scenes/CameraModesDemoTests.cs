@@ -47,4 +47,30 @@ public sealed class CameraModesDemoTests : IDisposable
         host.Step(30);
         Assert.Equal(Modes.Type.RTS, manager.GetCurrentCameraMode()!.Type);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Alpha4, true)]
+    [InlineData(KeyCode.Alpha1, false)]
+    public void Under_the_custom_input_a_left_drag_pans_the_strategy_camera(KeyCode key, bool pans)
+    {
+        keys.Press(key);
+        host.Step(1);
+        keys.Release(key);
+        host.Step(30);
+        Assert.Equal(Modes.Type.RTS, CameraManager.Instance!.GetCurrentCameraMode()!.Type);
+        var camera = CameraManager.Instance!.UnityCamera!.transform;
+        keys.MoveMouse(new System.Numerics.Vector2(640f, 360f));
+        host.Step(5);
+        var before = camera.position;
+        keys.Press(KeyCode.Mouse0);
+        for (int i = 0; i < 20; i++)
+        {
+            keys.MoveMouseBy(new System.Numerics.Vector2(10f, 0f));
+            host.Step(1);
+        }
+        keys.Release(KeyCode.Mouse0);
+        host.Step(10);
+        float moved = System.Numerics.Vector3.Distance(before, camera.position);
+        Assert.True(pans ? moved > 2f : moved < 0.1f, $"the camera moved {moved:0.00} m");
+    }
 }
