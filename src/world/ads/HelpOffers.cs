@@ -12,7 +12,8 @@ namespace Ironvale.World.Ads;
 
 /// <summary>
 /// The game scene's helpful adverts: one help per kind under the offer manager, plugged in where the hero, his
-/// weapons, the vehicles and the quest timer ask for help; the free-money button; the usage events of play.
+/// weapons, the vehicles and the quest timer ask for help; the free-money button; the interstitial that may follow
+/// the last dialogue; the usage events of play.
 /// </summary>
 public static class HelpOffers
 {
@@ -51,9 +52,13 @@ public static class HelpOffers
             QwestServices.MoreTimeOffer = manager.OfferMoreTime;
         }
 
+        // After the last queued dialogue the driver decides whether an interstitial is due.
+        DialogManager.FullscreenAd = AdsManager.ShowFullscreenAd;
+
         var buttonHost = new GameObject("FreeMoney");
         buttonHost.SetActive(false);
-        var freeMoney = buttonHost.AddComponent<FreeMoneyManager>();
+        var freeMoney = buttonHost.AddComponent<FreeMoneyManagerImproved>();
+        freeMoney.HideOnDeactivate = true;
         var button = Ui.Button(FreeMoneyButton, area.transform, new Vector2(1f, 0.5f), new Vector2(-30f, -120f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
         // Under the game's own full-screen adverts of the same canvas.
         button.transform.SetAsFirstSibling();

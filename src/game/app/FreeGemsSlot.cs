@@ -1,0 +1,48 @@
+using System.Globalization;
+using Ironvale.Platform.Rendering;
+using Ironvale.Platform.Scene;
+using Ironvale.Platform.UI;
+
+namespace Ironvale.Game.App;
+
+/// <summary>
+/// The gem shop's free slot: while a help offer can be made it can be chosen, and it offers the free gems for a
+/// rewarded video. Its price reads "FREE!" and its amount what the free-gems help pays.
+/// </summary>
+public sealed class FreeGemsSlot : Behaviour
+{
+    public const string FreePrice = "FREE!";
+
+    public Text? PriceText;
+    public Text? AmountText;
+    public Image? Icon;
+    public Sprite? FreeGemsIcon;
+    public Button? Button;
+
+    private int shownAmount = -1;
+
+    /// <summary>The slot can be chosen now.</summary>
+    public static bool Available => HelpfullAdsManager.Current?.IsReady == true;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (PriceText != null && PriceText.text != FreePrice) PriceText.text = FreePrice;
+        if (Icon != null && FreeGemsIcon != null && Icon.sprite != FreeGemsIcon) Icon.sprite = FreeGemsIcon;
+        if (Button != null && Button.interactable != Available) Button.interactable = Available;
+        int amount = (HelpfullAdsManager.Current?.GetAdsByType(HelpfullAdsType.FreeGems) as MoneyAds)?.AddedMoney ?? 0;
+        if (amount == shownAmount || AmountText == null) return;
+        shownAmount = amount;
+        AmountText.text = "X" + amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The slot's click: the offer, whose answer the slot does not need (the help pays the gems).</summary>
+    public void Choose()
+    {
+        if (!Available) return;
+        HelpfullAdsManager.Instance?.OfferAssistance(HelpfullAdsType.FreeGems, static _ => { });
+    }
+}
