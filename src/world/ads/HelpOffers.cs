@@ -22,7 +22,9 @@ public static class HelpOffers
     /// <summary>Game seconds between two answered offers.</summary>
     public const float HelpTimerLength = 90f;
 
-    public static HelpfullAdsManager Build(AdsManager area)
+    /// <param name="hudPanel">The HUD's panel of play: the free-money button goes and comes with it (under a menu, the
+    /// shop, a dialogue), and never lies over a question.</param>
+    public static HelpfullAdsManager Build(AdsManager area, Transform? hudPanel = null)
     {
         var go = new GameObject("HelpfullAdsManager");
         go.SetActive(false);
@@ -59,8 +61,8 @@ public static class HelpOffers
         buttonHost.SetActive(false);
         var freeMoney = buttonHost.AddComponent<FreeMoneyManagerImproved>();
         freeMoney.HideOnDeactivate = true;
-        var button = Ui.Button(FreeMoneyButton, area.transform, new Vector2(1f, 0.5f), new Vector2(-30f, -120f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
-        // Under the game's own full-screen adverts of the same canvas.
+        var button = Ui.Button(FreeMoneyButton, hudPanel ?? area.transform, new Vector2(1f, 0.5f), new Vector2(-30f, -120f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
+        // Under the game's own full-screen adverts when it shares their canvas.
         button.transform.SetAsFirstSibling();
         freeMoney.MoneyButton = button.gameObject;
         button.gameObject.SetActive(false);

@@ -23,6 +23,7 @@ namespace Ironvale.World.Tests.Ads;
 public sealed class HelpOfferTests : IDisposable
 {
     private const string Offer = GameHud.OffersName + "/Content/Box/";
+    private const string HeroHudPanel = "UI/Canvas/Game";
     private readonly GameSession game = new(beforeLoad: h => Adverts.EnableNetwork(h.Engine.Services));
     private readonly Player hero;
     private int hits;
@@ -114,7 +115,7 @@ public sealed class HelpOfferTests : IDisposable
     [Fact]
     public void The_free_money_button_shows_while_an_offer_can_be_made_and_pays_for_a_watched_video()
     {
-        const string button = Adverts.CanvasName + "/" + HelpOffers.FreeMoneyButton;
+        const string button = HeroHudPanel + "/" + HelpOffers.FreeMoneyButton;
         game.Host.StepSeconds(1.1f);
         Assert.True(Shown(button));
         int money = PlayerInfoManager.Money;
@@ -150,6 +151,8 @@ public sealed class HelpOfferTests : IDisposable
         Assert.True(Shown(slot));
         Assert.Equal("FREE!", GameObject.Find(slot + "/Price")!.GetComponent<Text>()!.text);
         Assert.Equal("X10", GameObject.Find(slot + "/Amount")!.GetComponent<Text>()!.text);
+        // The HUD's own free-money button stays with the HUD, out of the shop's way.
+        Assert.False(Shown(HeroHudPanel + "/" + HelpOffers.FreeMoneyButton));
         int gems = PlayerInfoManager.Gems;
 
         Click(slot);
