@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.UI;
@@ -32,11 +33,26 @@ public sealed class FreeGemsSlot : Behaviour
     {
         if (PriceText != null && PriceText.text != FreePrice) PriceText.text = FreePrice;
         if (Icon != null && FreeGemsIcon != null && Icon.sprite != FreeGemsIcon) Icon.sprite = FreeGemsIcon;
-        if (Button != null && Button.interactable != Available) Button.interactable = Available;
+        bool available = Available;
+        if (Button != null && Button.interactable != available)
+        {
+            Button.interactable = available;
+            // Faded while it cannot be chosen, so the player sees why it does not answer.
+            Fade(Icon, available);
+            Fade(PriceText, available);
+            Fade(AmountText, available);
+        }
         int amount = (HelpfullAdsManager.Current?.GetAdsByType(HelpfullAdsType.FreeGems) as MoneyAds)?.AddedMoney ?? 0;
         if (amount == shownAmount || AmountText == null) return;
         shownAmount = amount;
         AmountText.text = "X" + amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Fade(Graphic? graphic, bool available)
+    {
+        if (graphic == null) return;
+        var c = graphic.color;
+        graphic.color = new Color(c.r, c.g, c.b, available ? 1f : 0.4f);
     }
 
     /// <summary>The slot's click: the offer, whose answer the slot does not need (the help pays the gems).</summary>

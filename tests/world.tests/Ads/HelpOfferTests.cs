@@ -180,15 +180,17 @@ public sealed class HelpOfferTests : IDisposable
         game.Host.Step(1);
         Assert.False(Shown(dialog));
         Assert.True(Shown(shop));
+        Click(shop + "/Categories/Clothes");
 
         var log = Path.Combine(game.Folder, LocalAnalyticsSdk.FileName);
         string Events() => File.Exists(log) ? File.ReadAllText(log) : "";
-        for (int i = 0; i < 200 && !Events().Contains("U_Shop_Gems", StringComparison.Ordinal); i++)
+        for (int i = 0; i < 200 && !Events().Contains("U_ShopCat_Clothes", StringComparison.Ordinal); i++)
         {
             Thread.Sleep(5);
             game.Host.Step(1);
         }
         Assert.Contains("\"event\":\"U_Button_Shop\"", Events());
         Assert.Contains("\"event\":\"U_Shop_Gems\"", Events());
+        Assert.Contains("\"event\":\"U_ShopCat_Clothes\"", Events());
     }
 }
