@@ -45,7 +45,7 @@ public static class HelpOffers
         gems.AddedMoney = 10;
         go.SetActive(true);
 
-        // Offline nothing could be offered: the hero, his weapons, the vehicles and the quest timer ask no one.
+        // With adverts off nothing could be offered: the hero, his weapons, the vehicles and the quest timer ask no one.
         if (Adverts.NetworkOn)
         {
             PlayerServices.HelpOffers = manager;
