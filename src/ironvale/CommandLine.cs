@@ -21,6 +21,7 @@ public static class CommandLine
           --autowalk           ignore the devices and walk forward after one second (smoke checks)
           --touch              touch input for a touch screen (draws the on-screen controls)
           --no-benchmark       do not measure the device on the first start (the menu opens at once)
+          --no-ads             no adverts (no banner, interstitial, rewarded video or help offer)
           --playthrough        play the whole game by script from the data folder (a second run continues
                                the first), with a screenshot per step in DATA/playthrough
           --help               this text
@@ -52,6 +53,7 @@ public static class CommandLine
                 case "--autowalk": options = options with { AutoWalk = true }; break;
                 case "--touch": options = options with { Touch = true }; break;
                 case "--no-benchmark": options = options with { NoBenchmark = true }; break;
+                case "--no-ads": options = options with { NoAds = true }; break;
                 case "--playthrough": options = options with { Playthrough = true }; break;
                 case "--scene":
                     var scene = Next();

@@ -12,7 +12,8 @@ namespace Ironvale;
 
 /// <summary>
 /// <c>--playthrough</c>: the scripted playthrough in the real game, drawn in the window (a picture after each step
-/// in DATA/playthrough) or headless. The exit code says whether every step passed.
+/// in DATA/playthrough) or headless. The exit code says whether every step passed. Adverts stay off (as with
+/// <c>--no-ads</c>): they come by real time, and the script must meet the same screens at every run.
 /// </summary>
 public static class PlaythroughRun
 {

@@ -54,7 +54,7 @@ public static class Program
             first = WorldBoot.FirstScene;
         }
         Ironvale.Game.App.PerformanceDetectingManager.Enable(host.Engine.Services, !options.NoBenchmark);
-        Ironvale.World.Ads.Adverts.EnableNetwork(host.Engine.Services);
+        if (!options.NoAds) Ironvale.World.Ads.Adverts.EnableNetwork(host.Engine.Services);
         host.LoadSceneNow(first);
     }
 

@@ -6,7 +6,7 @@ namespace Ironvale.Game.App;
 
 /// <summary>
 /// The menu's level panel: one button per level with its stars (level 1 is always open). Choosing a level makes it
-/// the application's current level, shows the loading panel and loads the game half a second later.
+/// the application's current level, shows the loading panel and an interstitial advert (when one is due) and loads the game half a second later.
 /// </summary>
 public sealed class LevelSelectManager : Behaviour
 {
@@ -16,9 +16,6 @@ public sealed class LevelSelectManager : Behaviour
     public GameObject? LoadingPanel;
     public LevelButtonController? LevelButtonPrefab;
     public int LevelsCount;
-
-    /// <summary>The interstitial advert shown on a choice, when the scene has one.</summary>
-    public Action? ShowFullscreenAd;
 
     private readonly List<LevelButtonController> buttons = new();
 
@@ -48,7 +45,7 @@ public sealed class LevelSelectManager : Behaviour
         if (GameManager.ShowDebugs) Debug.Log("Selected level = " + level);
         MApplication.CurrentLevel = level;
         if (MenuPanelManager != null && LoadingPanel != null) MenuPanelManager.OpenPanel(LoadingPanel);
-        ShowFullscreenAd?.Invoke();
+        AdsManager.ShowFullscreenAd();
         Invoke(nameof(LoadLevel), LoadDelay);
     }
 

@@ -4,7 +4,10 @@ using Ironvale.Platform.Scene;
 
 namespace Ironvale.Game.App;
 
-/// <summary>A developer's handles on one entity (the player unless set): a hit, and a turn into its ragdoll.</summary>
+/// <summary>
+/// A developer's handles on one entity (the player unless set): a hit, a turn into its ragdoll; and help offers
+/// without the wait between them.
+/// </summary>
 public sealed class TestsHelper : Behaviour
 {
     public HitEntity? CurrentHitEntity;
@@ -30,5 +33,11 @@ public sealed class TestsHelper : Behaviour
         if (CurrentHitEntity == null) throw new InvalidOperationException("Don't have hit entity for change on ragdoll");
         if (CurrentHitEntity is not Human human) throw new InvalidOperationException("Can't change on ragdoll");
         human.ReplaceOnRagdoll(CanWakeUp, false);
+    }
+
+    /// <summary>Help offers may follow each other at once (a rewarded video still keeps its own spacing).</summary>
+    public void HelpfulAds()
+    {
+        if (HelpfullAdsManager.Instance is { } manager) manager.HelpTimerLength = 0f;
     }
 }

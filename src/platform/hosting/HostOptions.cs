@@ -32,4 +32,7 @@ public sealed record HostOptions
 
     /// <summary>The first start does not measure the device before the menu (the quality stays at its default).</summary>
     public bool NoBenchmark { get; init; }
+
+    /// <summary>No adverts: no advertising driver is started, so no advert, banner or help offer shows.</summary>
+    public bool NoAds { get; init; }
 }

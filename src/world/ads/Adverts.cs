@@ -28,12 +28,14 @@ public static class Adverts
     private static readonly ServiceKey<Network> networkSlot = new("Adverts.Network");
 
     /// <summary>
-    /// The stand-in advertising network answers in this engine (the executable's; tests run offline unless they
-    /// ask: no online advert, no rewarded video, so nothing asks the player for help).
+    /// Adverts are on in this engine: the advertising driver runs over the stand-in network (the executable's
+    /// default). Off (tests, the scripted playthrough, <c>--no-ads</c>) no driver exists, so nothing ever shows an
+    /// advert or a banner, and no help is offered: adverts are spaced by real time, and none may turn up at a
+    /// moment nobody planned.
     /// </summary>
     public static bool NetworkOn => networkSlot.Get()?.On == true;
 
-    /// <summary>Turns the stand-in network on for the whole life of the engine of <paramref name="services"/>.</summary>
+    /// <summary>Turns adverts on, over the stand-in network, for the whole life of the engine of <paramref name="services"/>.</summary>
     public static void EnableNetwork(ServiceRegistry services) => services.SetForEngine(networkSlot, new Network { On = true });
 
     /// <summary>Makes the run's services when this is the first scene that needs them.</summary>
@@ -46,14 +48,15 @@ public static class Adverts
             go.SetActive(false);
             go.AddComponent<AnalyticsSdkAdapter>().Sdk = new LocalAnalyticsSdk(Application.persistentDataPath);
             go.AddComponent<AnalyticsManager>();
+            go.AddComponent<AnalyticsEventHelper>().Events = AnalyticsControls.Events();
             go.SetActive(true);
         }
-        if (AdsController.Current == null)
+        if (AdsController.Current == null && NetworkOn)
         {
             var go = new GameObject("Ads");
             go.SetActive(false);
-            // Offline, the driver falls back to the game's own adverts.
-            go.AddComponent<AdsController>().Sdk = NetworkOn ? new StandInAdsSdk(Environment.TickCount) : null;
+            // When the network keeps failing, the driver falls back to the game's own adverts.
+            go.AddComponent<AdsController>().Sdk = new StandInAdsSdk(Environment.TickCount);
             go.SetActive(true);
         }
     }

@@ -12,7 +12,8 @@ namespace Ironvale.World.Ads;
 
 /// <summary>
 /// The game scene's helpful adverts: one help per kind under the offer manager, plugged in where the hero, his
-/// weapons, the vehicles and the quest timer ask for help; the free-money button; the usage events of play.
+/// weapons, the vehicles and the quest timer ask for help; the free-money button; the interstitial that may follow
+/// the last dialogue; the usage events of play.
 /// </summary>
 public static class HelpOffers
 {
@@ -21,7 +22,9 @@ public static class HelpOffers
     /// <summary>Game seconds between two answered offers.</summary>
     public const float HelpTimerLength = 90f;
 
-    public static HelpfullAdsManager Build(AdsManager area)
+    /// <param name="hudPanel">The HUD's panel of play: the free-money button goes and comes with it (under a menu, the
+    /// shop, a dialogue), and never lies over a question.</param>
+    public static HelpfullAdsManager Build(AdsManager area, Transform? hudPanel = null)
     {
         var go = new GameObject("HelpfullAdsManager");
         go.SetActive(false);
@@ -42,7 +45,7 @@ public static class HelpOffers
         gems.AddedMoney = 10;
         go.SetActive(true);
 
-        // Offline nothing could be offered: the hero, his weapons, the vehicles and the quest timer ask no one.
+        // With adverts off nothing could be offered: the hero, his weapons, the vehicles and the quest timer ask no one.
         if (Adverts.NetworkOn)
         {
             PlayerServices.HelpOffers = manager;
@@ -51,11 +54,15 @@ public static class HelpOffers
             QwestServices.MoreTimeOffer = manager.OfferMoreTime;
         }
 
+        // After the last queued dialogue the driver decides whether an interstitial is due.
+        DialogManager.FullscreenAd = AdsManager.ShowFullscreenAd;
+
         var buttonHost = new GameObject("FreeMoney");
         buttonHost.SetActive(false);
-        var freeMoney = buttonHost.AddComponent<FreeMoneyManager>();
-        var button = Ui.Button(FreeMoneyButton, area.transform, new Vector2(1f, 0.5f), new Vector2(-30f, -120f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
-        // Under the game's own full-screen adverts of the same canvas.
+        var freeMoney = buttonHost.AddComponent<FreeMoneyManagerImproved>();
+        freeMoney.HideOnDeactivate = true;
+        var button = Ui.Button(FreeMoneyButton, hudPanel ?? area.transform, new Vector2(1f, 0.5f), new Vector2(-30f, -120f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
+        // Under the game's own full-screen adverts when it shares their canvas.
         button.transform.SetAsFirstSibling();
         freeMoney.MoneyButton = button.gameObject;
         button.gameObject.SetActive(false);

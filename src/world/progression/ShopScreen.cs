@@ -93,6 +93,7 @@ public static class ShopScreen
         links.EquipButton = equip.gameObject;
         equip.gameObject.AddComponent<EquipLabel>();
         links.ExchangePanel = ExchangePanel(panel, shop);
+        GemShop.Build(panel, top);
 
         // Slot dialogs over a dimmed layer.
         var dim = Ui.Fill("DialogPlaceholder", panel, new Color(0f, 0f, 0f, 0.6f));
@@ -101,6 +102,8 @@ public static class ShopScreen
         dim.gameObject.SetActive(false);
 
         shop.GenerateUI();
+        foreach (var (category, label) in Ads.AnalyticsControls.ShopCategories)
+            if (categories.transform.Find(category) is { } button) Ads.AnalyticsControls.Performer(button.gameObject, label);
         SizeGrids(categories, icons);
         panel.gameObject.SetActive(false);
         return panel.gameObject;

@@ -144,7 +144,7 @@ public static class GameScene
         Interactions(manager, hud);
         var sounds = Sound.GameSounds.Build(Layout);
         DeathAndPause(hud, sounds.Settings, city.City.transform, shopPanel, ("Quests", QuestScreensBuilder.BuildQuestList().gameObject), ("Achievements", achievements.gameObject));
-        Ads.HelpOffers.Build(Ads.Adverts.BuildArea(banner: false));
+        Ads.HelpOffers.Build(Ads.Adverts.BuildArea(banner: false), hud.transform.Find("Game"));
     }
 
     // The pause panel with its shop and lists and the death screen over the HUD, with the city's respawn points.

@@ -32,6 +32,7 @@ public static class MenuScene
         var menu = MenuScreens.BuildMenu(loader);
         Ads.Adverts.BuildArea(banner: true);
         MenuScreens.AddMainButton(menu, "Achievements", -380f, Missions.AchievementsPanelBuilder.BuildMenu().gameObject);
+        Ads.AnalyticsControls.Attach(menu.Main.transform, ("Shop", EventsLabels.Shop), ("Settings", EventsLabels.Settings), ("Achievements", EventsLabels.Achievments));
         ScreenshotKey.Add();
         var preSetter = new GameObject("MenuPreSetter").AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = menu.Manager;

@@ -5,12 +5,14 @@ namespace Ironvale.World.UI;
 
 /// <summary>
 /// The developer's tools of the game scene: the cheat panel (a strip of buttons across the top, with the kill
-/// button), the frame-rate overlay and the kill key. The panel and the overlay show only in a development build.
+/// button and the help offers without their wait), the frame-rate overlay and the kill key. The panel and the
+/// overlay show only in a development build.
 /// </summary>
 public static class DebugTools
 {
     public const string CheatPanelName = "CheatPanel";
     public const string KillButtonName = "KillButton";
+    public const string HelpOffersNowLabel = "Offers: no wait";
 
     public static void Build()
     {
@@ -42,6 +44,8 @@ public static class DebugTools
         ];
         for (int i = 0; i < buttons.Length; i++) cheatButtons.Buttons.Add((buttons[i].label, buttons[i].click, i));
         killButton.Buttons.Add(("Kill the hero", killer.KillPlayer, buttons.Length));
+        var helper = new GameObject("TestsHelper").AddComponent<TestsHelper>();
+        cheatButtons.Buttons.Add((HelpOffersNowLabel, helper.HelpfulAds, buttons.Length + 1));
         cheatsGo.SetActive(true);
         killerGo.SetActive(true);
 

@@ -74,6 +74,8 @@ public static class GameMenus
         Ui.Button("Resume", box, Centre, new Vector2(0f, 40f - centre), size, "Resume", pause.Resume);
         Ui.Button("Settings", box, Centre, new Vector2(0f, -70f - centre), size, "Settings", pause.OpenSettings);
         Ui.Button("QuitToMenu", box, Centre, new Vector2(0f, -180f - centre), size, "Quit to menu", pause.Quit);
+        Ads.AnalyticsControls.Attach(box.transform, ("Shop", EventsLabels.Shop), ("Quests", EventsLabels.Quests), ("Achievements", EventsLabels.Achievments),
+            ("Resume", EventsLabels.BackToGame), ("Settings", EventsLabels.Settings), ("QuitToMenu", EventsLabels.ExitToMenu));
         panel.gameObject.SetActive(false);
         pause.PausePanel = panel.gameObject;
         MenuScreens.AddBack(settings, pause.OpenPause);

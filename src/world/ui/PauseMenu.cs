@@ -36,10 +36,11 @@ public sealed class PauseMenu : Behaviour
         if (DailyBonusesManager.Instance is { PanelShown: true } bonus) bonus.HidePanel();
         else if (open != null && open == Shop)
         {
-            // Back from a slot dialog or the gems offer first, then out of the shop.
+            // Back from a slot dialog, the gems offer or the gem shop first, then out of the shop.
             var shop = ShopManager.Instance;
             if (shop is { DialogOpen: true }) shop.CloseDialogPanel();
             else if (shop is { ExchangePanelOpen: true }) shop.CloseExchangePanel();
+            else if (FindObjectOfType<Progression.GemShop>() is { IsOpen: true } gems) gems.Close();
             else if (Ironvale.Game.Hud.UniversalYesNoPanel.Instance is not { IsShown: true }) OpenPause();
         }
         else if (open != null && (open == Settings || Lists.Contains(open))) OpenPause();

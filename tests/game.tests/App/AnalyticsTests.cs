@@ -54,6 +54,59 @@ public sealed class AnalyticsTests : IDisposable
         return service;
     }
 
+    private static AnalyticsEvent Configured(EventsLabels label, string valueName, string value, string name = "") =>
+        new() { Name = name, EventLabel = label, ValueName = valueName, Value = value };
+
+    [Fact]
+    public void Events_configured_on_controls_are_written_to_the_log_when_pressed_or_shown()
+    {
+        var sdk = new LocalAnalyticsSdk(store.Folder);
+        var service = Service(sdk);
+        service.gameObject.SetActive(false);
+        service.gameObject.AddComponent<AnalyticsEventHelper>().Events =
+        [
+            Configured(EventsLabels.Settings, "Button", "Settings"),
+            Configured(EventsLabels.InAppGems, "Shop", "Gems"),
+            Configured(EventsLabels.Settings, "Button", "Other", "a second Settings"),
+        ];
+        service.gameObject.SetActive(true);
+        // A later helper (the next scene's copy) changes nothing.
+        new GameObject("Later").AddComponent<AnalyticsEventHelper>().Events = [Configured(EventsLabels.Settings, "Later", "x")];
+        Assert.Contains(Debug.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Settings is configured twice", StringComparison.Ordinal));
+
+        var settings = new GameObject("Settings", typeof(Ironvale.Platform.UI.RectTransform));
+        var button = settings.AddComponent<Ironvale.Platform.UI.Button>();
+        var performer = settings.AddComponent<AnalyticsEventPerformer>();
+        performer.Label = EventsLabels.Settings;
+        var gems = new GameObject("GemShop");
+        gems.SetActive(false);
+        var shown = gems.AddComponent<AnalyticsEventPerformer>();
+        shown.Label = EventsLabels.InAppGems;
+        shown.SendEventOnEnable = true;
+        shown.SendEventOnClick = false;
+        var unlabelled = new GameObject("Plain", typeof(Ironvale.Platform.UI.RectTransform));
+        var plain = unlabelled.AddComponent<Ironvale.Platform.UI.Button>();
+        unlabelled.AddComponent<AnalyticsEventPerformer>();
+
+        button.OnSubmit();
+        gems.SetActive(true);
+        plain.OnSubmit();
+        button.interactable = false;
+        button.OnSubmit();
+        AnalyticsEventHelper.SendAnalyticsEvent(EventsActionsTypes.AM, EventsLabels.Quests);
+        Assert.Contains(Debug.Entries, e => e.Level == LogLevel.Error && e.Message == "Analytics: no event is configured for the label Quests");
+
+        string[] Lines() => File.Exists(sdk.LogPath) ? File.ReadAllLines(sdk.LogPath) : [];
+        for (int i = 0; i < 100 && Lines().Length < 3; i++)
+        {
+            Thread.Sleep(10);
+            host.Step(1);
+        }
+        host.Step(5);
+        var events = Lines().Select(l => l[(l.IndexOf("\"event\":\"", StringComparison.Ordinal) + 9)..^2]).ToArray();
+        Assert.Equal(["T_Session_start", "U_Button_Settings", "U_Shop_Gems"], events);
+    }
+
     [Theory]
     [InlineData("AM", "PPolicy", "Confirmed", "AM_PPolicy_Confirmed")]
     [InlineData("T", "Session", "start", "T_Session_start")]

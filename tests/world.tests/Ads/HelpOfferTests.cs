@@ -10,17 +10,20 @@ using Ironvale.Platform.Timing;
 using Ironvale.Platform.UI;
 using Ironvale.World.Ads;
 using Ironvale.World.Hud;
+using Ironvale.World.UI;
 using Ironvale.World.Tests.Fixtures;
 
 namespace Ironvale.World.Tests.Ads;
 
 /// <summary>
 /// A badly hurt hero in the city is offered a heal for a video, answered with the mouse; the stand-in network's
-/// rewarded video shows over the game and is closed with the mouse too.
+/// rewarded video shows over the game and is closed with the mouse too. The shop's gem shop gives its free gems
+/// the same way.
 /// </summary>
 public sealed class HelpOfferTests : IDisposable
 {
     private const string Offer = GameHud.OffersName + "/Content/Box/";
+    private const string HeroHudPanel = "UI/Canvas/Game";
     private readonly GameSession game = new(beforeLoad: h => Adverts.EnableNetwork(h.Engine.Services));
     private readonly Player hero;
     private int hits;
@@ -104,7 +107,7 @@ public sealed class HelpOfferTests : IDisposable
     [Fact]
     public void The_free_money_button_shows_while_an_offer_can_be_made_and_pays_for_a_watched_video()
     {
-        const string button = Adverts.CanvasName + "/" + HelpOffers.FreeMoneyButton;
+        const string button = HeroHudPanel + "/" + HelpOffers.FreeMoneyButton;
         game.Host.StepSeconds(1.1f);
         Assert.True(Shown(button));
         int money = PlayerInfoManager.Money;
@@ -123,5 +126,63 @@ public sealed class HelpOfferTests : IDisposable
         // The next offer waits: the button goes within its second.
         game.Host.StepSeconds(1.1f);
         Assert.False(Shown(button));
+    }
+
+    [Fact]
+    public void The_gem_shops_free_slot_gives_its_gems_once_for_a_watched_video_and_the_presses_are_in_the_analytics_log()
+    {
+        const string shop = Ironvale.World.Progression.ShopScreen.CanvasName + "/" + Ironvale.World.Progression.ShopScreen.PanelName;
+        const string dialog = shop + "/" + Ironvale.World.Progression.GemShop.DialogName;
+        const string slot = dialog + "/" + Ironvale.World.Progression.GemShop.SlotName;
+        game.Keys.Press(KeyCode.Escape);
+        game.Host.Step(1);
+        game.Keys.Release(KeyCode.Escape);
+        game.Host.Step(1);
+        Click(GameMenus.CanvasName + "/" + GameMenus.PausePanel + "/Box/Shop");
+        Click(shop + "/TopBar/" + Ironvale.World.Progression.GemShop.OpenButtonName);
+        Assert.True(Shown(slot));
+        Assert.Equal("FREE!", GameObject.Find(slot + "/Price")!.GetComponent<Text>()!.text);
+        Assert.Equal("X10", GameObject.Find(slot + "/Amount")!.GetComponent<Text>()!.text);
+        // The HUD's own free-money button stays with the HUD, out of the shop's way.
+        Assert.False(Shown(HeroHudPanel + "/" + HelpOffers.FreeMoneyButton));
+        int gems = PlayerInfoManager.Gems;
+
+        Click(slot);
+        Click(Offer + "YesButton");
+        Assert.True(Shown(Adverts.OverlayName + "/Panel"));
+        game.Host.StepSeconds(5.2f);
+        Click(Adverts.OverlayName + "/Panel/Close");
+        for (int i = 0; i < 200 && PlayerInfoManager.Gems == gems; i++)
+        {
+            Thread.Sleep(2);
+            game.Host.Step(1);
+        }
+        game.Host.Step(30);
+        Assert.Equal(gems + 10, PlayerInfoManager.Gems);
+        // Still in the shop, whose game stays paused; the slot waits for the next offer.
+        Assert.True(Shown(slot));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(GameObject.Find(slot)!.GetComponent<Button>()!.interactable);
+        Click(slot);
+        Assert.False(Shown(Offer + "YesButton"));
+        // Escape puts the gem shop away, then leaves the shop.
+        game.Keys.Press(KeyCode.Escape);
+        game.Host.Step(1);
+        game.Keys.Release(KeyCode.Escape);
+        game.Host.Step(1);
+        Assert.False(Shown(dialog));
+        Assert.True(Shown(shop));
+        Click(shop + "/Categories/Clothes");
+
+        var log = Path.Combine(game.Folder, LocalAnalyticsSdk.FileName);
+        string Events() => File.Exists(log) ? File.ReadAllText(log) : "";
+        for (int i = 0; i < 200 && !Events().Contains("U_ShopCat_Clothes", StringComparison.Ordinal); i++)
+        {
+            Thread.Sleep(5);
+            game.Host.Step(1);
+        }
+        Assert.Contains("\"event\":\"U_Button_Shop\"", Events());
+        Assert.Contains("\"event\":\"U_Shop_Gems\"", Events());
+        Assert.Contains("\"event\":\"U_ShopCat_Clothes\"", Events());
     }
 }

@@ -76,6 +76,10 @@ public sealed class DebugToolsTests : IDisposable
         Hero.Stamina.Setup(3f, Hero.Stamina.Max);
         Click("Refill stamina");
         Assert.Equal(Hero.Stamina.Max, Hero.Stamina.Current);
+        // The help offers may follow each other without their wait.
+        Assert.NotEqual(0f, HelpfullAdsManager.Current!.HelpTimerLength);
+        Click(DebugTools.HelpOffersNowLabel);
+        Assert.Equal(0f, HelpfullAdsManager.Current.HelpTimerLength);
 
         // To the map's mark: the hero stands on whatever is under it (here a roof); a mark over nothing leaves him where he is.
         var mark = MiniMap.Instance!.UserMark!;

@@ -16,7 +16,8 @@ public sealed class MenuSession : IDisposable
     public EngineHost Host { get; }
     public ScriptedInput Keys { get; } = new();
 
-    public MenuSession()
+    /// <param name="beforeLoad">Switches the executable sets on the host before the first scene (the advertising network).</param>
+    public MenuSession(Action<EngineHost>? beforeLoad = null)
     {
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(folder);
@@ -25,6 +26,7 @@ public sealed class MenuSession : IDisposable
         Game.App.PrivacyPolicyPrefs.SetFlag(BaseProfile.PrivacyPolicyAcceptedKey, true);
         Host = EngineHost.CreateHeadless();
         Host.Input = Keys;
+        beforeLoad?.Invoke(Host);
         Host.LoadSceneNow(WorldBoot.FirstScene);
         Host.Step(2);
     }
