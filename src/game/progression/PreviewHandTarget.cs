@@ -15,15 +15,24 @@ public sealed class PreviewHandTarget : Behaviour
         IKHandler = FindObjectOfType<PreviewIKHandler>();
         if (IKHandler == null) return;
         IKHandler.TurnThisShitOn();
+        IKHandler.grip = this;
         LeftHandTargetOnPlayer = IKHandler.leftIKHandTarget;
         LeftHandHintOnPlayer = IKHandler.leftIKHandHint;
     }
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    internal void Follow()
     {
         if (LeftHandTargetOnPlayer != null) LeftHandTargetOnPlayer.position = transform.position;
         if (LeftHandHintOnPlayer != null && LeftHandHintOnWeapon != null) LeftHandHintOnPlayer.position = LeftHandHintOnWeapon.position;
     }
 
-    protected override void OnDisable() => IKHandler?.TurnThisShitOff();
+    protected override void OnDisable()
+    {
+        // A model taken away goes at the end of the frame, after the next one has taken the hand: leave that one be.
+        if (IKHandler == null || IKHandler.grip != this) return;
+        IKHandler.grip = null;
+        IKHandler.TurnThisShitOff();
+    }
 }

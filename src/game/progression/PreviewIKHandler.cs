@@ -4,28 +4,32 @@ using Ironvale.Platform.Scene;
 namespace Ironvale.Game.Progression;
 
 /// <summary>
-/// The dummy's left hand on a previewed weapon's grip. Until a hand solver is plugged in (<see cref="LeftHandSolver"/>),
-/// the hand keeps the pose of the clip.
+/// On the preview dummy's animated model: while a previewed weapon's grip asks for it, the animator's IK pass puts
+/// the left hand on the grip (<see cref="leftIKHandTarget"/>) with the elbow towards <see cref="leftIKHandHint"/>.
 /// </summary>
 public sealed class PreviewIKHandler : Behaviour
 {
-    private static readonly ServiceKey<Action<PreviewIKHandler>> solverSlot = new("PreviewIKHandler.LeftHandSolver");
-
     [NonSerialized] public Animator? anim;
     public float ikWeightHand = 1f;
     public float ikWeightElbow = 1f;
     [NonSerialized] public bool DoIKAnimation;
     [NonSerialized] public Transform? leftIKHandTarget;
     [NonSerialized] public Transform? leftIKHandHint;
-
-    /// <summary>Puts the left hand on <see cref="leftIKHandTarget"/> with the elbow toward <see cref="leftIKHandHint"/>; none: the clip's pose.</summary>
-    public static Action<PreviewIKHandler>? LeftHandSolver { get => solverSlot.Get(); set => solverSlot.Set(value); }
+    [NonSerialized] internal PreviewHandTarget? grip;
 
     protected override void Start() => anim = GetComponent<Animator>();
 
-    protected override void LateUpdate()
+    protected override void OnAnimatorIK(int layerIndex)
     {
-        if (DoIKAnimation && leftIKHandTarget != null) LeftHandSolver?.Invoke(this);
+        if (!DoIKAnimation || anim == null || leftIKHandTarget == null) return;
+        // The weapon has just been posed with the right hand: take its grip where it is now, not where it was last frame.
+        if (grip != null && grip.isActiveAndEnabled) grip.Follow();
+        anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, ikWeightHand);
+        anim.SetIKPosition(AvatarIKGoal.LeftHand, leftIKHandTarget.position);
+        anim.SetIKRotation(AvatarIKGoal.LeftHand, leftIKHandTarget.rotation);
+        if (leftIKHandHint == null) return;
+        anim.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, ikWeightElbow);
+        anim.SetIKHintPosition(AvatarIKHint.LeftElbow, leftIKHandHint.position);
     }
 
     public void TurnThisShitOn() => DoIKAnimation = true;

@@ -7,10 +7,14 @@ using Ironvale.World.UI;
 
 namespace Ironvale.World.Missions;
 
-/// <summary>The cut-scene panel: black bars at the top and bottom of the screen in place of the HUD.</summary>
+/// <summary>
+/// The cut-scene panel: black bars at the top and bottom of the screen in place of the HUD, and over everything a
+/// clear full-screen image that a cut-scene's fade colours.
+/// </summary>
 public static class CutsceneScreen
 {
     public const string PanelName = "CutscenePanel";
+    public const string FadeName = "CutsceneFade";
     public const float BarHeight = 130f;
 
     public static CutscenePanel Build(MenuPanelManager switcher, GameObject hud)
@@ -22,7 +26,9 @@ public static class CutsceneScreen
         Ui.Box("TopBar", panel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1920f, BarHeight), black).GetComponent<Ironvale.Platform.UI.Image>()!.raycastTarget = false;
         Ui.Box("BottomBar", panel, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920f, BarHeight), black).GetComponent<Ironvale.Platform.UI.Image>()!.raycastTarget = false;
         panel.gameObject.SetActive(false);
-        var cutscenes = new GameObject("CutscenePanel").AddComponent<CutscenePanel>();
+        var fade = Ui.Fill(FadeName, canvas.transform, new Color(0f, 0f, 0f, 0f));
+        fade.GetComponent<Ironvale.Platform.UI.Image>()!.raycastTarget = false;
+        var cutscenes = fade.gameObject.AddComponent<CutscenePanel>();
         cutscenes.CutsceneAnimator = panel.gameObject;
         cutscenes.mainAnimator = hud;
         cutscenes.MenuManager = switcher;

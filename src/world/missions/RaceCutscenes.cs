@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.CameraInput;
+using Ironvale.Game.Hud;
 using Ironvale.Game.Missions;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
@@ -56,7 +57,8 @@ public static class RaceCutscenes
         walk.DistanceToPoint = 0.8f;
         var look = Camera(root, "WatchTheGrid", EnterCamera, WalkTo + new Vector3(0f, 1.2f, 0f));
         var manager = root.gameObject.AddComponent<CutsceneManager>();
-        manager.Scenes = [new CutsceneManager.Frame { Name = "WalkToTheGrid", Scenes = [walk, look], Time = EnterTime, EndMainAction = true }];
+        var fade = FadeIn(root, "FadeIn");
+        manager.Scenes = [new CutsceneManager.Frame { Name = "WalkToTheGrid", Scenes = [walk, look, fade], Time = EnterTime, EndMainAction = true }];
         return manager;
     }
 
@@ -65,8 +67,23 @@ public static class RaceCutscenes
         var root = Child("RaceExitCutscene", parent, Vector3.Zero);
         var look = Camera(root, "DownTheGrid", ExitCamera, new Vector3(0f, 0.8f, 12f));
         var manager = root.gameObject.AddComponent<CutsceneManager>();
-        manager.Scenes = [new CutsceneManager.Frame { Name = "DownTheGrid", Scenes = [look], Time = ExitTime }];
+        manager.Scenes = [new CutsceneManager.Frame { Name = "DownTheGrid", Scenes = [look, FadeIn(root, "FadeIn")], Time = ExitTime }];
         return manager;
+    }
+
+    /// <summary>Seconds the screen takes to clear from black after a cut, and how fast the fade gathers.</summary>
+    public const float FadeTime = 0.8f, FadeSpeed = 8f;
+
+    /// <summary>The picture comes up out of black, hiding the camera's jump to its new place.</summary>
+    public static AnimatePanel FadeIn(Transform root, string name)
+    {
+        var fade = Child(name, root, Vector3.Zero).gameObject.AddComponent<AnimatePanel>();
+        fade.Name = name;
+        fade.StartColor = new Color(0f, 0f, 0f, 1f);
+        fade.EndColor = new Color(0f, 0f, 0f, 0f);
+        fade.TimeOut = FadeTime;
+        fade.Speed = FadeSpeed;
+        return fade;
     }
 
     /// <summary>A camera action at <paramref name="at"/> looking at <paramref name="lookAt"/> (both in the root's frame).</summary>

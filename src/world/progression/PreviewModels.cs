@@ -1,10 +1,12 @@
 using System.Numerics;
+using Ironvale.Game.Character;
 using Ironvale.Game.Combat;
 using Ironvale.Game.Progression;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Weapons;
 
 namespace Ironvale.World.Progression;
 
@@ -14,7 +16,32 @@ namespace Ironvale.World.Progression;
 /// </summary>
 public static class PreviewModels
 {
-    public static GameObject? WeaponModel(Weapon weapon) => VisualCopy(weapon.gameObject, "Preview " + weapon.Name);
+    /// <summary>The weapon's drawn parts, and on a two-handed gun the fore-grip that the dummy's left hand takes.</summary>
+    public static GameObject? WeaponModel(Weapon weapon)
+    {
+        var model = VisualCopy(weapon.gameObject, "Preview " + weapon.Name);
+        var root = weapon.transform;
+        if (model == null || root.Find(WeaponTemplates.LeftGripName) is not { } grip) return model;
+        var hint = grip.GetComponent<IKPointOnGun>()?.LeftHandHintOnWeapon;
+        Templates.BuildDetached(() =>
+        {
+            var target = Marker(WeaponTemplates.LeftGripName, model.transform, root, grip);
+            var handTarget = target.AddComponent<PreviewHandTarget>();
+            if (hint != null) handTarget.LeftHandHintOnWeapon = Marker(hint.name, model.transform, root, hint).transform;
+            return target;
+        });
+        return model;
+    }
+
+    // An empty at the template part's pose relative to the template's root.
+    private static GameObject Marker(string name, Transform parent, Transform root, Transform part)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = root.InverseTransformPoint(part.position);
+        go.transform.localRotation = Quaternion.Inverse(root.rotation) * part.rotation;
+        return go;
+    }
 
     public static PreviewAnimType WeaponPose(Weapon weapon) => weapon.Type switch
     {

@@ -114,7 +114,7 @@ public static class GameScene
         Hud.GameHud.Build(Layout, manager.UnityCamera, hero.GetComponent<Player>());
         Hud.RouteLines.Build();
         RaceTracksBuilder.Build();
-        if (Environment.GetEnvironmentVariable(RaceDemo.Variable) is "1" or "2") new GameObject("RaceDemo").AddComponent<RaceDemo>();
+        if (Environment.GetEnvironmentVariable(RaceDemo.Variable) is "1" or "2" or "win") new GameObject("RaceDemo").AddComponent<RaceDemo>();
         Progression.PickUpsBuilder.Build(HeroStart, 0f, Layout);
         Ironvale.Game.Missions.QwestServices.Player = new Ironvale.Game.Missions.HeroQwestPlayer();
         // The traffic puts the pedestrians on the sidewalks.
@@ -154,6 +154,7 @@ public static class GameScene
         var menus = GameMenus.Build(hud.transform.Find("Game")!.gameObject, settings, shop, lists);
         var death = menus.Death;
         StoryBuilder.Build(menus.Manager, hud.transform.Find("Game")!.gameObject);
+        Hud.ResultPanels.Build(menus.Manager);
         death.HospitalRessurectPoint = city.Find("Places/" + Layout.HospitalRespawn.Name);
         death.PoliceRessurectPoint = city.Find("Places/" + Layout.PoliceRespawn.Name);
         var ports = city.Find("Ports");

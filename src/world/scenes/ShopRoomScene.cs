@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Game.Progression;
+using Ironvale.Platform.Animation;
 using Ironvale.Platform.Input;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Rendering;
@@ -129,12 +130,16 @@ public static class ShopRoomScene
         var hand = go.transform.Find(HumanoidRig.Hand('R'));
         if (hand != null)
         {
+            // Where the hero's own hand holds a weapon, so a gun sits in the dummy's pose as in his.
             var anchor = new GameObject("PreviewWeaponPlaceholder");
             anchor.transform.SetParent(hand, false);
-            anchor.transform.localPosition = new Vector3(0f, 0.08f, 0.02f);
             helper.PreviewWeaponPlaceholder = anchor.transform;
         }
-        // No animator yet: the dummy stands in its rest pose (the hero's controller drives his moves, not poses).
+        var animator = go.AddComponent<Animator>();
+        animator.avatar = HumanoidRig.Avatar;
+        // The shop stops the game's time; the dummy keeps moving.
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.runtimeAnimatorController = PreviewAnimator.Shared;
         go.AddComponent<PrevewAnimationController>();
         var ik = go.AddComponent<PreviewIKHandler>();
         ik.leftIKHandTarget = new GameObject("LeftHandTarget").transform;

@@ -126,7 +126,8 @@ public static class GameMenus
 
     /// <summary>
     /// Set to "skin", the shop opens a second in with the leather jacket on the dummy; "buy", with the baseball bat
-    /// and its buy panel (screenshots; the daily bonus panel is put away).
+    /// and its buy panel; "rifle", with the AK-74 held in both of the dummy's hands (screenshots; the daily bonus
+    /// panel is put away).
     /// </summary>
     public const string ShopDemoVariable = "IRONVALE_DEMO_SHOP";
 
@@ -138,7 +139,7 @@ public static class GameMenus
 
         protected override void Update()
         {
-            if (demo is "skin" or "buy" && Ironvale.Platform.Timing.Time.timeSinceLevelLoad > 1f) Demo();
+            if (demo is "skin" or "buy" or "rifle" && Ironvale.Platform.Timing.Time.timeSinceLevelLoad > 1f) Demo();
             if (!Progression.ShopScreen.OpenOnArrival || Pause == null || PlayerDieManager.Instance is { DeadEventTriggered: true }) return;
             Progression.ShopScreen.OpenOnArrival = false;
             Pause.Pause();
@@ -151,7 +152,7 @@ public static class GameMenus
             Game.Progression.DailyBonusesManager.Instance?.HidePanel();
             Pause.Pause();
             Pause.OpenShop();
-            string category = demo == "skin" ? "Clothes" : "Weapons", entry = demo == "skin" ? "Leather jacket" : "Bat";
+            string category = demo == "skin" ? "Clothes" : "Weapons", entry = demo switch { "skin" => "Leather jacket", "rifle" => "Ak74", _ => "Bat" };
             var bar = shop.Links.Categories;
             for (int i = 0; bar != null && i < bar.childCount; i++)
             {

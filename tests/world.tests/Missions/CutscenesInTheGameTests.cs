@@ -137,12 +137,23 @@ public sealed class CutscenesInTheGameTests : IDisposable
         Assert.True(enter.Inited, "the entry cut-scene plays half a second in");
         var walkTo = enter.transform.Find("WalkTo")!.position;
         float before = Vector3.Distance(Flat(hero.transform.position), Flat(walkTo));
-        Host.Step(40, Dt);
+        // The picture comes up out of black over the camera's cut, and is clear before the walk is over.
+        var fade = CutscenePanel.Instance!.GetComponent<Ironvale.Platform.UI.Image>()!;
+        Assert.True(fade.isActiveAndEnabled);
+        Host.Step(1, Dt);
+        Assert.True(fade.color.a > 0.9f, $"black at the cut ({fade.color.a:F2})");
+        Host.Step(10, Dt);
+        float midway = fade.color.a;
+        Assert.True(midway < 0.99f && midway > 0.1f, $"fading ({midway:F2})");
+        Host.Step(29, Dt);
+        Assert.True(fade.color.a < midway);
         Assert.IsType<EmptyCameraMode>(camManager.GetCurrentCameraMode());
         var camPlace = enter.transform.Find("WatchTheGrid")!.position;
         Assert.True(Vector3.Distance(camManager.UnityCamera!.transform.position, camPlace) < 0.01f);
         Assert.True(Vector3.Distance(Flat(hero.transform.position), Flat(walkTo)) < before - 0.3f,
             $"the hero walks toward his place: {before:F1} m, now {Vector3.Distance(Flat(hero.transform.position), Flat(walkTo)):F1} m; at {hero.transform.position}, to {walkTo}");
+        Host.Step(5, Dt);
+        Assert.Equal(0f, fade.color.a);
 
         // Seated in his car on the grid, with the car camera (not the on-foot one) once both cut-scenes are over.
         var interactions = PlayerInteractionsManager.Instance!;
@@ -158,6 +169,7 @@ public sealed class CutscenesInTheGameTests : IDisposable
         Host.Step(10, Dt);
         Assert.True(Modes.Type.ThirdPersonVehicle == camManager.GetCurrentCameraMode()!.Type, string.Join("\n", trace));
         Assert.True(CutscenePanel.Instance!.mainAnimator!.activeInHierarchy);
+        Assert.Equal(0f, fade.color.a);
         races.DeInit();
     }
 }

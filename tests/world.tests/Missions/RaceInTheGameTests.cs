@@ -173,10 +173,22 @@ public sealed class RaceInTheGameTests : IDisposable
         Assert.Equal(4, table.Lines.Count);
         Assert.Equal("Player", table.Lines[place - 1].racerName!.text);
         Assert.Equal(RaceUtils.UntaggedTag, car.gameObject.tag);
+        // Over the results, the victory panel with the place's stars in place of the HUD; the level keeps them.
+        var win = GameObject.Find(Ironvale.World.Hud.ResultPanels.CanvasName + "/" + Ironvale.World.Hud.ResultPanels.WinPanelName);
+        Assert.True(win is { activeInHierarchy: true }, "the victory panel shows");
+        int stars = Ironvale.World.Hud.ResultPanels.StarsForPlace(place);
+        Assert.Equal(Enumerable.Range(1, 3).Select(i => i <= stars), Enumerable.Range(1, 3).Select(i => win!.transform.Find("Star" + i)!.gameObject.activeInHierarchy));
+        var panels = UIGame.Instance!.PanelManager!;
+        Assert.Same(win, panels.GetCurrentPanel());
+        Assert.False(panels.FirstOpened!.activeInHierarchy);
+        Assert.Equal(stars, LevelsProfile.GetLevelInfo(Ironvale.Game.App.MApplication.CurrentLevel).StarsCount);
         table.CloseButton!.onClick.Invoke();
         Assert.False(GameplayUtils.OnPause);
         Assert.Equal(RaceState.BeforeStart, Races.CurrentRaceState);
         Assert.False(table.gameObject.activeSelf);
+        Assert.False(win!.activeInHierarchy);
+        Assert.True(panels.FirstOpened.activeInHierarchy);
+        Assert.False(UIGame.IsCompleted);
     }
 
     [Fact]

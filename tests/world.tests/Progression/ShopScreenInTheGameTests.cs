@@ -198,6 +198,57 @@ public sealed class ShopScreenInTheGameTests : IDisposable
         Assert.True(Ironvale.Game.CameraInput.CameraManager.Instance!.UnityCamera!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Ak74", "Shotgun")]
+    [InlineData("Shotgun", "Ak74")]
+    public void A_two_handed_gun_on_the_dummy_has_its_left_hand_on_the_fore_grip_and_a_pistol_lets_it_go(string first, string second)
+    {
+        Start();
+        OpenShopFromPause();
+        Click(Shop + "/Categories/Weapons");
+        var preview = PreviewManager.Instance!;
+        var hand = preview.PreviewDummy!.transform.Find(Ironvale.World.Rigs.HumanoidRig.Hand('L'))!;
+        var rightHand = preview.PreviewDummy.transform.Find(Ironvale.World.Rigs.HumanoidRig.Hand('R'))!;
+        float ToGrip()
+        {
+            var grip = preview.currentPreviewObject!.transform.Find(Ironvale.World.Weapons.WeaponTemplates.LeftGripName)!;
+            Assert.True(float.IsFinite(hand.position.X + hand.position.Y + hand.position.Z));
+            return Vector3.Distance(hand.position, grip.position);
+        }
+
+        // The second gun comes while the first one's model is still going: the hand moves to the new grip.
+        foreach (var gun in new[] { first, second })
+        {
+            Click(string.Format(Grid, "Weapons", gun));
+            Assert.Equal(gun, ShopManager.Instance!.currentItem!.name);
+            game!.Host.Step(30);
+            for (int i = 0; i < 10; i++)
+            {
+                game.Host.Step(1);
+                float d = ToGrip();
+                Assert.True(d < 0.04f, $"{gun}: the left hand holds the fore-grip (frame {i}: {d:F3} m off)");
+            }
+        }
+        // While the dummy turns (a drag), the hand keeps to the grip.
+        var at = ScreenCentreOf(Shop + "/Room");
+        game!.Keys.MoveMouse(at).Press(KeyCode.Mouse0);
+        game.Host.Step(1);
+        for (int i = 0; i < 5; i++)
+        {
+            game.Keys.MoveMouseBy(new Vector2(40f, 0f));
+            game.Host.Step(1);
+            Assert.True(ToGrip() < 0.04f, $"turning, the left hand holds the fore-grip ({ToGrip():F3} m off)");
+        }
+        game.Keys.Release(KeyCode.Mouse0);
+        game.Host.Step(1);
+
+        Click(string.Format(Grid, "Weapons", "Glock"));
+        Assert.Equal("Glock", ShopManager.Instance!.currentItem!.name);
+        game.Host.Step(30);
+        Assert.False(preview.PreviewDummy.GetComponent<PreviewIKHandler>()!.DoIKAnimation);
+        Assert.True(Vector3.Distance(hand.position, rightHand.position) > 0.15f, "with the pistol, the left hand is its own");
+    }
+
     [Fact]
     public void A_chosen_skin_dresses_the_dummy_a_second_tap_shows_the_heros_own_look_and_buying_it_dresses_the_hero()
     {
