@@ -61,7 +61,8 @@ public static class HelpOffers
         buttonHost.SetActive(false);
         var freeMoney = buttonHost.AddComponent<FreeMoneyManagerImproved>();
         freeMoney.HideOnDeactivate = true;
-        var button = Ui.Button(FreeMoneyButton, hudPanel ?? area.transform, new Vector2(1f, 0.5f), new Vector2(-30f, -120f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
+        // Under the money and gems counters: clear of the touch buttons down the right side.
+        var button = Ui.Button(FreeMoneyButton, hudPanel ?? area.transform, new Vector2(1f, 1f), new Vector2(-30f, -300f), new Vector2(300f, 80f), "+300 $ (video)", freeMoney.ButtonClick);
         // Under the game's own full-screen adverts when it shares their canvas.
         button.transform.SetAsFirstSibling();
         freeMoney.MoneyButton = button.gameObject;
