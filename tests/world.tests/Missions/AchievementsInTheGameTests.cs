@@ -16,20 +16,16 @@ namespace Ironvale.World.Tests.Missions;
 public sealed class AchievementsInTheGameTests : IDisposable
 {
     private const float Dt = 0.02f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-game-tests", Guid.NewGuid().ToString("N"));
-    private GameSession? session;
+    private readonly RestartingGame game = new("ironvale-game-tests");
 
-    public void Dispose()
-    {
-        session?.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    private GameSession? session => game.Session;
+
+    public void Dispose() => game.Dispose();
 
     private GameEventManager Start()
     {
-        session?.Dispose();
-        session = new GameSession(folder);
-        session.Host.Step(5, Dt);
+        var s = game.Restart();
+        s.Host.Step(5, Dt);
         return GameEventManager.Current!;
     }
 

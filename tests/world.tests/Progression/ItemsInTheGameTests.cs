@@ -13,21 +13,17 @@ namespace Ironvale.World.Tests.Progression;
 public sealed class ItemsInTheGameTests : IDisposable
 {
     private const float Step = 0.02f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-items-tests", Guid.NewGuid().ToString("N"));
-    private GameSession? session;
+    private readonly RestartingGame game = new("ironvale-items-tests");
 
-    public void Dispose()
-    {
-        session?.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    private GameSession? session => game.Session;
+
+    public void Dispose() => game.Dispose();
 
     private GameSession Start()
     {
-        session?.Dispose();
-        session = new GameSession(folder);
-        session.Host.Step(20, Step);
-        return session;
+        var s = game.Restart();
+        s.Host.Step(20, Step);
+        return s;
     }
 
     private static Player Hero => PlayerManager.Instance!.Player!;

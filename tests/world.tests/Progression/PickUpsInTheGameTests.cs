@@ -14,22 +14,18 @@ namespace Ironvale.World.Tests.Progression;
 public sealed class PickUpsInTheGameTests : IDisposable
 {
     private const float Step = 0.02f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-pickup-tests", Guid.NewGuid().ToString("N"));
-    private GameSession session = null!;
+    private readonly RestartingGame game = new("ironvale-pickup-tests");
     private Player hero = null!;
 
     public PickUpsInTheGameTests() => Start();
 
-    public void Dispose()
-    {
-        session.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    private GameSession session => game.Session!;
+
+    public void Dispose() => game.Dispose();
 
     private void Start()
     {
-        session?.Dispose();
-        session = new GameSession(folder);
+        game.Restart();
         hero = Object.FindObjectOfType<Player>()!;
         session.Host.Step(50, Step);
     }

@@ -58,21 +58,17 @@ public sealed class ProgressInTheGameTests : IDisposable
 public sealed class ShopInTheGameTests : IDisposable
 {
     private const float Step = 0.02f;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ironvale-shop-tests", Guid.NewGuid().ToString("N"));
-    private GameSession? session;
+    private readonly RestartingGame game = new("ironvale-shop-tests");
 
-    public void Dispose()
-    {
-        session?.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    private GameSession? session => game.Session;
+
+    public void Dispose() => game.Dispose();
 
     private GameSession Start()
     {
-        session?.Dispose();
-        session = new GameSession(folder);
-        session.Host.Step(20, Step);
-        return session;
+        var s = game.Restart();
+        s.Host.Step(20, Step);
+        return s;
     }
 
     private static Game.Combat.WeaponController Weapons() => Object.FindObjectOfType<Player>()!.GetComponent<Game.Combat.HeroWeapons>()!.WeaponController!;
@@ -136,8 +132,8 @@ public sealed class ShopInTheGameTests : IDisposable
     [Fact]
     public void A_save_of_the_earlier_build_keeps_its_owned_items_and_weapon_slots()
     {
-        Directory.CreateDirectory(folder);
-        Platform.Storage.PlayerPrefs.Open(folder);
+        Directory.CreateDirectory(game.Folder);
+        Platform.Storage.PlayerPrefs.Open(game.Folder);
         int shotgun = Id(Game.Combat.WeaponNameList.Shotgun), knife = Id(Game.Combat.WeaponNameList.Knife);
         Game.Core.BaseProfile.StoreValue(1, Game.Combat.ProfileBoughtItemsStore.KeyPrefix + shotgun);
         Game.Core.BaseProfile.StoreValue(1, Game.Combat.ProfileBoughtItemsStore.KeyPrefix + knife);
