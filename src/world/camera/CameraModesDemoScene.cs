@@ -112,12 +112,15 @@ public static class CameraModesDemoScene
         public Text? Label;
         public int FirstMode = 1;
 
-        private static readonly (Modes.Type type, InputPreset preset, string text)[] modes =
+        private static readonly (Modes.Type type, InputPreset preset, string text, string touchText)[] modes =
         [
-            (Modes.Type.RTS, InputPreset.RTS, "1 Strategy: middle drag pans, wheel zooms, W A S D and the screen edge scroll"),
-            (Modes.Type.Orbit, InputPreset.Orbit, "2 Orbit: right drag turns, middle drag pans, wheel zooms, R looks at the pointer"),
-            (Modes.Type.Debug, InputPreset.ThirdPerson, "3 Debug: W A S D fly, Tab locks the pointer to turn"),
-            (Modes.Type.RTS, InputPreset.Custom, "4 Strategy on the custom input: a left drag pans, the wheel zooms"),
+            (Modes.Type.RTS, InputPreset.RTS, "1 Strategy: middle drag pans, wheel zooms, W A S D and the screen edge scroll",
+                "1 Strategy: one finger drags the map, two pinch to zoom and twist to turn"),
+            (Modes.Type.Orbit, InputPreset.Orbit, "2 Orbit: right drag turns, middle drag pans, wheel zooms, R looks at the pointer",
+                "2 Orbit: one finger pans, two pinch to zoom and twist to turn"),
+            (Modes.Type.Debug, InputPreset.ThirdPerson, "3 Debug: W A S D fly, Tab locks the pointer to turn", "3 Debug: W A S D fly, Tab locks the pointer to turn"),
+            (Modes.Type.RTS, InputPreset.Custom, "4 Strategy on the custom input: a left drag pans, the wheel zooms",
+                "4 Strategy on the custom input: a drag pans"),
         ];
 
         protected override void OnEnable() => Switch(FirstMode - 1);
@@ -138,9 +141,10 @@ public static class CameraModesDemoScene
             if (Manager == null || Input == null) return;
             Input.SetInputPreset(modes[i].preset);
             // On a touch screen each preset brings its own gestures.
-            if (Input.MobileInput || Ironvale.Platform.Services.Application.isMobilePlatform) MobileControls.Instance.LoadLayout(MobileControls.LayoutFor(modes[i].preset));
+            bool touch = Input.MobileInput || Ironvale.Platform.Services.Application.isMobilePlatform;
+            if (touch) MobileControls.Instance.LoadLayout(MobileControls.LayoutFor(modes[i].preset));
             Manager.SetMode(modes[i].type);
-            if (Label != null) Label.text = modes[i].text;
+            if (Label != null) Label.text = touch ? modes[i].touchText : modes[i].text;
         }
     }
 }
