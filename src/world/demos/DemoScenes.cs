@@ -128,7 +128,7 @@ public static class DemoScenes
         DemoRig.Registry();
         var walker = Object.Instantiate(Templates.GetRequired(DemoTemplates.AiCharacterPath), HeroStart, Quaternion.Identity);
         walker.name = "AICharacter";
-        var camera = DemoRig.Camera(walker.transform);
+        DemoRig.Camera(walker.transform);
         DemoTemplates.Marker();
         // Something to click on as an enemy: zombies standing about (no hero to chase here).
         for (int i = 0; i < 3; i++)
@@ -138,7 +138,6 @@ public static class DemoScenes
         main.Player = walker.GetComponent<Human>();
         main.FirstSetup = DemoSetup.RTS;
         board.AddComponent<HelpScreen>();
-        _ = camera;
     }
 
     private static void BuildZombies(Scene scene)
