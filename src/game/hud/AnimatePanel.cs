@@ -20,8 +20,6 @@ public sealed class AnimatePanel : Cutscene
     [NonSerialized] private float timer;
     [NonSerialized] private Image? img;
 
-    public float Timer => timer;
-
     public override void StartScene()
     {
         img = CutscenePanel.Instance?.GetComponent<Image>();
