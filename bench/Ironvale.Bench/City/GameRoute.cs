@@ -61,15 +61,15 @@ internal sealed class GameRoute : Behaviour
         {
             case Leg.Settle:
                 // The pools top themselves up for a while after the scene starts, and again when the street
-                // traffic comes (a while after the start); the route starts once both are done.
+                // traffic comes (a while after the start); the route starts once they have no refill left.
                 int pooled = PoolManager.Instance.TotalItemsCount;
                 bool trafficWaits = Ironvale.Game.Vehicles.Traffic.TrafficManager.Current is { Awaked: false };
-                if (pooled != poolCount || trafficWaits)
+                if (pooled != poolCount || trafficWaits || PoolManager.Instance.PendingFills > 0)
                 {
                     poolCount = pooled;
                     poolSteadySince = t;
                 }
-                if ((t - poolSteadySince < 2f && t < 30f) || m?.Player == null) return;
+                if ((t - poolSteadySince < 2f && t < 60f) || m?.Player == null) return;
                 keys.Press(KeyCode.W);
                 Begin(Leg.Walk, t);
                 break;

@@ -13,19 +13,25 @@ public sealed class ButtonHandler : Behaviour, IPointerDownHandler, IPointerUpHa
     public string Name = "";
 
     private VirtualButton? button;
+    // Kept for the next enable, so showing and hiding the button (a prompt that comes and goes) makes no garbage.
+    private VirtualButton? spare;
 
     protected override void OnEnable()
     {
         if (string.IsNullOrEmpty(Name)) return;
-        button = new VirtualButton(Name);
+        button = spare != null && spare.name == Name ? spare : new VirtualButton(Name);
+        spare = null;
         VirtualInput.RegisterVirtualButton(button);
     }
 
     protected override void OnDisable()
     {
         if (button == null) return;
+        // One let go here has its release on this frame: a fresh one next time, so a quick re-enable sees no release.
+        bool held = button.GetButton;
         button.Released();
         if (VirtualInput.VirtualButtonReference(button.name) == button) button.Remove();
+        spare = held ? null : button;
         button = null;
     }
 

@@ -24,6 +24,9 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
     /// <summary>Objects created by all pools so far.</summary>
     public int TotalItemsCount { get; private set; }
 
+    /// <summary>Refills still queued (one object is made per 0.6 s until none is left).</summary>
+    public int PendingFills => fillRequests.Count;
+
     /// <summary>Objects currently taken.</summary>
     public int ItemInUseCount { get; private set; }
 

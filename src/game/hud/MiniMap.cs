@@ -41,6 +41,9 @@ public sealed class MiniMap : SceneSingleton<MiniMap>
     public GameObject? UserMark;
     public GameObject? PlayerMark;
 
+    /// <summary>Side of the map's picture in pixels while small and while full screen.</summary>
+    public const int SmallTextureSize = 256, FullTextureSize = 512;
+
     public float MiniMapOrthographicSize = 120f;
     public float FullMapOrthographicSize = 550f;
     public float ScrollSpeed = 2f;
@@ -160,6 +163,12 @@ public sealed class MiniMap : SceneSingleton<MiniMap>
     {
         IsFullScreen = fullScreen;
         if (MiniMapCamera != null) MiniMapCamera.orthographicSize = fullScreen ? FullMapOrthographicSize : MiniMapOrthographicSize;
+        // The small map shows at about 250 px: drawing it at the full map's size shaded four times the pixels every frame.
+        if (MiniMapCamera?.targetTexture is { } picture)
+        {
+            int side = fullScreen ? FullTextureSize : SmallTextureSize;
+            picture.Resize(side, side);
+        }
         var target = CurrentTarget;
         if (PlayerMark != null)
         {

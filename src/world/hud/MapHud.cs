@@ -44,7 +44,7 @@ public static class MapHud
         cam.nearClipPlane = 1f;
         cam.farClipPlane = MiniMap.CameraHeight + 50f;
         cam.depth = -10f;
-        var texture = new RenderTexture(512, 512);
+        var texture = new RenderTexture(MiniMap.SmallTextureSize, MiniMap.SmallTextureSize);
         cam.targetTexture = texture;
         var map = mapGo.AddComponent<MiniMap>();
         map.MiniMapCamera = cam;

@@ -151,6 +151,23 @@ public sealed class TouchWidgetTests : IDisposable
         handler.enabled = false;
         Assert.False(VirtualInput.ButtonExists(Controls.Jump));
         Assert.False(Controls.GetButton(Controls.Jump));
+
+        // Shown and hidden again and again (a prompt near a car): the button comes back and no garbage is made.
+        Release();
+        handler.enabled = true;
+        host.Step(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            area.gameObject.SetActive(false);
+            area.gameObject.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(VirtualInput.ButtonExists(Controls.Jump));
+        host.Step(1);
+        Assert.Equal((false, false, false), seen.Last);
+        Press(centre);
+        Assert.Equal((true, true, false), seen.Last);
     }
 
     /// <summary>Reads the button the way game code does, inside the frame.</summary>

@@ -98,6 +98,8 @@ public sealed class MiniMapInTheGameTests : IDisposable
         Assert.True(map.IsFullScreen);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(map.FullMapOrthographicSize, map.MiniMapCamera!.orthographicSize);
+        var picture = map.MiniMapCamera.targetTexture!;
+        Assert.Equal(MiniMap.FullTextureSize, picture.width);
         Assert.False(mark.ArrowShown, "the full map shows the icon, not the arrow");
         Assert.True(mark.Icon!.activeSelf);
         Assert.True(map.PlayerMark!.activeSelf);
@@ -132,6 +134,8 @@ public sealed class MiniMapInTheGameTests : IDisposable
         Assert.False(map.IsFullScreen);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(map.MiniMapOrthographicSize, map.MiniMapCamera.orthographicSize);
+        // Small again, it draws a quarter of the full map's pixels or fewer.
+        Assert.True(picture.width * picture.height * 4 <= MiniMap.FullTextureSize * MiniMap.FullTextureSize, $"{picture.width}x{picture.height}");
         Assert.False(map.PlayerMark.activeSelf);
         session.Host.Step(2, Dt);
         Assert.True(mark.ArrowShown);
