@@ -42,18 +42,26 @@ public sealed partial class Playthrough
 
     // The menu hands a device never measured over to the benchmark; it measures, then opens the menu again, which
     // asks its own privacy confirmation now that the device is measured.
+    private static string BenchmarkPercent => GameObject.Find("BenchmarkCanvas/ProgressText")?.GetComponent<Text>()?.text ?? "";
+
+    // Till the bar is on its way (the window's picture of this step shows it).
+    private void BenchmarkRuns()
+    {
+        Check(Until(() => ActiveScene == PerformanceDetectingScene.Name, 120), $"the first start opened {ActiveScene}, not the device check");
+        Check(Shown("BenchmarkCanvas/ProgressBar"), "the device check shows no progress bar");
+        Check(Until(() => BenchmarkPercent is { Length: > 0 } p && p is not ("0%" or "100%"), 600), $"the device check's progress shows '{BenchmarkPercent}'");
+    }
+
     private void MeetTheBenchmark()
     {
         const string panel = "BenchmarkCanvas/ResultPanel";
-        Check(Until(() => ActiveScene == PerformanceDetectingScene.Name, 120), $"the first start opened {ActiveScene}, not the device check");
-        Check(Shown("BenchmarkCanvas/ProgressBar"), "the device check shows no progress bar");
+        Check(ActiveScene == PerformanceDetectingScene.Name, $"{ActiveScene} shows, not the device check");
         var percents = new List<string>();
         Check(Until(() =>
         {
-            if (GameObject.Find("BenchmarkCanvas/ProgressText")?.GetComponent<Text>() is { } t && (percents.Count == 0 || percents[^1] != t.text)) percents.Add(t.text);
+            if (percents.Count == 0 || percents[^1] != BenchmarkPercent) percents.Add(BenchmarkPercent);
             return ActiveScene != PerformanceDetectingScene.Name || Shown(panel);
         }, 1500), $"the device check never ended ({string.Join(" ", percents.TakeLast(3))})");
-        Check(percents.Any(p => p is not ("0%" or "100%")), $"the progress bar showed only {string.Join(" ", percents)}");
         // A slow device is asked; a player plays anyway.
         if (Shown(panel)) Click(panel + "/Box/PlayAnyway");
         Check(Until(() => ActiveScene == MenuScene.Name, 200), $"the device check led to {ActiveScene}, not the menu");
@@ -276,12 +284,17 @@ public sealed partial class Playthrough
 
     // Pause, the shop screen, the weapons, the bat, Buy, its slot in the dialog; back in the city the HUD's money
     // has dropped by the price the shop showed and the bat is in its slot.
-    private void BuyABat()
+    private static GameItemWeapon ShopBat => (GameItemWeapon)ItemsManager.Instance!.Items.Values.First(i => i.name == "Bat" && !i.ShopVariables.isDivision);
+
+    private int moneyBeforeTheShop;
+
+    // Up to the bat chosen on the shop screen (the window's picture of this step shows the shop).
+    private void ChooseABat()
     {
-        var bat = (GameItemWeapon)ItemsManager.Instance!.Items.Values.First(i => i.name == "Bat" && !i.ShopVariables.isDivision);
-        int money = MoneyShown;
+        var bat = ShopBat;
+        moneyBeforeTheShop = MoneyShown;
         int price = ShopManager.DiscountedPrice(bat);
-        Check(money >= price, $"the hero has {money} $, the bat costs {price} $");
+        Check(moneyBeforeTheShop >= price, $"the hero has {moneyBeforeTheShop} $, the bat costs {price} $");
         Tap(KeyCode.Escape);
         Click(Pause + "/Box/Shop");
         Check(Shown(Shop) && ShopManager.IsOpen, "the pause panel's Shop did not open the shop screen");
@@ -290,6 +303,14 @@ public sealed partial class Playthrough
         Check(ShopManager.Instance!.currentItem == bat, $"the bat's entry chose {ShopManager.Instance.currentItem?.name}");
         var shownPrice = GameObject.Find(Shop + "/ItemPanel/BuyPanel/Price")?.GetComponent<Text>()?.text ?? "(none)";
         Check(Number(shownPrice) == price, $"the shop shows the bat at '{shownPrice}', its price is {price}");
+    }
+
+    private void BuyABat()
+    {
+        var bat = ShopBat;
+        int money = moneyBeforeTheShop;
+        int price = ShopManager.DiscountedPrice(bat);
+        Check(Shown(Shop) && ShopManager.Instance!.currentItem == bat, "the shop screen is not open on the bat");
         Click(Shop + "/ItemPanel/BuyPanel/BuyButton");
         const string dialog = Shop + "/DialogPlaceholder/WeaponDialog";
         Check(Shown(dialog), "Buy did not ask for the bat's slot");
@@ -318,11 +339,25 @@ public sealed partial class Playthrough
         Object.FindObjectsOfType<HumanoidNPC>().Where(n => n.StatusNpc is { Faction: Faction.Gang, Dead: false } && n.gameObject.activeInHierarchy)
             .OrderBy(n => Vector3.Distance(n.transform.position, Hero.transform.position)).ToList();
 
-    private void FightTheGang()
+    // The smaller of the gang's two groups: a player takes on two, not three.
+    private List<HumanoidNPC> SmallerGroup()
     {
         var gang = Gang();
-        Check(gang.Count >= 3, $"{gang.Count} gang members stand in the street");
-        var member = gang[0];
+        var groups = new List<List<HumanoidNPC>>();
+        foreach (var n in gang)
+        {
+            var g = groups.FirstOrDefault(x => FlatDistance(x[0].transform.position, n.transform.position) < 6f);
+            if (g == null) groups.Add([n]);
+            else g.Add(n);
+        }
+        return groups.Where(g => g.Count >= 2).OrderBy(g => g.Count).ThenBy(g => FlatDistance(g[0].transform.position, Hero.transform.position)).FirstOrDefault() ?? [];
+    }
+
+    private void FightTheGang()
+    {
+        var group = SmallerGroup();
+        Check(group.Count >= 2, $"no group of the gang stands in the street ({Gang().Count} members)");
+        var member = group[0];
         var status = member.StatusNpc!;
         WalkInto(member.transform.position, () => FlatDistance(Hero.transform.position, member.transform.position) < 1.4f, maxFrames: 2000);
         Face(member.transform.position);
@@ -334,102 +369,150 @@ public sealed partial class Playthrough
         Check(status.Health.Current < full, "the fists never hit the gang member");
         Check(member.CurrentControllerType == BaseNPC.NPCControllerType.Smart, "the punched gang member does not fight back");
 
-        // The rifle on 4.
+        // Their bats against his rifle (on 4): he backs off as he shoots, so they do not ring him.
         Tap(KeyCode.Alpha4);
         Frames(20);
         var weapons = Hero.GetComponent<HeroWeapons>()!;
         Check(weapons.Current is RangedWeapon, $"key 4 holds {weapons.CurrentWeaponName}, not a gun");
         int killed = 0;
-        // Every one of them near enough to fight him.
-        for (int round = 0; round < 30; round++)
+        foreach (var target in group)
         {
-            var target = Gang().FirstOrDefault(n => FlatDistance(n.transform.position, Hero.transform.position) < 30f);
-            if (target == null) break;
-            if (ShootDown(target)) killed++;
+            if (target.StatusNpc is not { Dead: false }) continue;
+            if (ShootDown(target, backOff: true)) killed++;
             Check(!Hero.Dead, $"the gang killed the hero after he shot {killed} of them");
         }
         keys.Release(KeyCode.Mouse1);
-        Check(killed >= 2, $"the gun felled {killed} of the gang; {HeroState()}");
+        Check(killed == group.Count(g => g.StatusNpc is { Dead: true }) && group.All(g => g.StatusNpc is { Dead: true }), $"the gun felled {killed} of the {group.Count}; {HeroState()}");
+        Tap(KeyCode.Alpha1);
+        Frames(10);
     }
 
-    /// <summary>Up to within ten metres of him if he is further, then the gun at his chest until he falls.</summary>
-    private bool ShootDown(HumanoidNPC npc)
+    // Hurt in the fight: the health pack left on the sidewalk by the start puts him right.
+    private void HealAtThePack()
+    {
+        float before = Hero.Health.Current;
+        var packs = Object.FindObjectsOfType<HealthPickup>().Where(h => h.gameObject.activeInHierarchy)
+            .OrderBy(h => FlatDistance(h.transform.position, Hero.transform.position)).ToList();
+        var pack = packs.FirstOrDefault();
+        if (before >= Hero.Health.Max)
+        {
+            Debug.Log("Playthrough: the gang did not hurt the hero; he leaves the health pack");
+            return;
+        }
+        Check(pack != null, $"the hero is down to {before:F0} health and no health pack lies about");
+        // He gets some health back on his own too: the walk ends when a pack is taken (any on his way).
+        WalkInto(pack!.transform.position, () => packs.Any(p => !p.gameObject.activeInHierarchy), maxFrames: 1500);
+        Check(Hero.Health.Current > before, $"the health pack left him at {Hero.Health.Current:F0} health, {before:F0} before");
+    }
+
+    /// <summary>
+    /// Up to within ten metres of him if he is further, then the gun at his chest until he falls; stepping back
+    /// while he comes closer than six metres when asked.
+    /// </summary>
+    private bool ShootDown(HumanoidNPC npc, bool backOff = false, bool approach = true)
     {
         var s = npc.StatusNpc!;
-        if (FlatDistance(npc.transform.position, Hero.transform.position) > 12f)
+        if (approach && FlatDistance(npc.transform.position, Hero.transform.position) > 12f)
             WalkInto(npc.transform.position, () => s.Dead || FlatDistance(npc.transform.position, Hero.transform.position) < 10f, maxFrames: 600);
         var weapons = Hero.GetComponent<HeroWeapons>()!;
         keys.Press(KeyCode.Mouse1);
-        for (int i = 0; i < 300 && !s.Dead && !Hero.Dead; i++)
+        for (int i = 0; i < 400 && !s.Dead && !Hero.Dead && (approach || InSight(npc, 45f)); i++)
         {
             AimStep(npc.transform.position + Vector3.UnitY * 1.2f);
+            Hold(KeyCode.S, backOff && FlatDistance(npc.transform.position, Hero.transform.position) < 6f);
             keys.Press(KeyCode.Mouse0);
             Frames(1);
             if (weapons.Current is RangedWeapon { AmmoCount: 0 }) Tap(KeyCode.T);
         }
+        keys.Release(KeyCode.S);
         keys.Release(KeyCode.Mouse0);
         keys.Release(KeyCode.Mouse1);
         Frames(1);
         return s.Dead;
     }
 
+    // Nearer than `range` with nothing solid between his eyes and the other's chest.
+    private static bool InSight(HumanoidNPC npc, float range)
+    {
+        var eye = Hero.transform.position + Vector3.UnitY * 1.6f;
+        var chest = npc.transform.position + Vector3.UnitY * 1.2f;
+        float d = Vector3.Distance(eye, chest);
+        if (d > range) return false;
+        return !Physics.Raycast(eye, Vector3.Normalize(chest - eye), out var hit, d, Ironvale.World.Npc.CityFactions.SightMask, QueryTriggerInteraction.Ignore)
+            || hit.collider.transform.IsChildOf(npc.transform);
+    }
+
     private void TwoStars()
     {
         var stars = StarsSlider;
         Check(stars != null, "no wanted stars on the HUD");
-        // A civilian or two more if the gang alone did not make him wanted enough.
-        for (int i = 0; i < 6 && stars!.value < 2f && !Hero.Dead; i++)
+        Debug.Log($"Playthrough: {stars!.value} wanted stars after the gang fight");
+        Tap(KeyCode.Alpha4);
+        Frames(20);
+        // Walkers on the sidewalk in his sight (the police protect them), shot from where he stands: a walker
+        // frightened by the shots runs, and chasing him into the side streets goes nowhere.
+        for (int i = 0; i < 20 && stars.value < 2f && !Hero.Dead; i++)
         {
             var walker = Object.FindObjectsOfType<HumanoidNPC>()
-                .Where(n => n.StatusNpc is { Dead: false } && n.gameObject.activeInHierarchy)
+                .Where(n => n.StatusNpc is { Dead: false, Faction: Faction.Civilian } && n.gameObject.activeInHierarchy && InSight(n, 35f))
                 .OrderBy(n => Vector3.Distance(n.transform.position, Hero.transform.position)).FirstOrDefault();
-            if (walker == null)
+            if (walker != null)
             {
-                Seconds(1f);
+                ShootDown(walker, approach: false);
                 continue;
             }
-            ShootDown(walker);
+            // None in sight: toward the nearest, till he is.
+            var nearest = Object.FindObjectsOfType<HumanoidNPC>()
+                .Where(n => n.StatusNpc is { Dead: false, Faction: Faction.Civilian } && n.gameObject.activeInHierarchy)
+                .OrderBy(n => Vector3.Distance(n.transform.position, Hero.transform.position)).FirstOrDefault();
+            if (nearest == null) Seconds(1f);
+            else WalkInto(nearest.transform.position, () => nearest.StatusNpc!.Dead || InSight(nearest, 25f), maxFrames: 200, mustArrive: false);
         }
-        Check(stars!.value >= 2f, $"the HUD shows {stars.value} wanted stars");
+        Check(!Hero.Dead, $"the hero died on his way to two stars; {HeroState()}");
+        Check(stars.value >= 2f, $"the HUD shows {stars.value} wanted stars");
         Tap(KeyCode.Alpha1);
     }
 
-    // In the tank's armour while the police come for him.
+    // In the tank's armour while the police come for him; he sits it out till the stars fade.
     private void PoliceChaseTheTank()
     {
         var tank = GetIn(Rides.Tank!, -4.5f);
         Check(tank.GetVehicleType() == VehicleType.Tank, $"in {tank.GetVehicleType()}, not the tank");
         var traffic = TrafficManager.Current!;
-        DrivableVehicle? Chaser() => traffic.SpawnedVehicles.Where(v => v != null && v.name.Contains("Police"))
-            .FirstOrDefault(v => v.GetComponentInChildren<Autopilot>() is { IsWorking: true })?.GetComponent<DrivableVehicle>();
-        Check(Until(() => Chaser() != null, 30 * 50), $"no police car set off after the hero at {traffic.CurrStarsCount} stars");
-        // It drives the streets after him, with its siren on: it comes within 40 m, or drives 60 m on its way.
-        var police = Chaser()!;
-        float from = FlatDistance(police.transform.position, Hero.transform.position), nearest = from, driven = 0f;
-        var last = police.transform.position;
+        List<DrivableVehicle> Chasers() => traffic.SpawnedVehicles.Where(v => v != null && v.name.Contains("Police"))
+            .Where(v => v.GetComponentInChildren<Autopilot>() is { IsWorking: true }).Select(v => v.GetComponent<DrivableVehicle>()!).Where(v => v != null).ToList();
+        Check(Until(() => Chasers().Count > 0, 30 * 50), $"no police car set off after the hero at {traffic.CurrStarsCount} stars");
+        // They drive the streets after him, sirens on: one comes within 40 m, or drives 40 m on its way (one stuck
+        // at a corner backs out slowly; another may get there first).
+        var last = new Dictionary<DrivableVehicle, Vector3>();
+        var driven = new Dictionary<DrivableVehicle, float>();
+        float nearest = float.MaxValue;
+        DrivableVehicle? police = null;
         Check(Until(() =>
         {
-            if (Chaser() is { } c && c != police)
+            foreach (var c in Chasers())
             {
-                police = c;
-                last = c.transform.position;
+                if (last.TryGetValue(c, out var was)) driven[c] = driven.GetValueOrDefault(c) + FlatDistance(c.transform.position, was);
+                last[c] = c.transform.position;
+                float d = FlatDistance(c.transform.position, Hero.transform.position);
+                nearest = MathF.Min(nearest, d);
+                if (d < 40f || driven.GetValueOrDefault(c) > 40f) police = c;
             }
-            driven += FlatDistance(police.transform.position, last);
-            last = police.transform.position;
-            nearest = MathF.Min(nearest, FlatDistance(police.transform.position, Hero.transform.position));
-            return Hero.Dead || nearest < 40f || driven > 60f;
-        }, 60 * 50) && !Hero.Dead, $"the police car set off {from:F0} m away, came no nearer than {nearest:F0} m and drove {driven:F0} m; {HeroState()}");
-        Check(police.GetComponentInChildren<PoliceSiren>() is { Working: true }, "the chasing police car has no siren on");
-        DriveTheTank(tank);
+            return Hero.Dead || police != null;
+        }, 90 * 50) && !Hero.Dead, $"{last.Count} police cars set off, came no nearer than {nearest:F0} m and drove at most {(driven.Count > 0 ? driven.Values.Max() : 0f):F0} m; {HeroState()}");
+        Check(police!.GetComponentInChildren<PoliceSiren>() is { Working: true }, "the chasing police car has no siren on");
     }
-
-    private static Slider? StarsSlider => GameObject.Find(WantedStarsHud.Name)?.transform.Find("CopRelationSlider")?.GetComponent<Slider>();
 
     private void StarsFade()
     {
         var stars = StarsSlider!;
-        Check(Until(() => stars.value == 0f, 40 * 50), $"the HUD still shows {stars.value} wanted stars");
+        Check(Interactions.SitInVehicle, "the hero should sit in the tank while the stars fade");
+        Check(Until(() => stars.value == 0f || Hero.Dead, 40 * 50) && !Hero.Dead, $"the HUD still shows {stars.value} wanted stars; {HeroState()}");
+        GetOut();
     }
+
+    private static Slider? StarsSlider => GameObject.Find(WantedStarsHud.Name)?.transform.Find("CopRelationSlider")?.GetComponent<Slider>();
+
 
     // ---- rides ----
 

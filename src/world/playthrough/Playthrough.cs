@@ -142,7 +142,8 @@ public sealed partial class Playthrough
     private List<Step> FirstRun() =>
     [
         new("privacy question", AcceptPrivacy),
-        new("device check, then the menu's privacy confirmation", MeetTheBenchmark),
+        new("device check: the progress bar", BenchmarkRuns),
+        new("device check ends: the menu's privacy confirmation", MeetTheBenchmark),
         new("menu: play, loading, the city", PlayFromTheMenu),
         new("daily bonus: take the first day's", TakeTheDailyBonus),
         new("tutorial: the first steps, then skip it", TutorialFirstSteps),
@@ -154,19 +155,23 @@ public sealed partial class Playthrough
         new("walk the big-foot mech", WalkTheMech),
         new("sprint", Sprint),
         new("vault the lot's low wall and back", Vault),
-        // The gang fight with fists and the rifle, two wanted stars and the police chase while in the tank, and the
-        // stars fading (FightTheGang, TwoStars, PoliceChaseTheTank, StarsFade) are written but left out of the run
-        // for now: the gang and the officers too often kill the hero, and the steps after them then fail.
         new("rope to the wall across the street", RopeToTheWall),
         new("rope drags a parked car", DragACar),
         new("fly", Fly),
         new("climb the wall to the roof", ClimbTheWall),
         new("fly the helicopter off the roof", FlyTheHelicopter),
         new("jump out and glide down", JumpOutAndGlide),
+        // Still by the start, where the gang hangs about: it is not placed again once he has been far away.
+        new("fight the gang: fists, then the rifle", FightTheGang),
+        new("the health pack, if the fight hurt him", HealAtThePack),
+        new("two wanted stars", TwoStars),
+        new("the police chase the tank", PoliceChaseTheTank),
+        new("the stars fade", StarsFade),
         new("quest: first steps", FirstSteps),
         new("quest: borrowed wheels, a parked car driven to the garage", BorrowedWheels),
         new("quest: dock delivery", DockDelivery),
-        new("shop: buy and equip a bat", BuyABat),
+        new("shop: the bat on the shop screen", ChooseABat),
+        new("shop: buy and equip the bat", BuyABat),
         new("die and respawn at the hospital", DieAndRespawn),
         new("save and quit", SaveAndQuit),
     ];
@@ -313,8 +318,8 @@ public sealed partial class Playthrough
         throw new PlaythroughFailed(current, $"no clear way into {target}");
     }
 
-    /// <summary>On foot with the keys (camera-relative, the nearest of eight directions) until <paramref name="arrived"/>.</summary>
-    private void WalkInto(Vector3 target, Func<bool> arrived, bool sprint = false, int maxFrames = 1500)
+    /// <summary>On foot with the keys (camera-relative, the nearest of eight directions) until <paramref name="arrived"/> (a failure unless he got there, when he must).</summary>
+    private void WalkInto(Vector3 target, Func<bool> arrived, bool sprint = false, int maxFrames = 1500, bool mustArrive = true)
     {
         Check(!Interactions.InVehicle, "the hero should be on foot");
         if (FlatDistance(Hero.transform.position, target) > 14f)
@@ -350,7 +355,7 @@ public sealed partial class Playthrough
             Frames(1);
         }
         ReleaseMoveKeys();
-        Check(arrived(), $"walked toward {target}, {early}; {HeroState()}");
+        if (mustArrive) Check(arrived(), $"walked toward {target}, {early}; {HeroState()}");
     }
 
     /// <summary>Beside a vehicle (put down there when it is far), E, and seated.</summary>
@@ -361,6 +366,11 @@ public sealed partial class Playthrough
         foreach (var off in new[] { t.right * side, -t.right * side, t.forward * (MathF.Abs(side) + 2f), -t.forward * (MathF.Abs(side) + 2f) })
         {
             var p = t.position + off;
+            // Not behind a wall or another car from it: the walk to the door would go the long way round.
+            var eye = new Vector3(p.X, t.position.Y + 0.6f, p.Z);
+            var toCar = new Vector3(t.position.X, eye.Y, t.position.Z) - eye;
+            if (Physics.Raycast(eye, Vector3.Normalize(toCar), out var first, toCar.Length(), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                && !first.collider.transform.IsChildOf(t)) continue;
             float ground = Physics.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var floor, 6f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) ? floor.point.Y : Hero.transform.position.Y;
             Hero.transform.position = new Vector3(p.X, ground + 0.05f, p.Z);
             Frames(25);
@@ -374,13 +384,15 @@ public sealed partial class Playthrough
         return vehicle;
     }
 
-    /// <summary>The cars standing in the parking bays, nearest <paramref name="to"/> first.</summary>
+    /// <summary>The sound cars standing in the parking bays, nearest <paramref name="to"/> first.</summary>
     private static List<DrivableCar> ParkedCars(Vector3 to)
     {
         var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         var bays = GameScene.Layout.ParkingBays;
-        return cars.Take(n).Where(c => c.Controller == null && c.gameObject.activeInHierarchy &&
+        // Not one a stray shot has set smoking: a player leaves that one standing, it may burn out and blow up.
+        static bool Sound(DrivableCar c) => c.GetComponentInChildren<VehicleStatus>() is not { } st || st.Health.Current >= st.Health.Max * 0.7f;
+        return cars.Take(n).Where(c => c.Controller == null && c.gameObject.activeInHierarchy && Sound(c) &&
                 bays.Any(b => b.Contains(c.transform.position.X, c.transform.position.Z, 0.5f)))
             .OrderBy(c => Vector3.Distance(c.transform.position, to)).ToList();
     }
