@@ -27,18 +27,18 @@ public static class ResultPanels
     /// <param name="switcher">The game's panel switcher, whose first panel is the HUD.</param>
     public static void Build(MenuPanelManager switcher)
     {
-        // Over the race's results (their canvas draws under the menus), between the radio's station name at the top
-        // and their table in the middle.
+        // Over the race's results (their canvas draws under the menus), at the top where the
+        // hidden HUD's quest line was, above the radio's station name.
         var canvas = Ui.Canvas(CanvasName, 101);
-        var panel = Ui.Rect(WinPanelName, canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(900f, 160f));
-        Ui.Label("Header", panel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, 80f), WinText, 64, TextAnchor.MiddleCenter)
+        var panel = Ui.Rect(WinPanelName, canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(900f, 114f));
+        Ui.Label("Header", panel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, 60f), WinText, 50, TextAnchor.MiddleCenter)
             .color = StarColor;
         var stars = new List<GameObject>();
         for (int i = 0; i < 3; i++)
         {
-            var at = new Vector2((i - 1) * 100f, 12f);
-            Diamond("Slot" + (i + 1), panel, at - new Vector2(0f, 4f), 64f, EmptyStarColor);
-            stars.Add(Diamond("Star" + (i + 1), panel, at, 56f, StarColor).gameObject);
+            var at = new Vector2((i - 1) * 80f, 8f);
+            Diamond("Slot" + (i + 1), panel, at - new Vector2(0f, 3f), 48f, EmptyStarColor);
+            stars.Add(Diamond("Star" + (i + 1), panel, at, 42f, StarColor).gameObject);
         }
         panel.gameObject.AddComponent<WinnerStarsController>().Stars = stars;
         panel.gameObject.SetActive(false);

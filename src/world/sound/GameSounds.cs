@@ -111,7 +111,8 @@ public static class GameSounds
     private static RadioManager BuildRadio(Transform canvas)
     {
         var radio = new GameObject("RadioManager").AddComponent<RadioManager>();
-        var panel = Ui.Box("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(360f, 64f), new Color(0.06f, 0.07f, 0.1f, 0.75f));
+        // Under the quest line at the top, which it covered on every drive of a quest.
+        var panel = Ui.Box("RadioPanel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(360f, 64f), new Color(0.06f, 0.07f, 0.1f, 0.75f));
         var logo = Ui.Box("Logo", panel, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(48f, 48f), Color.white);
         var text = Ui.Label("Name", panel, new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(270f, 50f), "", 28, TextAnchor.MiddleLeft);
         radio.RadioPanel = panel.gameObject;
