@@ -384,15 +384,14 @@ public sealed partial class Playthrough
         return vehicle;
     }
 
-    /// <summary>The sound cars standing in the parking bays, nearest <paramref name="to"/> first.</summary>
-    private static List<DrivableCar> ParkedCars(Vector3 to)
+    /// <summary>The cars standing in the parking bays (only sound ones when asked), nearest <paramref name="to"/> first.</summary>
+    private static List<DrivableCar> ParkedCars(Vector3 to, bool sound = false)
     {
         var cars = new DrivableCar[64];
         int n = PoolManager.Instance.GetItemInUse(cars);
         var bays = GameScene.Layout.ParkingBays;
-        // Not one a stray shot has set smoking: a player leaves that one standing, it may burn out and blow up.
         static bool Sound(DrivableCar c) => c.GetComponentInChildren<VehicleStatus>() is not { } st || st.Health.Current >= st.Health.Max * 0.7f;
-        return cars.Take(n).Where(c => c.Controller == null && c.gameObject.activeInHierarchy && Sound(c) &&
+        return cars.Take(n).Where(c => c.Controller == null && c.gameObject.activeInHierarchy && (!sound || Sound(c)) &&
                 bays.Any(b => b.Contains(c.transform.position.X, c.transform.position.Z, 0.5f)))
             .OrderBy(c => Vector3.Distance(c.transform.position, to)).ToList();
     }
@@ -400,7 +399,8 @@ public sealed partial class Playthrough
     /// <summary>Beside the nearest parked car, E, and seated.</summary>
     private DrivableVehicle GetIntoNearestCar()
     {
-        var car = ParkedCars(Hero.transform.position).FirstOrDefault();
+        // Not one a stray shot has set smoking: a player leaves that one standing, it may burn out and blow up.
+        var car = ParkedCars(Hero.transform.position, sound: true).FirstOrDefault();
         Check(car != null, "no parked car in the city");
         return GetIn(car!, -4.5f);
     }
