@@ -111,8 +111,9 @@ internal sealed class GameRoute : Behaviour
         int n = PoolManager.Instance.GetItemInUse(cars);
         DrivableVehicle? best = null;
         var at = hero.transform.position;
+        // A car: bikes, the tank, the helicopter and the mechs are vehicles too.
         for (int i = 0; i < n; i++)
-            if (best == null || Vector3.Distance(cars[i].transform.position, at) < Vector3.Distance(best.transform.position, at)) best = cars[i];
+            if (cars[i] is DrivableCar && (best == null || Vector3.Distance(cars[i].transform.position, at) < Vector3.Distance(best.transform.position, at))) best = cars[i];
         if (best == null) return;
         var ct = best.transform;
         var p = ct.position - ct.right * 3f;
