@@ -111,8 +111,13 @@ internal sealed class GameRoute : Behaviour
         int n = PoolManager.Instance.GetItemInUse(cars);
         DrivableVehicle? best = null;
         var at = hero.transform.position;
+        // A parked car: bikes, the tank, the helicopter and the mechs are vehicles too, and a traffic car drives off.
+        var traffic = Ironvale.Game.Vehicles.Traffic.TrafficManager.Current?.SpawnedVehicles;
         for (int i = 0; i < n; i++)
+        {
+            if (cars[i] is not DrivableCar || (traffic != null && traffic.Contains(cars[i]))) continue;
             if (best == null || Vector3.Distance(cars[i].transform.position, at) < Vector3.Distance(best.transform.position, at)) best = cars[i];
+        }
         if (best == null) return;
         var ct = best.transform;
         var p = ct.position - ct.right * 3f;
