@@ -4,6 +4,7 @@ using Ironvale.Platform.Desktop.Input;
 using Ironvale.Platform.UI;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Input;
+using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.Services;
 using Ironvale.Platform.Storage;
@@ -75,6 +76,9 @@ public static class Program
         bool touch = options.Touch;
         DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : () => new RaylibInputSource { UseTouchScreen = touch };
         SystemFonts.InstallDefault();
+        // The window is made once, with or without multisampling: the stored level must be in place before it opens,
+        // or High and Ultra never get theirs. A level changed in play takes its multisampling from the next start.
+        QualitySettings.SetQualityLevel(Ironvale.Game.Core.QualityManager.QualityLevel);
         return DesktopRunner.Run(options, host => Boot(host, options));
     }
 }

@@ -49,6 +49,7 @@ public static class DesktopRunner
             Debug.Write(LogLevel.Error, "Rendering", "The window could not be opened (no display?)");
             return 1;
         }
+        if ((flags & ConfigFlags.Msaa4xHint) != 0) Debug.Write(LogLevel.Info, "Rendering", "The window draws with 4x multisampling");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fps is > 0 ? options.Fps.Value : 0);
         if (options.Fullscreen) ToggleFullscreen();
