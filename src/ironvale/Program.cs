@@ -77,7 +77,7 @@ public static class Program
         DesktopRunner.InputFactory = options.AutoWalk ? AutoWalk : () => new RaylibInputSource { UseTouchScreen = touch };
         SystemFonts.InstallDefault();
         // The window is made once, with or without multisampling: the stored level must be in place before it opens,
-        // or High and Ultra never get theirs. A level changed in play takes its multisampling from the next start.
+        // or Mid, High and Ultra never get theirs. A level changed in play takes its multisampling from the next start.
         QualitySettings.SetQualityLevel(Ironvale.Game.Core.QualityManager.QualityLevel);
         return DesktopRunner.Run(options, host => Boot(host, options));
     }
