@@ -3,6 +3,7 @@ using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
+using Ironvale.World.Scenes;
 
 // Not Ironvale.World.Camera: a namespace of that name would hide the Camera type in every world file.
 namespace Ironvale.World.Cameras;
@@ -19,16 +20,9 @@ public static class CameraDemoScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.Reset();
-        RenderSettings.ambientLight = new Color(0.32f, 0.34f, 0.38f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
+        SceneLighting.Sky(new Color(0.32f, 0.34f, 0.38f));
 
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(50f, -30f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.95f, 0.85f);
-        sun.intensity = 1.1f;
+        SceneLighting.Sun(50f, -30f, 1.1f, new Color(1f, 0.95f, 0.85f));
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.localScale = new Vector3(6f, 1f, 6f);

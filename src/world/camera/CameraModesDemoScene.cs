@@ -8,6 +8,7 @@ using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.Platform.UI;
 using Ironvale.World.UI;
+using Ironvale.World.Scenes;
 
 // Not Ironvale.World.Camera: a namespace of that name would hide the Camera type in every world file.
 namespace Ironvale.World.Cameras;
@@ -30,14 +31,8 @@ public static class CameraModesDemoScene
     private static void Build(Scene scene)
     {
         if (Font.Default == null) SystemFonts.InstallDefault();
-        RenderSettings.Reset();
-        RenderSettings.ambientLight = new Color(0.34f, 0.36f, 0.4f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(55f, -35f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
+        SceneLighting.Sky(new Color(0.34f, 0.36f, 0.4f));
+        SceneLighting.Sun(55f, -35f, 1.1f);
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.localScale = new Vector3(12f, 1f, 12f);

@@ -4,6 +4,7 @@ using Ironvale.Platform.Physics;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
 using Ironvale.World.Boot;
+using Ironvale.World.Scenes;
 
 namespace Ironvale.World.Demos;
 
@@ -15,20 +16,8 @@ public static class DemoArena
     public static DemoNavigation Build()
     {
         LayerTable.Apply();
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.88f);
-        RenderSettings.fogStartDistance = 40f;
-        RenderSettings.fogEndDistance = 220f;
-        RenderSettings.ambientLight = new Color(0.34f, 0.36f, 0.4f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(52f, -35f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.95f, 0.86f);
-        sun.intensity = 1.1f;
+        SceneLighting.Sky(new Color(0.34f, 0.36f, 0.4f), new Color(0.72f, 0.8f, 0.88f), 40f, 220f);
+        SceneLighting.Sun(52f, -35f, 1.1f, new Color(1f, 0.95f, 0.86f));
 
         var ground = Primitives.Create(PrimitiveType.Cube, "Ground");
         ground.layer = LayerTable.Terrain;

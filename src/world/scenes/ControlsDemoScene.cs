@@ -32,9 +32,7 @@ public static class ControlsDemoScene
 
     public static void Build(Ironvale.Platform.Scene.Scene scene)
     {
-        RenderSettings.Reset();
-        RenderSettings.ambientLight = new Color(0.3f, 0.32f, 0.36f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
+        SceneLighting.Sky(new Color(0.3f, 0.32f, 0.36f));
         if (Font.Default == null) SystemFonts.InstallDefault();
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -42,11 +40,7 @@ public static class ControlsDemoScene
         camGo.transform.LookAt(new Vector3(0f, 1f, 4f));
         camGo.AddComponent<Camera>().farClipPlane = 300f;
 
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(50f, -30f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
+        SceneLighting.Sun(50f, -30f, 1.1f);
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.localScale = new Vector3(20f, 1f, 20f);

@@ -342,20 +342,8 @@ public static class GameScene
 
     private static void Lighting()
     {
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.9f);
-        RenderSettings.fogStartDistance = 250f;
-        RenderSettings.fogEndDistance = 1600f;
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+        SceneLighting.Sky(new Color(0.42f, 0.44f, 0.48f), new Color(0.74f, 0.82f, 0.9f), 250f, 1600f);
 
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(48f, -35f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.intensity = 1.05f;
+        SceneLighting.Sun(48f, -35f, 1.05f, new Color(1f, 0.96f, 0.88f));
     }
 }

@@ -79,21 +79,9 @@ public static class HeroDemoScene
     public static void BuildWorld()
     {
         Boot.LayerTable.Apply();
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.72f, 0.80f, 0.88f);
-        RenderSettings.fogStartDistance = 30f;
-        RenderSettings.fogEndDistance = 160f;
-        RenderSettings.ambientLight = new Color(0.3f, 0.32f, 0.36f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+        SceneLighting.Sky(new Color(0.3f, 0.32f, 0.36f), new Color(0.72f, 0.80f, 0.88f), 30f, 160f);
 
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(50f, -40f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.95f, 0.85f);
-        sun.intensity = 1.1f;
+        SceneLighting.Sun(50f, -40f, 1.1f, new Color(1f, 0.95f, 0.85f));
 
         var asphalt = Mat(new Color(0.25f, 0.26f, 0.28f));
         var pavement = Mat(new Color(0.55f, 0.54f, 0.5f));

@@ -19,14 +19,7 @@ public static class SandboxScene
 
     private static void Build(Scene scene)
     {
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.72f, 0.80f, 0.88f);
-        RenderSettings.fogStartDistance = 15f;
-        RenderSettings.fogEndDistance = 90f;
-        RenderSettings.ambientLight = new Color(0.28f, 0.30f, 0.34f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+        SceneLighting.Sky(new Color(0.28f, 0.30f, 0.34f), new Color(0.72f, 0.80f, 0.88f), 15f, 90f);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0f, 5.5f, -14f);
@@ -35,12 +28,7 @@ public static class SandboxScene
         cam.farClipPlane = 400f;
         camGo.AddComponent<AudioListener>();
 
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(50f, -40f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.95f, 0.85f);
-        sun.intensity = 1.1f;
+        SceneLighting.Sun(50f, -40f, 1.1f, new Color(1f, 0.95f, 0.85f));
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.localScale = new Vector3(30f, 1f, 30f);

@@ -32,23 +32,11 @@ public static class VehicleDemoScene
     private static void Build(Scene scene)
     {
         CarTemplates.Register();
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.74f, 0.80f, 0.86f);
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 260f;
-        RenderSettings.ambientLight = new Color(0.32f, 0.33f, 0.36f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        RenderSettings.skybox.SetColor("_HorizonColor", RenderSettings.fogColor);
+        SceneLighting.Sky(new Color(0.32f, 0.33f, 0.36f), new Color(0.74f, 0.80f, 0.86f), 60f, 260f);
 
         new GameObject("PoolManager").AddComponent<PoolManager>();
 
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(55f, -35f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.intensity = 1.1f;
+        SceneLighting.Sun(55f, -35f, 1.1f, new Color(1f, 0.96f, 0.88f));
 
         var ground = Primitives.Create(PrimitiveType.Cube, "Ground");
         ground.layer = Layers.Terrain;

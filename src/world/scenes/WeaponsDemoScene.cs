@@ -37,14 +37,8 @@ public static class WeaponsDemoScene
 
     private static void Build(Platform.Scene.Scene scene)
     {
-        RenderSettings.Reset();
-        RenderSettings.ambientLight = new Color(0.34f, 0.35f, 0.4f);
-        RenderSettings.skybox = RenderSettings.CreateDefaultSky();
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Quat.Euler(50f, -30f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
+        SceneLighting.Sky(new Color(0.34f, 0.35f, 0.4f));
+        SceneLighting.Sun(50f, -30f, 1.1f);
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.localScale = new Vector3(8f, 1f, 8f);
