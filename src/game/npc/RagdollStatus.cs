@@ -135,11 +135,55 @@ public class RagdollStatus : HitEntity, IBlastKnockDown
     }
 
     /// <summary>Every bone with a receiver moves no faster than the still-speed.</summary>
+    /// <summary>
+    /// Every bone slower than <see cref="canNotWakeUpSpeed"/>, measured against what the hips lie on: a body riding
+    /// a rolling or rocking car lies still on it and may get up there.
+    /// </summary>
     public bool AllStill()
     {
+        var support = SupportVelocity();
         foreach (var r in damageRecievers)
-            if (r != null && r.Magnitude > canNotWakeUpSpeed) return false;
+        {
+            if (r == null) continue;
+            var v = r.BodyPartRigidbody?.velocity ?? Vector3.Zero;
+            if ((v - support).Length() > canNotWakeUpSpeed) return false;
+        }
         return true;
+    }
+
+    /// <summary>How far under the hips the body they lie on is looked for.</summary>
+    public const float SupportProbeDistance = 0.6f;
+
+    [NonSerialized] private readonly RaycastHit[] supportHits = new RaycastHit[8];
+
+    /// <summary>
+    /// The velocity, at the point of contact, of the moving body under the hips; zero on the ground, on anything
+    /// static, and for a body pinned under a car (the car is above it, not below).
+    /// </summary>
+    public Vector3 SupportVelocity()
+    {
+        Transform? hips = null;
+        foreach (var r in damageRecievers)
+            if (r != null && r.gameObject.name == SourcedBonesNames[0]) { hips = r.transform; break; }
+        if (hips == null) return Vector3.Zero;
+        int n = Physics.RaycastNonAlloc(hips.position, -Vector3.UnitY, supportHits, SupportProbeDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        int best = -1;
+        for (int i = 0; i < n; i++)
+        {
+            var c = supportHits[i].collider;
+            if (c == null || IsOwnBody(c)) continue;
+            if (best < 0 || supportHits[i].distance < supportHits[best].distance) best = i;
+        }
+        if (best < 0) return Vector3.Zero;
+        var under = supportHits[best].collider!.attachedRigidbody;
+        return under is { isKinematic: false } ? under.GetPointVelocity(supportHits[best].point) : Vector3.Zero;
+    }
+
+    private bool IsOwnBody(Collider c)
+    {
+        if (mainRootObject != null && c.transform.IsChildOf(mainRootObject.transform)) return true;
+        var rb = c.attachedRigidbody;
+        return rb != null && rigidbodies != null && Array.IndexOf(rigidbodies, rb) >= 0;
     }
 
     /// <summary>A blast pushes a lying body on through its own rigid body.</summary>

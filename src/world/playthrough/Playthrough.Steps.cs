@@ -264,6 +264,7 @@ public sealed partial class Playthrough
         Check(car is DrivableCar, $"seated in {car.name}, not a car");
         DriveInto(TargetOf(q), () => !q.IsRunning);
         Done(q);
+        Brake();
         GetOut();
     }
 

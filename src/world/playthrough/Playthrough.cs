@@ -429,6 +429,15 @@ public sealed partial class Playthrough
         }
         ReleaseMoveKeys();
         Check(arrived(), $"drove toward {target}; the car is at {car.transform.position}");
+        // A reward panel that opened on arrival holds the game, car and all: the brakes wait for its OK.
+        if (!GameplayUtils.OnPause) Brake();
+    }
+
+    /// <summary>S at the wheel until the car has all but stopped, with the game running.</summary>
+    private void Brake()
+    {
+        var car = Interactions.LastDrivableVehicle!;
+        Check(!GameplayUtils.OnPause, "braking while the game is paused does nothing");
         keys.Press(KeyCode.S);
         Until(() => car.Speed() < 2f, 400);
         keys.Release(KeyCode.S);
@@ -438,8 +447,11 @@ public sealed partial class Playthrough
     /// <summary>E, out of the vehicle and back on his feet.</summary>
     private void GetOut()
     {
+        var ride = Interactions.LastDrivableVehicle;
+        float speed = ride != null ? MathF.Abs(ride.Speed()) : 0f;
         Tap(KeyCode.E);
         Check(Until(() => Hero.transform.parent == null && Hero.enabled && !Interactions.InVehicle, 400), "E did not let the hero out");
         Frames(10);
+        Check(Hero.CurrentRagdoll == null, $"getting out at {speed:F1} km/h knocked the hero down; {HeroState()}");
     }
 }
