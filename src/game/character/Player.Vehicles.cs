@@ -260,7 +260,7 @@ public partial class Player
         }
         var door = CarToMove.transform.position;
         var flat = new Vector3(door.X - here.X, 0f, door.Z - here.Z);
-        if (flat.LengthSquared() < DistanceForDoor && vehicle.IsAbleToEnter() && !vehicle.IsDoorBlockedOffset(BlockedLayerMask, this, out _, true))
+        if (flat.LengthSquared() < DistanceForDoor && vehicle.IsAbleToEnter() && !BoxedIn(vehicle))
         {
             manager.EndWalkToVehicle(true);
             return true;
@@ -289,6 +289,11 @@ public partial class Player
         if (d < 1.5f) move *= MathF.Max(0.35f, d / 1.5f);
         return false;
     }
+
+    // The door test speaks for the left door and puts the driver out of the right one when only the left is
+    // blocked; the hero stands at the door he walked to, so only a vehicle blocked on both sides keeps him out.
+    private bool BoxedIn(DrivableVehicle vehicle) =>
+        vehicle.IsDoorBlockedOffset(BlockedLayerMask, this, out var way, true) && way.X == 0f && way.Z == 0f;
 
     /// <summary>Starts the walk: clears the smoothing and aims the agent, when there is a mesh under the hero.</summary>
     public void BeginMoveToCar(GameObject door)

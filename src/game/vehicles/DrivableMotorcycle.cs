@@ -109,8 +109,8 @@ public class DrivableMotorcycle : DrivableVehicle
         float height = VehicleSpecificPrefab != null ? VehicleSpecificPrefab.MaxHeight : 2f;
         var top = t.position + t.up * (height / 2f);
         var right = t.right;
-        bool leftHit = Physics.Raycast(top, -right, ExitLeftMinDistance, mask);
-        bool rightHit = Physics.Raycast(top, right, ExitRightMinDistance, mask);
+        bool leftHit = ExitRayHits(top, -right, ExitLeftMinDistance, mask, driver);
+        bool rightHit = ExitRayHits(top, right, ExitRightMinDistance, mask, driver);
         if (leftHit && rightHit)
         {
             offset = Vector3.UnitY * ExitUpMinDistance;

@@ -28,7 +28,7 @@ public partial class DrivableVehicle
         float height = VehicleSpecificPrefab != null ? VehicleSpecificPrefab.MaxHeight : 2f;
         var top = t.position + t.up * (height / 2f);
         var right = t.right;
-        bool leftBlocked = Physics.Raycast(top, -right, ExitLeftMinDistance, mask);
+        bool leftBlocked = ExitRayHits(top, -right, ExitLeftMinDistance, mask, driver);
 
         bool roomForBody = true;
         if (!horizontalCheckOnly)
@@ -40,7 +40,7 @@ public partial class DrivableVehicle
                 var axis = ct.up;
                 float h = capsule.height * ct.lossyScale.Y;
                 var from = ct.TransformPoint(capsule.center) + axis * (h / 2f);
-                roomForBody = !Physics.Raycast(from, -axis, h, mask);
+                roomForBody = !ExitRayHits(from, -axis, h, mask, driver);
             }
         }
 
@@ -49,8 +49,27 @@ public partial class DrivableVehicle
             offset = -right * ExitLeftMinDistance;
             return false;
         }
-        bool rightBlocked = Physics.Raycast(top, right, ExitRightMinDistance, mask);
+        bool rightBlocked = ExitRayHits(top, right, ExitRightMinDistance, mask, driver);
         offset = rightBlocked ? Vector3.UnitY * ExitUpMinDistance : right * ExitRightMinDistance;
         return true;
+    }
+
+    private static readonly RaycastHit[] exitHits = new RaycastHit[16];
+
+    /// <summary>
+    /// A ray of the exit test. The rays start inside the vehicle, where the driver sits: its own body and the
+    /// driver's do not count as something in the way.
+    /// </summary>
+    protected bool ExitRayHits(Vector3 from, Vector3 direction, float length, int mask, HitEntity? driver)
+    {
+        int n = Physics.RaycastNonAlloc(from, direction, exitHits, length, mask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var c = exitHits[i].collider;
+            if (c == null || c.transform.IsChildOf(transform)) continue;
+            if (driver != null && c.transform.IsChildOf(driver.transform)) continue;
+            return true;
+        }
+        return false;
     }
 }

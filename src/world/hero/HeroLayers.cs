@@ -34,6 +34,21 @@ public static class HeroLayers
         }
     }
 
+    /// <summary>What keeps a car door from opening: scenery, walls, buildings and other vehicles, not the road under it.</summary>
+    public static int DoorBlockMask
+    {
+        get
+        {
+            int mask = 1 << Layers.Default;
+            foreach (var n in new[] { "SimpleStaticObject", "ComplexStaticObject", "BigDynamic" })
+            {
+                int l = LayerMask.NameToLayer(n);
+                if (l >= 0) mask |= 1 << l;
+            }
+            return mask;
+        }
+    }
+
     /// <summary>Ground and water: what the surface sensor's ray looks for.</summary>
     public static int SurfaceMask => GroundMask | (1 << Layers.Water);
 }

@@ -102,6 +102,7 @@ public static class HeroTemplate
         player.stats = HeroStats();
         player.NpcShootVectorOffset = new Vector3(0f, 1.4f, 0f);
         player.Faction = Faction.Player;
+        player.BlockedLayerMask = HeroLayers.DoorBlockMask;
         player.Ragdoll = Templates.GetRequired(RagdollPath);
         player.RagdollWakeUper = Templates.GetRequired(GetUpPath);
         sensor.player = player;
