@@ -134,9 +134,8 @@ public class RagdollStatus : HitEntity, IBlastKnockDown
         }
     }
 
-    /// <summary>Every bone with a receiver moves no faster than the still-speed.</summary>
     /// <summary>
-    /// Every bone slower than <see cref="canNotWakeUpSpeed"/>, measured against what the hips lie on: a body riding
+    /// Every bone with a receiver no faster than the still-speed, measured against what the hips lie on: a body riding
     /// a rolling or rocking car lies still on it and may get up there.
     /// </summary>
     public bool AllStill()
