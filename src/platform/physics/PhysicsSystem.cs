@@ -328,7 +328,6 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (!ShapeFactory.Build(c, scale, pos, rot, Vector3.Zero, shapeScratch, dynamic: false)) return;
         var j = World.CreateRigidBody();
         j.Tag = c;
-        j.MotionType = MotionType.Static;
         for (int i = 0; i < shapeScratch.Count; i++)
         {
             j.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
@@ -337,6 +336,9 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         }
         j.Position = JConv.ToJ(pos);
         j.Orientation = JConv.ToJ(rot);
+        // Static last: shapes added to a new body wake it, and a static body left awake stays in the world's active
+        // set for good (its shapes' boxes refreshed and the body visited every step).
+        j.MotionType = MotionType.Static;
         ApplyMaterial(j, c);
         c.StaticBody = j;
         LayoutChanged();
