@@ -190,6 +190,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
         rb.Colliders.Clear();
+        rb.SoleCollider = null;
         World.Remove(j);
         rb.J = null;
         rb.System = null;
@@ -226,6 +227,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         LayoutChanged();
         c.Body = rb;
         rb.Colliders.Add(c);
+        rb.SoleCollider = null;
         BodyShapeChanged(rb);
     }
 
@@ -234,6 +236,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         LayoutChanged();
         var rb = c.Body!;
         rb.Colliders.Remove(c);
+        rb.SoleCollider = null;
         c.Body = null;
         if (rb.J != null)
         {
@@ -276,7 +279,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     {
         var tag = s.RigidBody?.Tag;
         if (tag is Collider c && c.StaticBody == s.RigidBody) return c;
-        if (tag is Rigidbody rb && rb.Colliders.Count == 1 && rb.J == s.RigidBody) return rb.Colliders[0];
+        if (tag is Rigidbody { SoleCollider: { } sole } rb && rb.J == s.RigidBody) return sole;
         return shapeOwners.TryGetValue(s.ShapeId, out var owner) ? owner : null;
     }
 
@@ -354,6 +357,8 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (j == null) return;
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
+        // The filters name a shape's collider without a look-up when only one collider makes the body.
+        rb.SoleCollider = rb.Colliders.Count == 1 ? rb.Colliders[0] : null;
 
         var tr = rb.transform;
         var pivot = tr.position;

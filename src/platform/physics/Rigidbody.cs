@@ -34,6 +34,7 @@ public sealed class Rigidbody : Component
     internal PhysicsSystem? System;
     internal JBody? J;
     internal readonly List<Collider> Colliders = new(2);
+    internal Collider? SoleCollider; // owner of every shape while the body was built from one collider
     internal bool ShapesDirty;
     internal int WrittenVersion = -1;
     internal int Depth;
