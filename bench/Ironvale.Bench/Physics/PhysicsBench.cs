@@ -139,9 +139,18 @@ public static class PhysicsBench
         }
     }
 
-    /// <summary>The bench scene built straight on Jitter2 with the engine's world settings.</summary>
+    /// <summary>
+    /// The bench scene built straight on Jitter2 with the engine's world settings. Like any game on top of it, each
+    /// step reads back the pose of every body that moved into that body's own object.
+    /// </summary>
     private sealed class RawScene : IDisposable
     {
+        private sealed class Pose
+        {
+            public Vector3 Position;
+            public Quaternion Rotation;
+        }
+
         private readonly Jitter2.World world = new()
         {
             SubstepCount = PhysicsSystem.Substeps,
@@ -171,12 +180,25 @@ public static class PhysicsBench
                 b.Damping = (0f, 0f);
                 b.Friction = 0.6f;
                 b.SetMassInertia(mass);
+                b.Tag = new Pose();
             });
         }
 
         public void Step(int n)
         {
-            for (int i = 0; i < n; i++) world.Step(0.02f, false);
+            for (int i = 0; i < n; i++)
+            {
+                world.Step(0.02f, false);
+                var active = world.RigidBodies.Active;
+                for (int k = 0; k < active.Length; k++)
+                {
+                    var b = active[k];
+                    if (b.Tag is not Pose pose) continue;
+                    ref var data = ref b.Data;
+                    pose.Position = new Vector3(data.Position.X, data.Position.Y, data.Position.Z);
+                    pose.Rotation = Quaternion.Normalize(new Quaternion(data.Orientation.X, data.Orientation.Y, data.Orientation.Z, data.Orientation.W));
+                }
+            }
         }
 
         public void Dispose() => world.Dispose();
