@@ -177,7 +177,8 @@ public static class PhysicsBench
                 var b = world.CreateRigidBody();
                 b.AddShape(new BoxShape(size.X, size.Y, size.Z));
                 b.Position = new JVector(pos.X, pos.Y, pos.Z);
-                b.Damping = (0f, 0f);
+                // The engine's default angular drag of 0.05 per second, as Jitter2's damping per step.
+                b.Damping = (0f, 1f - 1f / (1f + 0.05f * 0.02f));
                 b.Friction = 0.6f;
                 b.SetMassInertia(mass);
                 b.Tag = new Pose();
