@@ -16,13 +16,54 @@ using Physics = Ironvale.Platform.Physics.Physics;
 public static class PhysicsBench
 {
     private const int Steps = 250;
+    private const int Runs = 3;
 
     public static void Run(BenchReport r)
     {
         // The same scene through the engine and straight on Jitter2, stepped in turn so both see the same machine load.
-        using var raw = new RawScene();
-        using var host = EngineHost.CreateHeadless();
-        var rng = new System.Random(1234);
+        // It is built and timed afresh three times and each step counts with its median over the runs: a stall of the
+        // shared machine in one run is not taken for a slow step, while a step that is slow in every run still is.
+        var engineRuns = new double[Runs][];
+        var rawRuns = new double[Runs][];
+        RawScene? raw = null;
+        EngineHost? host = null;
+        System.Random rng = null!;
+        for (int run = 0; run < Runs; run++)
+        {
+            raw?.Dispose();
+            host?.Dispose();
+            raw = new RawScene();
+            host = EngineHost.CreateHeadless();
+            rng = new System.Random(1234);
+            BuildEngineScene(rng);
+            TimeSteps(host, raw, engineRuns[run] = new double[Steps], rawRuns[run] = new double[Steps]);
+        }
+        using var lastRaw = raw!;
+        using var lastHost = host!;
+        var engine = StepMedians(engineRuns);
+        var bare = StepMedians(rawRuns);
+        Array.Sort(engine);
+        Array.Sort(bare);
+        double median = BenchReport.Median(engine), p99 = BenchReport.Percentile(engine, 99);
+        double rawMedian = BenchReport.Median(bare), rawP99 = BenchReport.Percentile(bare, 99);
+        r.Add("physics.step 500 boxes on 1000-building city (median)", median, "ms");
+        r.Add("physics.step 500 boxes on 1000-building city (p99)", p99, "ms");
+        r.Add("physics.step same scene in raw Jitter2 (median)", rawMedian, "ms");
+        r.Add("physics.step same scene in raw Jitter2 (p99)", rawP99, "ms");
+        r.Add("physics.step against raw Jitter2 (median)", median / rawMedian, "x", budget: 1.2);
+        r.Add("physics.step against raw Jitter2 (p99)", p99 / rawP99, "x", budget: 1.2);
+
+        // Right after the timed steps the pile still settles and contacts come and go (Jitter2 makes some of its
+        // own objects then); later it has settled. What a step allocates in each, through the engine and in Jitter2.
+        Allocations(r, "settling", lastHost, lastRaw);
+        lastHost.Step(200, 0.02f);
+        lastRaw.Step(200);
+        Allocations(r, "warm, settled", lastHost, lastRaw);
+        RayCasts(r, rng);
+    }
+
+    private static void BuildEngineScene(System.Random rng)
+    {
         BuildCity(rng, (pos, rot, size) =>
         {
             var go = new GameObject("Building") { isStatic = true };
@@ -37,12 +78,13 @@ public static class PhysicsBench
             go.AddComponent<BoxCollider>().size = size;
             go.AddComponent<Rigidbody>().mass = mass;
         });
+    }
 
-        // Falling and piling up is the busy part; time every step of it.
+    /// <summary>Falling and piling up is the busy part: times every step of it, the engine's and the raw one in turn.</summary>
+    private static void TimeSteps(EngineHost host, RawScene raw, double[] engine, double[] bare)
+    {
         host.Step(10, 0.02f);
         raw.Step(10);
-        var engine = new double[Steps];
-        var bare = new double[Steps];
         var sw = new Stopwatch();
         for (int i = 0; i < Steps; i++)
         {
@@ -53,24 +95,23 @@ public static class PhysicsBench
             raw.Step(1);
             bare[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(engine);
-        Array.Sort(bare);
-        double median = BenchReport.Median(engine), p99 = BenchReport.Percentile(engine, 99);
-        double rawMedian = BenchReport.Median(bare), rawP99 = BenchReport.Percentile(bare, 99);
-        r.Add("physics.step 500 boxes on 1000-building city (median)", median, "ms");
-        r.Add("physics.step 500 boxes on 1000-building city (p99)", p99, "ms");
-        r.Add("physics.step same scene in raw Jitter2 (median)", rawMedian, "ms");
-        r.Add("physics.step same scene in raw Jitter2 (p99)", rawP99, "ms");
-        r.Add("physics.step against raw Jitter2 (median)", median / rawMedian, "x", budget: 1.2);
-        r.Add("physics.step against raw Jitter2 (p99)", p99 / rawP99, "x", budget: 1.2);
+    }
 
-        // Right after the timed steps the pile still settles and contacts come and go (Jitter2 makes some of its
-        // own objects then); later it has settled. What a step allocates in each, through the engine and in Jitter2.
-        Allocations(r, "settling", host, raw);
-        host.Step(200, 0.02f);
-        raw.Step(200);
-        Allocations(r, "warm, settled", host, raw);
+    private static double[] StepMedians(double[][] runs)
+    {
+        var result = new double[Steps];
+        var one = new double[runs.Length];
+        for (int i = 0; i < Steps; i++)
+        {
+            for (int k = 0; k < runs.Length; k++) one[k] = runs[k][i];
+            Array.Sort(one);
+            result[i] = BenchReport.Median(one);
+        }
+        return result;
+    }
 
+    private static void RayCasts(BenchReport r, System.Random rng)
+    {
         // Rays from street level and from above, in all directions.
         const int casts = 10_000;
         var origins = new Vector3[casts];
@@ -83,7 +124,7 @@ public static class PhysicsBench
         }
         int hits = 0;
         for (int i = 0; i < 1000; i++) if (Physics.Raycast(origins[i], dirs[i], 200f)) hits++;
-        sw.Restart();
+        var sw = Stopwatch.StartNew();
         hits = 0;
         for (int i = 0; i < casts; i++)
             if (Physics.Raycast(origins[i], dirs[i], out _, 200f)) hits++;
@@ -139,9 +180,18 @@ public static class PhysicsBench
         }
     }
 
-    /// <summary>The bench scene built straight on Jitter2 with the engine's world settings.</summary>
+    /// <summary>
+    /// The bench scene built straight on Jitter2 with the engine's world settings. Like any game on top of it, each
+    /// step reads back the pose of every body that moved into that body's own object.
+    /// </summary>
     private sealed class RawScene : IDisposable
     {
+        private sealed class Pose
+        {
+            public Vector3 Position;
+            public Quaternion Rotation;
+        }
+
         private readonly Jitter2.World world = new()
         {
             SubstepCount = PhysicsSystem.Substeps,
@@ -168,15 +218,29 @@ public static class PhysicsBench
                 var b = world.CreateRigidBody();
                 b.AddShape(new BoxShape(size.X, size.Y, size.Z));
                 b.Position = new JVector(pos.X, pos.Y, pos.Z);
-                b.Damping = (0f, 0f);
+                // The engine's default angular drag of 0.05 per second, as Jitter2's damping per step.
+                b.Damping = (0f, 1f - 1f / (1f + 0.05f * 0.02f));
                 b.Friction = 0.6f;
                 b.SetMassInertia(mass);
+                b.Tag = new Pose();
             });
         }
 
         public void Step(int n)
         {
-            for (int i = 0; i < n; i++) world.Step(0.02f, false);
+            for (int i = 0; i < n; i++)
+            {
+                world.Step(0.02f, false);
+                var active = world.RigidBodies.Active;
+                for (int k = 0; k < active.Length; k++)
+                {
+                    var b = active[k];
+                    if (b.Tag is not Pose pose) continue;
+                    ref var data = ref b.Data;
+                    pose.Position = new Vector3(data.Position.X, data.Position.Y, data.Position.Z);
+                    pose.Rotation = Quaternion.Normalize(new Quaternion(data.Orientation.X, data.Orientation.Y, data.Orientation.Z, data.Orientation.W));
+                }
+            }
         }
 
         public void Dispose() => world.Dispose();

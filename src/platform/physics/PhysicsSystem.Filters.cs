@@ -10,6 +10,7 @@ namespace Ironvale.Platform.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly int[] layerCollides = new int[32];
+    private bool anyLayerIgnored;
     private readonly HashSet<long> ignoredPairs = new();
     private readonly HashSet<long> jointedBodies = new();
 
@@ -40,6 +41,8 @@ public sealed partial class PhysicsSystem
             layerCollides[layer1] |= 1 << layer2;
             layerCollides[layer2] |= 1 << layer1;
         }
+        anyLayerIgnored = false;
+        for (int i = 0; i < 32; i++) anyLayerIgnored |= layerCollides[i] != ~0;
         WakeAll();
     }
 
@@ -108,6 +111,9 @@ public sealed partial class PhysicsSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
+            // While no layer, collider or jointed pair is left out every pair of shapes may touch (each shape in the
+            // world has its collider until it leaves), so the owners are not looked up for each pair every step.
+            if (!sys.anyLayerIgnored && sys.ignoredPairs.Count == 0 && sys.jointedBodies.Count == 0) return true;
             var a = sys.OwnerOf(sa);
             var b = sys.OwnerOf(sb);
             if (a == null || b == null) return false;
@@ -116,6 +122,10 @@ public sealed partial class PhysicsSystem
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
+            bool mesh = shapeA is TriangleShape || shapeB is TriangleShape;
+            // No triggers and no materials in the world: the owners have nothing to say about a contact.
+            if (sys.triggerColliders == 0 && !sys.anyMaterial)
+                return !mesh || edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
             var a = sys.OwnerOf(shapeA);
             var b = sys.OwnerOf(shapeB);
             if (a == null || b == null) return false;
@@ -124,7 +134,7 @@ public sealed partial class PhysicsSystem
                 if (penetration >= 0f) sys.RecordTrigger(a, b);
                 return false;
             }
-            if (shapeA is TriangleShape || shapeB is TriangleShape)
+            if (mesh)
             {
                 if (!edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
             }

@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironvale.Platform.Physics;
@@ -149,6 +150,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         j.Tag = rb;
         j.Damping = (0f, 0f);
         rb.J = j;
+        rb.Sim = j.Handle;
         var v = rb.TakeStoredVelocity(out var w);
         ApplyBodySettings(rb);
         rb.Depth = 0;
@@ -190,8 +192,10 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
         rb.Colliders.Clear();
+        rb.SoleCollider = null;
         World.Remove(j);
         rb.J = null;
+        rb.Sim = JHandle<RigidBodyData>.Zero;
         rb.System = null;
         bodies.Remove(rb);
         dirtyBodies.Remove(rb);
@@ -226,6 +230,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         LayoutChanged();
         c.Body = rb;
         rb.Colliders.Add(c);
+        rb.SoleCollider = null;
         BodyShapeChanged(rb);
     }
 
@@ -234,6 +239,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         LayoutChanged();
         var rb = c.Body!;
         rb.Colliders.Remove(c);
+        rb.SoleCollider = null;
         c.Body = null;
         if (rb.J != null)
         {
@@ -276,7 +282,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     {
         var tag = s.RigidBody?.Tag;
         if (tag is Collider c && c.StaticBody == s.RigidBody) return c;
-        if (tag is Rigidbody rb && rb.Colliders.Count == 1 && rb.J == s.RigidBody) return rb.Colliders[0];
+        if (tag is Rigidbody { SoleCollider: { } sole } rb && rb.J == s.RigidBody) return sole;
         return shapeOwners.TryGetValue(s.ShapeId, out var owner) ? owner : null;
     }
 
@@ -328,7 +334,6 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (!ShapeFactory.Build(c, scale, pos, rot, Vector3.Zero, shapeScratch, dynamic: false)) return;
         var j = World.CreateRigidBody();
         j.Tag = c;
-        j.MotionType = MotionType.Static;
         for (int i = 0; i < shapeScratch.Count; i++)
         {
             j.AddShape(shapeScratch[i], MassInertiaUpdateMode.Preserve);
@@ -337,6 +342,9 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         }
         j.Position = JConv.ToJ(pos);
         j.Orientation = JConv.ToJ(rot);
+        // Static last: shapes added to a new body wake it, and a static body left awake stays in the world's active
+        // set for good (its shapes' boxes refreshed and the body visited every step).
+        j.MotionType = MotionType.Static;
         ApplyMaterial(j, c);
         c.StaticBody = j;
         LayoutChanged();
@@ -352,6 +360,8 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (j == null) return;
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < rb.Colliders.Count; i++) ForgetShapes(rb.Colliders[i]);
+        // The filters name a shape's collider without a look-up when only one collider makes the body.
+        rb.SoleCollider = rb.Colliders.Count == 1 ? rb.Colliders[0] : null;
 
         var tr = rb.transform;
         var pivot = tr.position;
@@ -649,25 +659,27 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
                 }
                 else j.Orientation = JConv.ToJ(rb.MoveRotationTarget);
             }
+            // The simulation data straight through the body's handle, without a visit to the world's body object.
+            ref var data = ref rb.Sim.Data;
             if (kinematic)
             {
-                rb.PreVelocity = JConv.ToN(j.Velocity);
-                rb.PreAngularVelocity = JConv.ToN(j.AngularVelocity);
-                rb.PreCom = JConv.ToN(j.Position);
+                rb.PreVelocity = JConv.ToN(data.Velocity);
+                rb.PreAngularVelocity = JConv.ToN(data.AngularVelocity);
+                rb.PreCom = JConv.ToN(data.Position);
                 continue;
             }
-            bool pending = rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero
-                || rb.PendingAccel != Vector3.Zero || rb.PendingAngularAccel != Vector3.Zero;
-            if (!j.IsActive && !pending)
+            bool pending = rb.HasPending && (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero
+                || rb.PendingAccel != Vector3.Zero || rb.PendingAngularAccel != Vector3.Zero);
+            if (!data.IsActive && !pending)
             {
                 rb.PreVelocity = Vector3.Zero;
                 rb.PreAngularVelocity = Vector3.Zero;
-                rb.PreCom = JConv.ToN(j.Position);
+                rb.PreCom = JConv.ToN(data.Position);
                 continue;
             }
-            var v = JConv.ToN(j.Velocity);
-            var w = JConv.ToN(j.AngularVelocity);
-            bool pushed = rb.PendingAccel != Vector3.Zero, spun = rb.PendingAngularAccel != Vector3.Zero;
+            var v = JConv.ToN(data.Velocity);
+            var w = JConv.ToN(data.AngularVelocity);
+            bool pushed = pending && rb.PendingAccel != Vector3.Zero, spun = pending && rb.PendingAngularAccel != Vector3.Zero;
             if (pushed) v += rb.PendingAccel * dt;
             if (spun) w += rb.PendingAngularAccel * dt;
             // Drag per second, the usual way: v / (1 + drag·dt) each step.
@@ -675,17 +687,17 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
             if (rb.angularDrag > 0f) w /= 1f + rb.angularDrag * dt;
             // Setting a velocity through the body wakes it and restarts its time to sleep; drag alone only scales
             // the velocity of a body already awake, so it writes the simulation data and lets a resting body sleep.
-            ref var data = ref j.Data;
             if (pushed) j.Velocity = JConv.ToJ(v);
             else if (rb.drag > 0f) data.Velocity = JConv.ToJ(v);
             if (spun) j.AngularVelocity = JConv.ToJ(w);
             else if (rb.angularDrag > 0f) data.AngularVelocity = JConv.ToJ(w);
-            if (rb.PendingForce != Vector3.Zero) j.AddForce(JConv.ToJ(rb.PendingForce));
-            if (rb.PendingTorque != Vector3.Zero) j.Torque += JConv.ToJ(rb.PendingTorque);
-            rb.PendingForce = rb.PendingTorque = rb.PendingAccel = rb.PendingAngularAccel = Vector3.Zero;
+            if (pending && rb.PendingForce != Vector3.Zero) j.AddForce(JConv.ToJ(rb.PendingForce));
+            if (pending && rb.PendingTorque != Vector3.Zero) j.Torque += JConv.ToJ(rb.PendingTorque);
+            if (rb.HasPending) rb.PendingForce = rb.PendingTorque = rb.PendingAccel = rb.PendingAngularAccel = Vector3.Zero;
+            rb.HasPending = false;
             rb.PreVelocity = v;
             rb.PreAngularVelocity = w;
-            rb.PreCom = JConv.ToN(j.Position);
+            rb.PreCom = JConv.ToN(data.Position);
         }
     }
 
@@ -695,6 +707,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         {
             var rb = bodies[i];
             var j = rb.J!;
+            var tr = rb.Watched!; // its own transform, held while it is in the world (one hop fewer than rb.transform)
             if (rb.isKinematic)
             {
                 if (rb.ClearKinematicVelocity)
@@ -702,15 +715,14 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
                     rb.ClearKinematicVelocity = false;
                     j.Velocity = JVector.Zero;
                     j.AngularVelocity = JVector.Zero;
-                    WriteBack(rb, j, rb.transform);
+                    WriteBack(rb, j, tr);
                 }
                 continue;
             }
             // A sleeping body keeps its pose; only one below another body can have been carried off by its parent's
             // write-back just now.
-            if (!j.IsActive && (rb.Depth == 0 || rb.transform.Version == rb.WrittenVersion)) continue;
-            var tr = rb.transform;
-            ref var data = ref j.Data;
+            ref var data = ref rb.Sim.Data;
+            if (!data.IsActive && (rb.Depth == 0 || tr.Version == rb.WrittenVersion)) continue;
             var w = JConv.ToN(data.AngularVelocity);
             float max = rb.maxAngularVelocity;
             if (w.LengthSquared() > max * max) j.AngularVelocity = JConv.ToJ(w * (max / w.Length()));
@@ -731,7 +743,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 
     private void WriteBack(Rigidbody rb, JBody j, Transform tr)
     {
-        ref var data = ref j.Data;
+        ref var data = ref rb.Sim.Data;
         var rot = Quaternion.Normalize(JConv.ToN(data.Orientation));
         var pos = JConv.ToN(data.Position);
         if (rb.ComBody != Vector3.Zero) pos -= Vector3.Transform(rb.ComBody, rot);

@@ -33,12 +33,15 @@ public sealed class Rigidbody : Component
     // Runtime state, owned by the physics system.
     internal PhysicsSystem? System;
     internal JBody? J;
+    internal Jitter2.Unmanaged.JHandle<RigidBodyData> Sim; // J's simulation data, valid while J is
     internal readonly List<Collider> Colliders = new(2);
+    internal Collider? SoleCollider; // owner of every shape while the body was built from one collider
     internal bool ShapesDirty;
     internal int WrittenVersion = -1;
     internal int Depth;
     internal Vector3 ComBody; // centre of mass from the transform's pivot, in the transform's rotation frame (metres)
     internal Vector3 PendingForce, PendingTorque, PendingAccel, PendingAngularAccel;
+    internal bool HasPending; // one of the four above is set (the step reads them only then)
     internal bool HasMovePosition, HasMoveRotation, ClearKinematicVelocity;
     internal Vector3 MovePositionTarget;
     internal Quaternion MoveRotationTarget;
@@ -275,8 +278,8 @@ public sealed class Rigidbody : Component
         if (isKinematicValue) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingAccel += force; break;
+            case ForceMode.Force: PendingForce += force; HasPending = true; break;
+            case ForceMode.Acceleration: PendingAccel += force; HasPending = true; break;
             case ForceMode.Impulse: velocity += force / massValue; break;
             case ForceMode.VelocityChange: velocity += force; break;
         }
@@ -291,8 +294,8 @@ public sealed class Rigidbody : Component
         if (isKinematicValue) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; break;
-            case ForceMode.Acceleration: PendingAngularAccel += torque; break;
+            case ForceMode.Force: PendingTorque += torque; HasPending = true; break;
+            case ForceMode.Acceleration: PendingAngularAccel += torque; HasPending = true; break;
             case ForceMode.Impulse: angularVelocity += WorldInverseInertia(torque); break;
             case ForceMode.VelocityChange: angularVelocity += torque; break;
         }
@@ -310,10 +313,12 @@ public sealed class Rigidbody : Component
             case ForceMode.Force:
                 PendingForce += force;
                 PendingTorque += torque;
+                HasPending = true;
                 break;
             case ForceMode.Acceleration:
                 PendingAccel += force;
                 PendingTorque += torque * massValue;
+                HasPending = true;
                 break;
             case ForceMode.Impulse:
                 velocity += force / massValue;

@@ -5,6 +5,8 @@ using Ironvale.Platform.Tests.Fixtures;
 
 namespace Ironvale.Platform.Tests.Physics;
 
+using Physics = Ironvale.Platform.Physics.Physics;
+
 public sealed class SleepTests : EngineTest
 {
     [Fact]
@@ -45,5 +47,63 @@ public sealed class SleepTests : EngineTest
         }
         Frames(400);
         Assert.All(pile, rb => Assert.True(rb.IsSleeping(), $"{rb.name} still awake at {rb.velocity} / {rb.angularVelocity}"));
+    }
+
+    public enum StaticMade { Built, Moved, Rescaled, BodyRemoved }
+
+    /// <summary>
+    /// Static scenery is most of a city's colliders: an awake static body is visited by every world step for good
+    /// (its shapes' boxes refreshed, the body integrated and checked for sleep), so none may be left awake, however
+    /// it came to be static. Rays still find it where its transform now stands.
+    /// </summary>
+    [Theory]
+    [InlineData(StaticMade.Built)]
+    [InlineData(StaticMade.Moved)]
+    [InlineData(StaticMade.Rescaled)]
+    [InlineData(StaticMade.BodyRemoved)]
+    public void Static_colliders_never_stay_awake_in_the_world(StaticMade how)
+    {
+        var statics = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var go = new GameObject("block" + i);
+            go.transform.position = new Vector3(i * 3f, 1f, 0f);
+            if (i % 2 == 0) go.AddComponent<BoxCollider>();
+            else go.AddComponent<SphereCollider>();
+            statics.Add(go);
+        }
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0f, 1f, 10f);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        Frames(2);
+
+        var target = statics[2];
+        switch (how)
+        {
+            case StaticMade.Moved:
+                target.transform.position = new Vector3(6f, 1f, 5f);
+                break;
+            case StaticMade.Rescaled:
+                target.transform.localScale = new Vector3(2f, 2f, 2f);
+                break;
+            case StaticMade.BodyRemoved:
+                Object.DestroyImmediate(body);
+                target = crate;
+                break;
+        }
+        Frames(2);
+
+        var world = Engine.Current!.GetSystem<PhysicsSystem>().World;
+        int awakeDynamic = 0;
+        foreach (var j in world.RigidBodies)
+            if (j.IsActive && j.MotionType != Jitter2.Dynamics.MotionType.Static) awakeDynamic++;
+        Assert.Equal(awakeDynamic, world.RigidBodies.ActiveCount);
+        Assert.Equal(how == StaticMade.BodyRemoved ? 0 : 1, awakeDynamic);
+
+        var at = target.transform.position;
+        Assert.True(Physics.Raycast(at + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(target, hit.collider.gameObject);
     }
 }
