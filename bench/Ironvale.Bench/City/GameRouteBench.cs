@@ -65,6 +65,9 @@ public static class GameRouteBench
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
         public readonly List<long>[] vertices = [new(), new()];
+        /// <summary>Times the static casters' shadow map was drawn in each leg's measured frames.</summary>
+        public readonly int[] staticShadowDraws = new int[2];
+        private readonly int[] staticShadowDrawsBefore = new int[2];
         private readonly Stopwatch watch = new();
         private long lastBytes;
         private int framesInLeg;
@@ -94,8 +97,11 @@ public static class GameRouteBench
             }
             if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
+            int shadowDraws = DesktopRunner.Renderer?.StaticShadowDraws ?? 0;
+            if (index >= 0 && framesInLeg == LegWarmupFrames) staticShadowDrawsBefore[index] = shadowDraws;
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
+                staticShadowDraws[index] = shadowDraws - staticShadowDrawsBefore[index];
                 ms[index].Add(elapsed);
                 bytes[index].Add(now - lastBytes);
                 calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
@@ -117,6 +123,7 @@ public static class GameRouteBench
         string name = multisampled ? $"quality {level} in a 4x multisampled window" : $"quality {level}";
         float far = GameRoute.FarClipOf(level);
         Sampler? sampler = null;
+        string mode = "";
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true, FixedFrameTime = 1f / 60f };
         WindowFrameTimer.BeforeNextWindow();
         DesktopRunner.Run(options, host =>
@@ -124,6 +131,7 @@ public static class GameRouteBench
             var keys = new ScriptedInput();
             host.Input = keys;
             QualitySettings.SetQualityLevel(level);
+            mode = Ironvale.Bench.Rendering.ShadowSwitch.Apply();
             host.LoadSceneNow(GameScene.Name);
             GameRoute.ApplyFog(level);
             var go = new GameObject("Route");
@@ -139,6 +147,7 @@ public static class GameRouteBench
             // the frame rate is not the game's.
             if (Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SYNC") == "1") sampler.tracker.Sync = WaitForGl;
         });
+        name += mode;
         string[] legs = ["walking", "driving"];
         for (int leg = 0; leg < 2; leg++)
         {
@@ -155,6 +164,7 @@ public static class GameRouteBench
             r.Add($"route {legs[leg]}, {name} ({far:0} m), frame time p99", BenchReport.Percentile(ms, 99), "ms");
             var calls = sampler.calls[leg].Select(c => (double)c).Order().ToArray();
             r.Add($"route {legs[leg]}, {name} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
+            if (level >= 7) r.Add($"route {legs[leg]}, {name} ({far:0} m), static shadow map drawn, per 100 frames", 100.0 * sampler.staticShadowDraws[leg] / ms.Length, "draws");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
         }
