@@ -146,7 +146,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (target == null && QualitySettings.shadows && sunColor != Vector3.Zero && ShadowMode != SunShadowMode.Off)
         {
             shadows ??= new SunShadowMap();
-            shadowed = shadows.Render(system, cam, sunDirection);
+            shadowed = shadows.Render(system, cam, sunDirection, keepStatic: ShadowMode != SunShadowMode.Uncached);
             DrawCalls += shadows.DrawCalls;
             DrawnVertices += shadows.DrawnVertices;
         }

@@ -18,7 +18,7 @@ public sealed class SunShadowCasters
     public const float FlatCasterHeight = 0.25f;
 
     /// <summary>More moving casters than this and the whole map is copied back instead of their rectangles.</summary>
-    public const int MaxRestored = 64;
+    public const int MaxRestored = 128;
 
     /// <summary>A rectangle of map texels, from the corner (X0, Y0) up to but not including (X1, Y1).</summary>
     public readonly record struct Texels(int X0, int Y0, int X1, int Y1)
@@ -97,10 +97,23 @@ public sealed class SunShadowCasters
             var b = r.bounds;
             if (IsFlat(b) || !frame.Overlaps(b)) continue;
             moving.Add(r);
-            if (!frame.TexelRect(b, out int x, out int y, out int w, out int h)) continue;
-            if (coveredCount == covered.Length) coveredTooMany = true;
-            else covered[coveredCount++] = new Texels(x, y, x + w, y + h);
+            if (frame.TexelRect(b, out int x, out int y, out int w, out int h)) Cover(new Texels(x, y, x + w, y + h));
         }
+    }
+
+    /// <summary>Adds a caster's texels to this frame's; one that touches a rectangle already there (a car's wheel
+    /// and its body) grows it instead.</summary>
+    private void Cover(Texels t)
+    {
+        for (int i = 0; i < coveredCount; i++)
+        {
+            var c = covered[i];
+            if (t.X0 > c.X1 || t.X1 < c.X0 || t.Y0 > c.Y1 || t.Y1 < c.Y0) continue;
+            covered[i] = new Texels(Math.Min(c.X0, t.X0), Math.Min(c.Y0, t.Y0), Math.Max(c.X1, t.X1), Math.Max(c.Y1, t.Y1));
+            return;
+        }
+        if (coveredCount == covered.Length) coveredTooMany = true;
+        else covered[coveredCount++] = t;
     }
 
     /// <summary>Forgets the static map (its texture was lost or remade): the next frame draws it again.</summary>

@@ -106,8 +106,9 @@ internal sealed class SunShadowMap : IDisposable
     /// <summary>
     /// Draws the shadow casters into the map for <paramref name="cam"/>; afterwards the caller sets its own viewport
     /// and matrices again. Returns false (and <see cref="Texture"/> 0) when the level has no shadows.
+    /// Without <paramref name="keepStatic"/> the static casters are drawn again whether or not they changed.
     /// </summary>
-    public bool Render(RenderingSystem system, Camera cam, Vector3 sunDirection)
+    public bool Render(RenderingSystem system, Camera cam, Vector3 sunDirection, bool keepStatic = true)
     {
         Texture = 0;
         DrawCalls = 0;
@@ -129,6 +130,7 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.SetMatrixProjection(GlFrame.ToRaylib(frame.Projection));
         Rlgl.SetMatrixModelView(GlFrame.ToRaylib(frame.View));
 
+        if (!keepStatic) casters.Forget();
         casters.Gather(system, frame);
         if (casters.StaticStale)
         {

@@ -9,4 +9,6 @@ public enum SunShadowMode
     Off,
     /// <summary>The map is drawn but the surfaces do not sample it: the pass's own cost.</summary>
     NotSampled,
+    /// <summary>The static casters' map is drawn again every frame, as before it was kept.</summary>
+    Uncached,
 }

@@ -61,6 +61,8 @@ public static class GameRouteBench
         public int level;
         /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
         public AllocationTracker? tracker;
+        /// <summary>Switches the shadow mode as it goes (IRONVALE_SHADOWS=cycle).</summary>
+        public Ironvale.Bench.Rendering.ShadowSwitch.Cycler? cycler;
         public readonly List<double>[] ms = [new(), new()];
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
@@ -97,6 +99,7 @@ public static class GameRouteBench
             }
             if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
+            if (cycler != null) cycler.Booking = framesInLeg >= LegWarmupFrames ? index : -1;
             int shadowDraws = DesktopRunner.Renderer?.StaticShadowDraws ?? 0;
             if (index >= 0 && framesInLeg == LegWarmupFrames) staticShadowDrawsBefore[index] = shadowDraws;
             if (++framesInLeg > LegWarmupFrames && index >= 0)
@@ -143,6 +146,7 @@ public static class GameRouteBench
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
             sampler.tracker = new AllocationTracker(host.Engine);
+            if (Ironvale.Bench.Rendering.ShadowSwitch.Cycling && level >= 7) sampler.cycler = go.AddComponent<Ironvale.Bench.Rendering.ShadowSwitch.Cycler>();
             // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
             // the frame rate is not the game's.
             if (Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SYNC") == "1") sampler.tracker.Sync = WaitForGl;
@@ -167,6 +171,7 @@ public static class GameRouteBench
             if (level >= 7) r.Add($"route {legs[leg]}, {name} ({far:0} m), static shadow map drawn, per 100 frames", 100.0 * sampler.staticShadowDraws[leg] / ms.Length, "draws");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
+            sampler.cycler?.Report(r, leg, $"route {legs[leg]}, {name} ({far:0} m)");
         }
     }
 

@@ -159,14 +159,25 @@ public sealed class SunShadowCastersTests : IDisposable
     }
 
     [Fact]
-    public void More_moving_casters_than_rectangles_kept_copy_the_whole_map_back()
+    public void Touching_casters_share_one_rectangle_and_more_apart_than_are_kept_copy_the_whole_map_back()
     {
-        var crowd = new List<MeshRenderer>();
+        // A car of five parts: one rectangle for all of it.
+        var body = Box(new Vector3(0f, 0.9f, 6f), new Vector3(1.8f, 1f, 4.2f), isStatic: false);
+        var parts = new List<MeshRenderer> { body };
+        for (int i = 0; i < 4; i++)
+            parts.Add(Box(new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 0.35f, i < 2 ? 4.6f : 7.4f), new Vector3(0.3f, 0.7f, 0.7f), isStatic: false));
+        Frame1();
+        Frame1();
+        Assert.Equal(5, casters.Moving.Count);
+        var one = Assert.Single(casters.Restore.ToArray());
+        foreach (var p in parts) Assert.True(one.Contains(Covered(p)));
+
+        // People standing apart, more of them than rectangles kept.
         for (int i = 0; i < SunShadowCasters.MaxRestored + 5; i++)
-            crowd.Add(Box(new Vector3(i % 10 * 2f, 0.9f, 4f + i / 10 * 2f), new Vector3(0.5f, 1.8f, 0.5f), isStatic: false));
+            Box(new Vector3(i % 16 * 5f - 40f, 0.9f, 12f + i / 16 * 5f), new Vector3(0.5f, 1.8f, 0.5f), isStatic: false);
         Frame1();
         Frame1();
-        Assert.Equal(crowd.Count, casters.Moving.Count);
+        Assert.Equal(5 + SunShadowCasters.MaxRestored + 5, casters.Moving.Count);
         Assert.True(casters.RestoreAll);
         Assert.False(casters.StaticStale);
     }
