@@ -59,6 +59,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>How many times the static casters' shadow map was drawn since the window opened.</summary>
     public int StaticShadowDraws => shadows?.Casters.StaticDraws ?? 0;
 
+    /// <summary>Main-thread milliseconds of the shadow pass so far: the static map, the copy back, the moving casters.</summary>
+    public (double Static, double Restore, double Moving) ShadowPassMs => shadows is { } s ? (s.StaticMs, s.RestoreMs, s.MovingMs) : default;
+
     public RaylibRenderer(RaylibOverlay overlay)
     {
         this.overlay = overlay;

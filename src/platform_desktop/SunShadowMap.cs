@@ -40,12 +40,34 @@ internal sealed class SunShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // Puts the static map's depths back inside the scissor: a quad over the map writing each texel's stored depth
+    // after a clear to the far plane, so the copy stays in the driver's queue like any drawing.
+    private const string RestoreVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
+        """;
+
+    private const string RestoreFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(1.0);
+        }
+        """;
+
     private const int GlReadFramebuffer = 0x8CA8;
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlDepthBufferBit = 0x100;
 
     private readonly GpuProgram depth;
     private readonly GpuProgram depthInstanced;
+    private readonly GpuProgram restoreDepth;
+    private readonly Mesh quad = new("Shadow restore quad");
     // Depth knows no colours: copies of one mesh share a bucket whatever their materials.
     private readonly InstanceBuckets buckets = new();
     private readonly SunShadowCasters casters = new();
@@ -59,6 +81,10 @@ internal sealed class SunShadowMap : IDisposable
     {
         depth = GpuProgram.Load(DepthVertex, DepthFragment, "shadow depth");
         depthInstanced = GpuProgram.Load(DepthVertexInstanced, DepthFragment, "shadow depth instanced", instanced: true);
+        restoreDepth = GpuProgram.Load(RestoreVertex, RestoreFragment, "shadow restore");
+        quad.vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)];
+        quad.normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        quad.triangles = [0, 1, 2, 0, 2, 3];
     }
 
     /// <summary>The depth texture of the last pass, 0 when none was drawn.</summary>
@@ -73,6 +99,12 @@ internal sealed class SunShadowMap : IDisposable
 
     /// <summary>Vertices sent by the last pass.</summary>
     public long DrawnVertices { get; private set; }
+
+    /// <summary>
+    /// Main-thread milliseconds spent so far drawing the static map, copying texels back and drawing the moving
+    /// casters (the bench reads them; the driver's own work may come later).
+    /// </summary>
+    public double StaticMs, RestoreMs, MovingMs;
 
     /// <summary>What goes into the map and when the static part is drawn again.</summary>
     public SunShadowCasters Casters => casters;
@@ -131,6 +163,7 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.SetMatrixModelView(GlFrame.ToRaylib(frame.View));
 
         if (!keepStatic) casters.Forget();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         casters.Gather(system, frame);
         if (casters.StaticStale)
         {
@@ -143,17 +176,40 @@ internal sealed class SunShadowMap : IDisposable
         }
 
         // The static map's depths back where the moving casters drew last frame (all of it after a redraw).
-        Rlgl.BindFramebuffer(GlReadFramebuffer, staticFramebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, framebuffer);
-        if (casters.RestoreAll) Blit(0, 0, size, size);
-        else
-        {
-            var restore = casters.Restore;
-            for (int i = 0; i < restore.Length; i++) Blit(restore[i].X0, restore[i].Y0, restore[i].X1, restore[i].Y1);
-        }
-
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, size, size);
+        var quadGpu = GpuMesh.For(quad);
+        if (quadGpu != null && restoreDepth.Shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            SetRestoreSource();
+            if (casters.RestoreAll) Restore(quadGpu);
+            else
+            {
+                var restore = casters.Restore;
+                Rlgl.EnableScissorTest();
+                for (int i = 0; i < restore.Length; i++)
+                {
+                    Rlgl.Scissor(restore[i].X0, restore[i].Y0, restore[i].X1 - restore[i].X0, restore[i].Y1 - restore[i].Y0);
+                    Restore(quadGpu);
+                }
+                Rlgl.DisableScissorTest();
+            }
+        }
+        else
+        {
+            Rlgl.BindFramebuffer(GlReadFramebuffer, staticFramebuffer);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, framebuffer);
+            if (casters.RestoreAll) Blit(0, 0, size, size);
+            else
+            {
+                var restore = casters.Restore;
+                for (int i = 0; i < restore.Length; i++) Blit(restore[i].X0, restore[i].Y0, restore[i].X1, restore[i].Y1);
+            }
+            Rlgl.EnableFramebuffer(framebuffer);
+        }
+
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         var moving = casters.Moving;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -172,12 +228,26 @@ internal sealed class SunShadowMap : IDisposable
         }
         FlushGathered();
         Rlgl.DrawRenderBatchActive();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        StaticMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        RestoreMs += System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        MovingMs += System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         Texture = texture;
         return true;
+    }
+
+    private unsafe void SetRestoreSource() =>
+        restoreDepth.Material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = staticTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+    /// <summary>Clears the depths inside the scissor (or all of them) and draws the static map's back over them.</summary>
+    private void Restore(GpuMesh quadGpu)
+    {
+        Rlgl.ClearScreenBuffers();
+        Raylib.DrawMesh(quadGpu.Chunks[0], restoreDepth.Material, Matrix4x4.Identity);
     }
 
     /// <summary>Copies a rectangle of texels (corners x0, y0 to x1, y1) from the static map into the sampled one.</summary>
@@ -246,5 +316,9 @@ internal sealed class SunShadowMap : IDisposable
         casters.Forget();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        (quad.NativeHandle as GpuMesh)?.Unload();
+    }
 }

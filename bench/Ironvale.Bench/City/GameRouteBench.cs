@@ -70,6 +70,9 @@ public static class GameRouteBench
         /// <summary>Times the static casters' shadow map was drawn in each leg's measured frames.</summary>
         public readonly int[] staticShadowDraws = new int[2];
         private readonly int[] staticShadowDrawsBefore = new int[2];
+        /// <summary>Main-thread milliseconds of the shadow pass's parts over each leg's measured frames.</summary>
+        public readonly (double Static, double Restore, double Moving)[] shadowMs = new (double, double, double)[2];
+        private readonly (double Static, double Restore, double Moving)[] shadowMsBefore = new (double, double, double)[2];
         private readonly Stopwatch watch = new();
         private long lastBytes;
         private int framesInLeg;
@@ -101,10 +104,17 @@ public static class GameRouteBench
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
             if (cycler != null) cycler.Booking = framesInLeg >= LegWarmupFrames ? index : -1;
             int shadowDraws = DesktopRunner.Renderer?.StaticShadowDraws ?? 0;
-            if (index >= 0 && framesInLeg == LegWarmupFrames) staticShadowDrawsBefore[index] = shadowDraws;
+            var passMs = DesktopRunner.Renderer?.ShadowPassMs ?? default;
+            if (index >= 0 && framesInLeg == LegWarmupFrames)
+            {
+                staticShadowDrawsBefore[index] = shadowDraws;
+                shadowMsBefore[index] = passMs;
+            }
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
                 staticShadowDraws[index] = shadowDraws - staticShadowDrawsBefore[index];
+                var was = shadowMsBefore[index];
+                shadowMs[index] = (passMs.Static - was.Static, passMs.Restore - was.Restore, passMs.Moving - was.Moving);
                 ms[index].Add(elapsed);
                 bytes[index].Add(now - lastBytes);
                 calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
@@ -168,7 +178,14 @@ public static class GameRouteBench
             r.Add($"route {legs[leg]}, {name} ({far:0} m), frame time p99", BenchReport.Percentile(ms, 99), "ms");
             var calls = sampler.calls[leg].Select(c => (double)c).Order().ToArray();
             r.Add($"route {legs[leg]}, {name} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
-            if (level >= 7) r.Add($"route {legs[leg]}, {name} ({far:0} m), static shadow map drawn, per 100 frames", 100.0 * sampler.staticShadowDraws[leg] / ms.Length, "draws");
+            if (level >= 7)
+            {
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), static shadow map drawn, per 100 frames", 100.0 * sampler.staticShadowDraws[leg] / ms.Length, "draws");
+                var pass = sampler.shadowMs[leg];
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), shadow pass main thread per frame: casters chosen and static map", pass.Static / ms.Length, "ms");
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), shadow pass main thread per frame: texels copied back", pass.Restore / ms.Length, "ms");
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), shadow pass main thread per frame: moving casters", pass.Moving / ms.Length, "ms");
+            }
             r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
             sampler.cycler?.Report(r, leg, $"route {legs[leg]}, {name} ({far:0} m)");
