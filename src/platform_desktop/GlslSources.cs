@@ -60,6 +60,7 @@ internal static class GlslSources
 
     /// <summary>The surface fragment program; LIT and TRANSPARENT are defined per variant.</summary>
     public const string SurfaceFragment = """
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -94,10 +95,15 @@ internal static class GlslSources
             if (m.x <= 0.0 || m.x >= 1.0 || m.y <= 0.0 || m.y >= 1.0 || m.z >= 1.0) return 1.0;
             float d = m.z - 0.0003;
             float h = shadowParams.w * 0.5;
+        #ifdef GL_ARB_texture_gather
+            // One fetch of the four texels around the point: the ones the four taps below would each take.
+            float lit = dot(step(vec4(d), textureGather(shadowMap, m.xy)), vec4(1.0));
+        #else
             float lit = (d > texture(shadowMap, m.xy + vec2(-h, -h)).r ? 0.0 : 1.0)
                       + (d > texture(shadowMap, m.xy + vec2(h, -h)).r ? 0.0 : 1.0)
                       + (d > texture(shadowMap, m.xy + vec2(-h, h)).r ? 0.0 : 1.0)
                       + (d > texture(shadowMap, m.xy + vec2(h, h)).r ? 0.0 : 1.0);
+        #endif
             return mix(lit * 0.25, 1.0, fade);
         }
         #endif

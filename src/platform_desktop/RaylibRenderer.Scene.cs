@@ -62,7 +62,7 @@ public sealed partial class RaylibRenderer
         var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         var fogColor = RenderSettings.fogColor;
         var fog = new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f);
-        var shadowTexture = new Raylib_cs.Texture2D { Id = shadowed && shadows != null ? shadows.Texture : 0, Width = shadows?.Size ?? 0, Height = shadows?.Size ?? 0, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        var shadowTexture = new Raylib_cs.Texture2D { Id = shadowed && shadows != null && ShadowMode == SunShadowMode.On ? shadows.Texture : 0, Width = shadows?.Size ?? 0, Height = shadows?.Size ?? 0, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         var shadowParams = Vector4.Zero;
         var lightVP = Matrix4x4.Identity;
         if (shadowTexture.Id != 0)

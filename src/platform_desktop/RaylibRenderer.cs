@@ -53,6 +53,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibOverlay Overlay => overlay;
 
+    /// <summary>How the sun's shadows are drawn (the bench's switch; the game leaves it on).</summary>
+    public SunShadowMode ShadowMode { get; set; }
+
+    /// <summary>How many times the static casters' shadow map was drawn since the window opened.</summary>
+    public int StaticShadowDraws => shadows?.Casters.StaticDraws ?? 0;
+
+    /// <summary>Main-thread milliseconds of the shadow pass so far: the static map, the copy back, the moving casters.</summary>
+    public (double Static, double Restore, double Moving) ShadowPassMs => shadows is { } s ? (s.StaticMs, s.RestoreMs, s.MovingMs) : default;
+
     public RaylibRenderer(RaylibOverlay overlay)
     {
         this.overlay = overlay;
@@ -137,10 +146,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         PickLights(system, cam);
         // The sun's depth map first, into its own framebuffer: only for cameras drawing to the window.
         shadowed = false;
-        if (target == null && QualitySettings.shadows && sunColor != Vector3.Zero)
+        if (target == null && QualitySettings.shadows && sunColor != Vector3.Zero && ShadowMode != SunShadowMode.Off)
         {
             shadows ??= new SunShadowMap();
-            shadowed = shadows.Render(system, cam, sunDirection);
+            shadowed = shadows.Render(system, cam, sunDirection, keepStatic: ShadowMode != SunShadowMode.Uncached);
             DrawCalls += shadows.DrawCalls;
             DrawnVertices += shadows.DrawnVertices;
         }

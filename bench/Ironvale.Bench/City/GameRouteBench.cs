@@ -61,10 +61,18 @@ public static class GameRouteBench
         public int level;
         /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
         public AllocationTracker? tracker;
+        /// <summary>Switches the shadow mode as it goes (IRONVALE_SHADOWS=cycle).</summary>
+        public Ironvale.Bench.Rendering.ShadowSwitch.Cycler? cycler;
         public readonly List<double>[] ms = [new(), new()];
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
         public readonly List<long>[] vertices = [new(), new()];
+        /// <summary>Times the static casters' shadow map was drawn in each leg's measured frames.</summary>
+        public readonly int[] staticShadowDraws = new int[2];
+        private readonly int[] staticShadowDrawsBefore = new int[2];
+        /// <summary>Main-thread milliseconds of the shadow pass's parts over each leg's measured frames.</summary>
+        public readonly (double Static, double Restore, double Moving)[] shadowMs = new (double, double, double)[2];
+        private readonly (double Static, double Restore, double Moving)[] shadowMsBefore = new (double, double, double)[2];
         private readonly Stopwatch watch = new();
         private long lastBytes;
         private int framesInLeg;
@@ -94,8 +102,19 @@ public static class GameRouteBench
             }
             if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
+            if (cycler != null) cycler.Booking = framesInLeg >= LegWarmupFrames ? index : -1;
+            int shadowDraws = DesktopRunner.Renderer?.StaticShadowDraws ?? 0;
+            var passMs = DesktopRunner.Renderer?.ShadowPassMs ?? default;
+            if (index >= 0 && framesInLeg == LegWarmupFrames)
+            {
+                staticShadowDrawsBefore[index] = shadowDraws;
+                shadowMsBefore[index] = passMs;
+            }
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
+                staticShadowDraws[index] = shadowDraws - staticShadowDrawsBefore[index];
+                var was = shadowMsBefore[index];
+                shadowMs[index] = (passMs.Static - was.Static, passMs.Restore - was.Restore, passMs.Moving - was.Moving);
                 ms[index].Add(elapsed);
                 bytes[index].Add(now - lastBytes);
                 calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
@@ -117,6 +136,7 @@ public static class GameRouteBench
         string name = multisampled ? $"quality {level} in a 4x multisampled window" : $"quality {level}";
         float far = GameRoute.FarClipOf(level);
         Sampler? sampler = null;
+        string mode = "";
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = 20000, Headless = true, FixedFrameTime = 1f / 60f };
         WindowFrameTimer.BeforeNextWindow();
         DesktopRunner.Run(options, host =>
@@ -124,6 +144,7 @@ public static class GameRouteBench
             var keys = new ScriptedInput();
             host.Input = keys;
             QualitySettings.SetQualityLevel(level);
+            mode = Ironvale.Bench.Rendering.ShadowSwitch.Apply();
             host.LoadSceneNow(GameScene.Name);
             GameRoute.ApplyFog(level);
             var go = new GameObject("Route");
@@ -135,10 +156,12 @@ public static class GameRouteBench
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
             sampler.tracker = new AllocationTracker(host.Engine);
+            if (Ironvale.Bench.Rendering.ShadowSwitch.Cycling && level >= 7) sampler.cycler = go.AddComponent<Ironvale.Bench.Rendering.ShadowSwitch.Cycler>();
             // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
             // the frame rate is not the game's.
             if (Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SYNC") == "1") sampler.tracker.Sync = WaitForGl;
         });
+        name += mode;
         string[] legs = ["walking", "driving"];
         for (int leg = 0; leg < 2; leg++)
         {
@@ -155,8 +178,17 @@ public static class GameRouteBench
             r.Add($"route {legs[leg]}, {name} ({far:0} m), frame time p99", BenchReport.Percentile(ms, 99), "ms");
             var calls = sampler.calls[leg].Select(c => (double)c).Order().ToArray();
             r.Add($"route {legs[leg]}, {name} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
+            if (level >= 7)
+            {
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), static shadow map drawn, per 100 frames", 100.0 * sampler.staticShadowDraws[leg] / ms.Length, "draws");
+                var pass = sampler.shadowMs[leg];
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), shadow pass main thread per frame: casters chosen and static map", pass.Static / ms.Length, "ms");
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), shadow pass main thread per frame: texels copied back", pass.Restore / ms.Length, "ms");
+                r.Add($"route {legs[leg]}, {name} ({far:0} m), shadow pass main thread per frame: moving casters", pass.Moving / ms.Length, "ms");
+            }
             r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
+            sampler.cycler?.Report(r, leg, $"route {legs[leg]}, {name} ({far:0} m)");
         }
     }
 

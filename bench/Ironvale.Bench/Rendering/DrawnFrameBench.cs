@@ -44,16 +44,26 @@ public static class DrawnFrameBench
     {
         double fps = 0;
         int drawCalls = 0;
+        string mode = "";
+        ShadowSwitch.Cycler? cycler = null;
         var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = WarmupFrames + MeasuredFrames, Headless = true };
         WindowFrameTimer.BeforeNextWindow();
         DesktopRunner.Run(options, host =>
         {
             SceneManager.RegisterScene("BenchBoxes", _ => Build());
+            mode = ShadowSwitch.Apply();
             host.LoadSceneNow("BenchBoxes");
             var timer = new GameObject("Timer").AddComponent<WindowFrameTimer>();
             timer.done = (f, calls) => { fps = f; drawCalls = calls; };
+            if (ShadowSwitch.Cycling && level >= 7)
+            {
+                cycler = timer.gameObject.AddComponent<ShadowSwitch.Cycler>();
+                cycler.Booking = 0;
+                cycler.StartAfter = WarmupFrames;
+            }
         });
-        r.Add($"drawn frame fps, {StaticBoxes}+{MovingBoxes} boxes, quality {level}, 1280x720", fps, "fps", level == 6 ? 60 : null, lowerIsBetter: false);
+        cycler?.Report(r, 0, $"boxes, quality {level}");
+        r.Add($"drawn frame fps, {StaticBoxes}+{MovingBoxes} boxes, quality {level}{mode}, 1280x720", fps, "fps", level == 6 ? 60 : null, lowerIsBetter: false);
         r.Add($"draw calls per frame, quality {level}", drawCalls, "calls");
         return fps;
     }
