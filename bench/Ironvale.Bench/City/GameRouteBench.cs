@@ -190,6 +190,7 @@ public static class GameRouteBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             while (route.Current == legOf[leg] && frames < 300)
             {
+                tracker.Frame = frames;
                 tracker.Enabled = true;
                 host.Step(1);
                 tracker.Enabled = false;
@@ -207,6 +208,7 @@ public static class GameRouteBench
             r.Add($"headless route {legs[leg]}: managed bytes per warm frame in the physics step", (double)physics / frames, "B");
             tracker.Print(frames, $"where the {legs[leg]} frames allocate");
             tracker.PrintCalls(frames, $"callbacks and routines that allocate while {legs[leg]}");
+            tracker.PrintSpikes($"the frames that allocate while {legs[leg]}, and where");
             tracker.PrintBehaviours(host, $"behaviours that allocate while {legs[leg]}");
         }
     }
