@@ -176,7 +176,7 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
 
     private IEnumerator ReturnLater(GameObject obj, int stamp, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return Yields.Seconds(seconds);
         if (takeStamps.TryGetValue(obj, out var now) && now == stamp) ReturnToPool(obj);
     }
 

@@ -122,7 +122,7 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
             HitEntityServices.EntityRegistry?.Register(this);
             UpdateSmokeState();
         };
-        fireWait = new WaitForSeconds(FirePeriod);
+        fireWait = Yields.Seconds(FirePeriod);
     }
 
     protected override void OnEnable()
