@@ -76,7 +76,7 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
     [NonSerialized] protected SmokeState currentSmokeState = SmokeState.None;
     [NonSerialized] protected GameObject? destroyedObject;
     [NonSerialized] protected GameObject? currentSmoke;
-    [NonSerialized] protected ParticleSystem[] currentSmokeParticleSystems = [];
+    [NonSerialized] protected readonly List<ParticleSystem> currentSmokeParticleSystems = new();
     [NonSerialized] protected bool burned;
     [NonSerialized] private bool repairOfferPending;
     [NonSerialized] private Coroutine? fireRoutine;
@@ -171,8 +171,8 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
         t.SetParent(SmokePoint, false);
         t.localPosition = Vector3.Zero;
         t.localRotation = Quaternion.Identity;
-        currentSmokeParticleSystems = currentSmoke.GetComponentsInChildren<ParticleSystem>(true);
-        for (int i = 0; i < currentSmokeParticleSystems.Length; i++) currentSmokeParticleSystems[i].Play();
+        currentSmoke.GetComponentsInChildren(true, currentSmokeParticleSystems);
+        for (int i = 0; i < currentSmokeParticleSystems.Count; i++) currentSmokeParticleSystems[i].Play();
     }
 
     // Rounded to one decimal, a live vehicle with under 5% left reads 0 and would keep whatever it showed before,
@@ -193,8 +193,8 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
     private void ReturnSmoke()
     {
         if (currentSmoke == null) return;
-        for (int i = 0; i < currentSmokeParticleSystems.Length; i++) currentSmokeParticleSystems[i].Stop();
-        currentSmokeParticleSystems = [];
+        for (int i = 0; i < currentSmokeParticleSystems.Count; i++) currentSmokeParticleSystems[i].Stop();
+        currentSmokeParticleSystems.Clear();
         var smoke = currentSmoke;
         currentSmoke = null;
         if (Pools.Current?.ReturnToPool(smoke) != true) Destroy(smoke);
