@@ -61,10 +61,11 @@ public static class GameRouteBench
         public int level;
         /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
         public AllocationTracker? tracker;
-        public readonly List<double>[] ms = [new(), new()];
-        public readonly List<long>[] bytes = [new(), new()];
-        public readonly List<int>[] calls = [new(), new()];
-        public readonly List<long>[] vertices = [new(), new()];
+        // Room for every measured frame up front, so the sampler's own lists add nothing to the bytes it measures.
+        public readonly List<double>[] ms = [new(4096), new(4096)];
+        public readonly List<long>[] bytes = [new(4096), new(4096)];
+        public readonly List<int>[] calls = [new(4096), new(4096)];
+        public readonly List<long>[] vertices = [new(4096), new(4096)];
         private readonly Stopwatch watch = new();
         private long lastBytes;
         private int framesInLeg;
@@ -81,12 +82,17 @@ public static class GameRouteBench
                 if (tracker != null && was >= 0 && ms[was].Count > 0)
                 {
                     tracker.Enabled = false;
-                    tracker.PrintTimes(ms[was].Count, $"where the time of the q{level} {(was == 0 ? "walking" : "driving")} frames goes");
+                    string legName = was == 0 ? "walking" : "driving";
+                    tracker.PrintTimes(ms[was].Count, $"where the time of the q{level} {legName} frames goes");
+                    tracker.Print(ms[was].Count, $"where the q{level} {legName} frames allocate");
+                    tracker.PrintCalls(ms[was].Count, $"callbacks and routines that allocate in the q{level} {legName} frames");
+                    tracker.PrintSpikes($"the q{level} {legName} frames that allocate, and where");
                 }
                 leg = route.Current;
                 framesInLeg = 0;
             }
             int index = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+            if (tracker != null && index >= 0) tracker.Frame = framesInLeg - LegWarmupFrames;
             if (tracker != null && index >= 0 && framesInLeg == LegWarmupFrames)
             {
                 tracker.Reset();
@@ -187,16 +193,19 @@ public static class GameRouteBench
             host.Step(LegWarmupFrames);
             tracker.Reset();
             int frames = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long total = 0;
             while (route.Current == legOf[leg] && frames < 300)
             {
                 tracker.Frame = frames;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 tracker.Enabled = true;
                 host.Step(1);
                 tracker.Enabled = false;
+                // The frame the route moves on to its next leg (the bench's own switch) is not the leg's.
+                if (route.Current != legOf[leg]) break;
+                total += GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
             }
-            long total = GC.GetAllocatedBytesForCurrentThread() - before;
             if (frames == 0)
             {
                 r.Add($"headless route {legs[leg]}: no frames (the route did not get there)", 0, "frames");

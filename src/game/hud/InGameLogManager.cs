@@ -26,9 +26,9 @@ public sealed class InGameLogManager : SceneSingleton<InGameLogManager>
     private readonly List<Text> messageStack = new();
     private readonly List<Text> showedMessage = new();
     // When each shown line goes, in game time (a pause holds it).
-    private readonly Dictionary<Text, double> pendingRemovals = new();
+    private readonly Dictionary<Text, double> pendingRemovals = new(8);
     // The texts shown so far by kind and argument: a money line repeats the same few, so each is built once.
-    private readonly Dictionary<(MessageType, string), string> formatted = new();
+    private readonly Dictionary<(MessageType, string), string> formatted = new(64);
     private const int MaxFormatted = 256;
 
     private static readonly string[] messagePresets =

@@ -132,7 +132,14 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
         Pools.Current?.AddBeforeReturnEvent(vehicle.gameObject, vehicleReturned!);
     }
 
-    protected override void Start() => Initialization(false);
+    protected override void Start()
+    {
+        Initialization(false);
+        // The smoke of each damage step is made with the scene, not at the first crash.
+        if (Pools.Current is { } pool)
+            for (int i = 0; i < CarSmokes.Length; i++)
+                if (CarSmokes[i]?.SmokeParticle is { } smoke && !pool.HasPool(smoke)) pool.InitPoolingPrefab(smoke, 2);
+    }
 
     public override void Initialization(bool setUpHealth)
     {
