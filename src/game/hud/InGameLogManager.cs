@@ -66,14 +66,6 @@ public sealed class InGameLogManager : SceneSingleton<InGameLogManager>
     public static Color ColorOf(MessageType type) =>
         (uint)type < (uint)colorPresets.Length ? colorPresets[(int)type] : Color.white;
 
-    // Lines for a full screen and a few queued, made with the scene rather than at the first pick-up.
-    protected override void Start()
-    {
-        if (TextSample == null || PoolManager.Existing is not { } existing) return;
-        pool ??= existing;
-        pool.InitPoolingPrefab(TextSample.gameObject, MaxMessageCount + 2);
-    }
-
     public void RegisterNewMessage(MessageType type, string text)
     {
         if (TextSample == null)
