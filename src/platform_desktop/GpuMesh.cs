@@ -25,6 +25,8 @@ internal sealed class GpuMesh
         var gpu = mesh.NativeHandle as GpuMesh;
         if (gpu != null && gpu.Version == mesh.Version && gpu.Generation == GpuContext.Generation) return gpu.Chunks.Length == 0 ? null : gpu;
         gpu ??= new GpuMesh();
+        // A mesh of one chunk that changes (a batch member shown or hidden) keeps its array: re-uploads make no garbage.
+        var single = gpu.Chunks.Length == 1 ? gpu.Chunks : null;
         // Chunks of a window already closed went with its context.
         if (gpu.Generation == GpuContext.Generation) gpu.Unload();
         else gpu.Chunks = [];
@@ -32,7 +34,7 @@ internal sealed class GpuMesh
         gpu.Version = mesh.Version;
         mesh.NativeHandle = gpu;
         if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) return null;
-        gpu.Chunks = Upload(mesh);
+        gpu.Chunks = Upload(mesh, single);
         gpu.White = AllWhite(mesh.colors32);
         return gpu;
     }
@@ -53,10 +55,15 @@ internal sealed class GpuMesh
         Chunks = [];
     }
 
-    private static RlMesh[] Upload(Rendering.Mesh mesh)
+    private static RlMesh[] Upload(Rendering.Mesh mesh, RlMesh[]? single)
     {
         var tris = mesh.triangles;
-        if (mesh.vertexCount <= ushort.MaxValue) return [Make(mesh, tris, 0, tris.Length, null)];
+        if (mesh.vertexCount <= ushort.MaxValue)
+        {
+            var one = single ?? new RlMesh[1];
+            one[0] = Make(mesh, tris, 0, tris.Length, null);
+            return one;
+        }
         // Too many vertices for 16-bit indices: split by triangles, each chunk with its own vertices.
         var chunks = new List<RlMesh>();
         var map = new Dictionary<int, int>();

@@ -98,8 +98,21 @@ internal sealed class AllocationTracker
             Console.WriteLine($"    {(double)b / frames,10:F1}  {type.Name} {call} ({where}; {n} calls that allocate, {b / n} B each)");
     }
 
+    /// <summary>Frame count the spikes are filed under (set by the caller).</summary>
+    public int Frame;
+    private readonly List<(int frame, string where, long bytes)> spikes = new();
+
+    /// <summary>Each frame and place that allocated, in order: tells a steady cost from one-off events.</summary>
+    public void PrintSpikes(string title)
+    {
+        Console.WriteLine($"  {title}:");
+        if (spikes.Count == 0) Console.WriteLine("    none");
+        foreach (var (frame, where, b) in spikes.Take(40)) Console.WriteLine($"    frame {frame,4}  {b,8} B  {where}");
+    }
+
     public void Reset()
     {
+        spikes.Clear();
         Array.Clear(bytes);
         Array.Clear(ticks);
         byCall.Clear();
@@ -114,6 +127,7 @@ internal sealed class AllocationTracker
         long tick = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Enabled)
         {
+            if (now - last > 0) spikes.Add((Frame, labels[hook, index], now - last));
             bytes[hook, index] += now - last;
             ticks[hook, index] += tick - lastTick;
         }

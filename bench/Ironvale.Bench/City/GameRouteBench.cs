@@ -63,10 +63,11 @@ public static class GameRouteBench
         public AllocationTracker? tracker;
         /// <summary>Switches the shadow mode as it goes (IRONVALE_SHADOWS=cycle).</summary>
         public Ironvale.Bench.Rendering.ShadowSwitch.Cycler? cycler;
-        public readonly List<double>[] ms = [new(), new()];
-        public readonly List<long>[] bytes = [new(), new()];
-        public readonly List<int>[] calls = [new(), new()];
-        public readonly List<long>[] vertices = [new(), new()];
+        // Room for every measured frame up front, so the sampler's own lists add nothing to the bytes it measures.
+        public readonly List<double>[] ms = [new(4096), new(4096)];
+        public readonly List<long>[] bytes = [new(4096), new(4096)];
+        public readonly List<int>[] calls = [new(4096), new(4096)];
+        public readonly List<long>[] vertices = [new(4096), new(4096)];
         /// <summary>Times the static casters' shadow map was drawn in each leg's measured frames.</summary>
         public readonly int[] staticShadowDraws = new int[2];
         private readonly int[] staticShadowDrawsBefore = new int[2];
@@ -89,12 +90,17 @@ public static class GameRouteBench
                 if (tracker != null && was >= 0 && ms[was].Count > 0)
                 {
                     tracker.Enabled = false;
-                    tracker.PrintTimes(ms[was].Count, $"where the time of the q{level} {(was == 0 ? "walking" : "driving")} frames goes");
+                    string legName = was == 0 ? "walking" : "driving";
+                    tracker.PrintTimes(ms[was].Count, $"where the time of the q{level} {legName} frames goes");
+                    tracker.Print(ms[was].Count, $"where the q{level} {legName} frames allocate");
+                    tracker.PrintCalls(ms[was].Count, $"callbacks and routines that allocate in the q{level} {legName} frames");
+                    tracker.PrintSpikes($"the q{level} {legName} frames that allocate, and where");
                 }
                 leg = route.Current;
                 framesInLeg = 0;
             }
             int index = leg switch { GameRoute.Leg.Walk => 0, GameRoute.Leg.Drive => 1, _ => -1 };
+            if (tracker != null && index >= 0) tracker.Frame = framesInLeg - LegWarmupFrames;
             if (tracker != null && index >= 0 && framesInLeg == LegWarmupFrames)
             {
                 tracker.Reset();
@@ -219,15 +225,19 @@ public static class GameRouteBench
             host.Step(LegWarmupFrames);
             tracker.Reset();
             int frames = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long total = 0;
             while (route.Current == legOf[leg] && frames < 300)
             {
+                tracker.Frame = frames;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 tracker.Enabled = true;
                 host.Step(1);
                 tracker.Enabled = false;
+                // The frame the route moves on to its next leg (the bench's own switch) is not the leg's.
+                if (route.Current != legOf[leg]) break;
+                total += GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
             }
-            long total = GC.GetAllocatedBytesForCurrentThread() - before;
             if (frames == 0)
             {
                 r.Add($"headless route {legs[leg]}: no frames (the route did not get there)", 0, "frames");
@@ -239,6 +249,7 @@ public static class GameRouteBench
             r.Add($"headless route {legs[leg]}: managed bytes per warm frame in the physics step", (double)physics / frames, "B");
             tracker.Print(frames, $"where the {legs[leg]} frames allocate");
             tracker.PrintCalls(frames, $"callbacks and routines that allocate while {legs[leg]}");
+            tracker.PrintSpikes($"the frames that allocate while {legs[leg]}, and where");
             tracker.PrintBehaviours(host, $"behaviours that allocate while {legs[leg]}");
         }
     }

@@ -46,7 +46,7 @@ public sealed class AnalyticsController : Behaviour
 
     private IEnumerator FirstEvents()
     {
-        yield return new WaitForSeconds(TimeThresholdToStartSendingEvents);
+        yield return Yields.Seconds(TimeThresholdToStartSendingEvents);
         Analytics?.SendEvent(EventsActionsTypes.T, "TInGame", "20sec");
         firstEventIsSent = true;
         SendPeriodicEvents();
@@ -61,7 +61,7 @@ public sealed class AnalyticsController : Behaviour
 
     private IEnumerator CountFrames()
     {
-        var endOfFrame = new WaitForEndOfFrame();
+        var endOfFrame = Yields.EndOfFrame;
         while (countingFrames)
         {
             yield return endOfFrame;

@@ -46,7 +46,7 @@ public sealed class AsyncSceneLoader : Behaviour
 
     private IEnumerator LoadRoutine(string sceneName)
     {
-        yield return new WaitForSeconds(StartDelay);
+        yield return Yields.Seconds(StartDelay);
         var op = SceneManager.LoadSceneAsync(sceneName);
         if (op == null)
         {

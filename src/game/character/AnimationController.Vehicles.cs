@@ -114,7 +114,7 @@ public partial class AnimationController
         yield return null;
         float length = animator != null ? animator.GetCurrentAnimatorStateInfo(0).length : 1f;
         if (length <= 0f || float.IsNaN(length)) length = 1f;
-        yield return new WaitForSeconds(ExitEndShare * length);
+        yield return Yields.Seconds(ExitEndShare * length);
         exitRoutine = null;
         VehicleExitEnd();
     }

@@ -147,7 +147,7 @@ public partial class Player
             bool left = vehicle.PointOnTheLeft(transform.position);
             animController.GetInOutVehicle(vehicle.GetVehicleType(), false, false, left, true, jumpInAir);
         }
-        yield return new WaitForFixedUpdate();
+        yield return Yields.FixedUpdate;
 
         var jumpPoint = vehicle.VehiclePoints.JumpOutPosition;
         if (jumpPoint != null && !Dead) transform.position = jumpPoint.position;
@@ -159,7 +159,7 @@ public partial class Player
         }
         var hips = GetHips();
         if (hips != null) PlayerServices.Camera?.SetTarget(hips);
-        yield return new WaitForSeconds(length);
+        yield return Yields.Seconds(length);
 
         var vehicleVelocity = vehicle.MainRigidbody?.velocity ?? Vector3.Zero;
         transform.SetParent(null, true);
@@ -227,7 +227,7 @@ public partial class Player
 
     private IEnumerator ActivateLater(GameObject go, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Yields.Seconds(delay);
         delayedStatus = null;
         if (driverStatus != null && driverStatus.gameObject == go) go.SetActive(true);
     }

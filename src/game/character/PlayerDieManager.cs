@@ -112,7 +112,7 @@ public sealed class PlayerDieManager : SceneSingleton<PlayerDieManager>
         var remembered = menu?.GetCurrentPanel();
         if (menu != null && Links.DeadPanel != null) menu.OpenPanel(Links.DeadPanel);
 
-        var endOfFrame = new WaitForEndOfFrame();
+        var endOfFrame = Yields.EndOfFrame;
         // Without a black screen there is nothing to fade.
         while (Links.BlackScreen != null && BlackAlpha < BlackScreenLevel)
         {
@@ -146,7 +146,7 @@ public sealed class PlayerDieManager : SceneSingleton<PlayerDieManager>
         if (menu != null && remembered != null) menu.OpenPanel(remembered);
         Controls.SetControlsSubPanel(ControlsType.Character, 0);
 
-        yield return new WaitForSeconds(DeadEventDelay);
+        yield return Yields.Seconds(DeadEventDelay);
         var reported = player;
         bool atTheWheel = dieInCar;
         dieInCar = false;

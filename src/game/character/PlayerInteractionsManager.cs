@@ -554,7 +554,7 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
             button.SetActive(false);
             yield break;
         }
-        yield return new WaitForSeconds(waitingTimeForVehicleButtons);
+        yield return Yields.Seconds(waitingTimeForVehicleButtons);
         button.SetActive(getIn ? currentStateForGetInButton : inVehicle);
     }
 
@@ -633,7 +633,7 @@ public sealed class PlayerInteractionsManager : SceneSingleton<PlayerInteraction
             waited += Time.deltaTime;
             yield return null;
         }
-        var step = new WaitForSeconds(TeleportRagdollStep);
+        var step = Yields.Seconds(TeleportRagdollStep);
         while (waited < TeleportMaxWait && p.CurrentRagdoll != null)
         {
             waited += TeleportRagdollStep;

@@ -203,7 +203,7 @@ public sealed class Transformer : Behaviour, ITransformerRobot
             camera?.SetConfigMode("Default");
             camera?.PlayEffect(Player.SprintShakeEffect, 0f, false);
         }
-        yield return new WaitForSeconds(timeToTPose);
+        yield return Yields.Seconds(timeToTPose);
 
         if (mainAnimator != null) mainAnimator.enabled = false;
         transformationStartTime = Time.time;
@@ -222,7 +222,7 @@ public sealed class Transformer : Behaviour, ITransformerRobot
         robotModel?.SetActive(false);
         transformationModel?.SetActive(true);
         PlayTransformation(-animationDirection);
-        yield return new WaitForSeconds(timeToTransformation);
+        yield return Yields.Seconds(timeToTransformation);
 
         transformAnimator?.SetBool(TransformatingId, false);
         transformationModel?.SetActive(false);
@@ -310,7 +310,7 @@ public sealed class Transformer : Behaviour, ITransformerRobot
         PlayTransformation(animationDirection);
         StandUpBesideCar();
         if (DebugLog) Debug.Log("Начал проигрывать трансформацию");
-        yield return new WaitForSeconds(timeToTransformation);
+        yield return Yields.Seconds(timeToTransformation);
         if (DebugLog) Debug.Log("Закончил проигрывать трансформацию");
 
         transformAnimator?.SetBool(TransformatingId, false);

@@ -59,7 +59,7 @@ public sealed class ExplosionSFX : SceneSingleton<ExplosionSFX>
     private IEnumerator ShowFor(GameObject template, Vector3 pos)
     {
         var go = CombatPools.Take(template, pos, Quaternion.Identity);
-        yield return new WaitForSeconds(PrefabDestructTime);
+        yield return Yields.Seconds(PrefabDestructTime);
         CombatPools.Return(go);
     }
 }

@@ -48,7 +48,7 @@ public sealed class MeleeDamageTrigger : Behaviour
 
     private IEnumerator SwitchAfter(float seconds, bool status)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return Yields.Seconds(seconds);
         SetAttackStatus(status);
     }
 

@@ -32,7 +32,7 @@ public sealed class PickUpManager : Behaviour, IPickupDrops
     [NonSerialized] public readonly List<WeaponPickup> weaponPackPrefabs = new();
     [NonSerialized] public readonly List<CollectionPickup> CollectionPackPrefabs = new();
     [NonSerialized] public readonly List<PickUp> dropedPickup = new();
-    [NonSerialized] public readonly HashSet<PickUp> takedPickup = new();
+    [NonSerialized] public readonly HashSet<PickUp> takedPickup = new(64);
     [NonSerialized] private bool filed;
 
     /// <summary>Where the pick-ups' messages go (the message log); null writes nothing.</summary>

@@ -227,7 +227,7 @@ public class RangedWeapon : Weapon
     private IEnumerator Recharge()
     {
         RechargeStart();
-        yield return new WaitForSeconds(RechargeDelay);
+        yield return Yields.Seconds(RechargeDelay);
         RechargeFinish();
     }
 

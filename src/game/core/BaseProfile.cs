@@ -43,8 +43,28 @@ public static class BaseProfile
     /// <summary>Writes the value under the prefixed key and flushes the store.</summary>
     public static void StoreValue<T>(T value, string key)
     {
-        PlayerPrefs.SetString(SerializationPrefix + key, KorvaneSerializier.JSONSerialize(value));
+        if (typeof(T) == typeof(int))
+        {
+            // The counters a pick-up or a kill changes: written without a text or a box on the way.
+            Span<byte> json = stackalloc byte[KorvaneWriter.MaxInt32Utf8];
+            int length = KorvaneWriter.WriteInt32Utf8(System.Runtime.CompilerServices.Unsafe.As<T, int>(ref value), json);
+            PlayerPrefs.SetStringUtf8(Prefixed(key), json[..length]);
+            return;
+        }
+        PlayerPrefs.SetString(Prefixed(key), KorvaneSerializier.JSONSerialize(value));
         PlayerPrefs.Save();
+    }
+
+    // The prefixed form of each key written, so that a write of a known key builds no string. Bounded: keys made
+    // from data (item IDs, array indices) are many but few are written in play.
+    private static readonly Dictionary<string, string> prefixed = new(StringComparer.Ordinal);
+
+    private static string Prefixed(string key)
+    {
+        if (prefixed.TryGetValue(key, out var full)) return full;
+        full = SerializationPrefix + key;
+        if (prefixed.Count < 4096) prefixed[key] = full;
+        return full;
     }
 
     /// <summary>

@@ -28,6 +28,25 @@ internal sealed class KorvaneWriter
         return text.ToString();
     }
 
+    /// <summary>Bytes <see cref="WriteInt32Utf8"/> may need.</summary>
+    public const int MaxInt32Utf8 = 64;
+
+    /// <summary>
+    /// The text <see cref="Write"/> gives a boxed int, as UTF-8 into <paramref name="into"/> (at least
+    /// <see cref="MaxInt32Utf8"/> bytes); answers its length. Allocates nothing.
+    /// </summary>
+    public static int WriteInt32Utf8(int value, Span<byte> into)
+    {
+        ReadOnlySpan<byte> head = "{\"$content\":"u8;
+        ReadOnlySpan<byte> tail = ",\"$type\":\"System.Int32\"}"u8;
+        head.CopyTo(into);
+        int n = head.Length;
+        value.TryFormat(into[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n += digits;
+        tail.CopyTo(into[n..]);
+        return n + tail.Length;
+    }
+
     private static bool Tracked(object v) => v is not string && !v.GetType().IsValueType;
 
     // First pass: which objects are reached more than once (cycles included).

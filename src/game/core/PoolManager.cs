@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Text;
 using Ironvale.Platform.Scene;
@@ -170,14 +169,36 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
     public bool ReturnToPoolWithDelay(GameObject? obj, float seconds)
     {
         if (obj is null || !itemsInUse.ContainsKey(obj)) return false;
-        StartCoroutine(ReturnLater(obj, takeStamps[obj], seconds));
+        var clock = Engine.Current!.Clock;
+        // Game time of the frame (a physics callback's own time runs ahead of it), and never the frame it was asked in.
+        delayedReturns.Add(new DelayedReturn { Obj = obj, Stamp = takeStamps[obj], At = clock.ScaledTime + seconds, AfterFrame = Time.frameCount });
         return true;
     }
 
-    private IEnumerator ReturnLater(GameObject obj, int stamp, float seconds)
+    private struct DelayedReturn
     {
-        yield return new WaitForSeconds(seconds);
-        if (takeStamps.TryGetValue(obj, out var now) && now == stamp) ReturnToPool(obj);
+        public GameObject Obj;
+        public int Stamp;
+        public double At;
+        public int AfterFrame;
+    }
+
+    // Kept here rather than as a routine per object: effects come back this way on every shot and crash.
+    private readonly List<DelayedReturn> delayedReturns = new(64);
+
+    protected override void Update()
+    {
+        if (delayedReturns.Count == 0) return;
+        double now = Time.timeAsDouble;
+        int frame = Time.frameCount;
+        for (int i = 0; i < delayedReturns.Count; i++)
+        {
+            var d = delayedReturns[i];
+            if (now < d.At || frame <= d.AfterFrame) continue;
+            delayedReturns.RemoveAt(i--);
+            // Only if it was not returned and taken again meanwhile.
+            if (takeStamps.TryGetValue(d.Obj, out var stamp) && stamp == d.Stamp) ReturnToPool(d.Obj);
+        }
     }
 
     public bool AddBeforeReturnEvent(Component? component, PoolEvent callback) =>

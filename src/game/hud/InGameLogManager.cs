@@ -1,4 +1,3 @@
-using System.Collections;
 using Ironvale.Game.Core;
 using Ironvale.Platform.Mathematics;
 using Ironvale.Platform.Scene;
@@ -26,7 +25,11 @@ public sealed class InGameLogManager : SceneSingleton<InGameLogManager>
     private float lastMessageShowedTime = float.NegativeInfinity;
     private readonly List<Text> messageStack = new();
     private readonly List<Text> showedMessage = new();
-    private readonly Dictionary<Text, Coroutine?> pendingRemovals = new();
+    // When each shown line goes, in game time (a pause holds it).
+    private readonly Dictionary<Text, double> pendingRemovals = new(8);
+    // The texts shown so far by kind and argument: a money line repeats the same few, so each is built once.
+    private readonly Dictionary<(MessageType, string), string> formatted = new(64);
+    private const int MaxFormatted = 256;
 
     private static readonly string[] messagePresets =
     [
@@ -79,10 +82,18 @@ public sealed class InGameLogManager : SceneSingleton<InGameLogManager>
             else go.transform.SetParent(InGameLogPanel.transform, true);
         }
         go.transform.localScale = System.Numerics.Vector3.One;
-        line.text = Format(type, text);
+        line.text = FormatCached(type, text);
         line.color = ColorOf(type);
         go.SetActive(false);
         messageStack.Add(line);
+    }
+
+    private string FormatCached(MessageType type, string text)
+    {
+        if (formatted.TryGetValue((type, text), out var shown)) return shown;
+        shown = Format(type, text);
+        if (formatted.Count < MaxFormatted) formatted[(type, text)] = shown;
+        return shown;
     }
 
     public void RemoveMessageImmediate(Text line)
@@ -94,6 +105,7 @@ public sealed class InGameLogManager : SceneSingleton<InGameLogManager>
 
     protected override void Update()
     {
+        RemoveExpired();
         if (StartTextPosition == null || !StartTextPosition.gameObject.activeInHierarchy) return;
         if (messageStack.Count > 0 && Time.time > lastMessageShowedTime + StartedShowTime)
         {
@@ -105,22 +117,27 @@ public sealed class InGameLogManager : SceneSingleton<InGameLogManager>
             if (pendingRemovals.ContainsKey(line)) Debug.LogWarning("InGameLogManager: Unexpected logic, skipping message: " + line.text);
             else
             {
-                pendingRemovals[line] = StartCoroutine(RemoveAfter(line, MessageLifeTime));
+                pendingRemovals[line] = Time.timeAsDouble + MessageLifeTime;
                 lastMessageShowedTime = Time.time;
             }
         }
         if (showedMessage.Count >= MaxMessageCount && showedMessage.Count > 0)
         {
             var oldest = showedMessage[0];
-            if (pendingRemovals.TryGetValue(oldest, out var routine)) StopCoroutine(routine);
             RemoveMessageImmediate(oldest);
         }
     }
 
-    private IEnumerator RemoveAfter(Text line, float delay)
+    // Oldest first; checked every frame, also while the start position is hidden.
+    private void RemoveExpired()
     {
-        if (!showedMessage.Contains(line)) yield break;
-        yield return new WaitForSeconds(delay);
-        if (showedMessage.Contains(line)) RemoveMessageImmediate(line);
+        double now = Time.timeAsDouble;
+        for (int i = 0; i < showedMessage.Count; i++)
+        {
+            var line = showedMessage[i];
+            if (!pendingRemovals.TryGetValue(line, out var at) || now < at) continue;
+            RemoveMessageImmediate(line);
+            i--;
+        }
     }
 }

@@ -22,7 +22,7 @@ public sealed class QuestToRaceAdapter : SceneSingleton<QuestToRaceAdapter>, IRa
 
     private IEnumerator Offer(int raceNumber, Qwest qwest)
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return Yields.Seconds(0.1f);
         var panel = UniversalYesNoPanel.Instance;
         if (panel == null)
         {
@@ -36,7 +36,7 @@ public sealed class QuestToRaceAdapter : SceneSingleton<QuestToRaceAdapter>, IRa
     {
         var hub = GameEventManager.Current;
         hub?.QwestCancel(qwest);
-        yield return new WaitForSeconds(delayTime);
+        yield return Yields.Seconds(delayTime);
         GameEventManager.Current?.ResetQwestCancel(qwest);
     }
 }

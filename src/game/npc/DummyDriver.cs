@@ -179,7 +179,7 @@ public class DummyDriver : Behaviour, ITrafficDummyDriver
         t.SetParent(vehicle.transform, true);
         var solid = SetSolid(npc, null);
         if (initedStatusNpc != null && driverStatus != null) initedStatusNpc.Health.Current = driverStatus.Health.Current;
-        yield return new WaitForEndOfFrame();
+        yield return Yields.EndOfFrame;
 
         var controller = npc.CurrentController;
         if (controller != null) controller.gameObject.SetActive(false);
@@ -189,7 +189,7 @@ public class DummyDriver : Behaviour, ITrafficDummyDriver
         if (initedDriverModel != null) Pools.Current?.ReturnToPool(initedDriverModel);
         initedDriverModel = null;
         float wait = DriverDead ? CorpseFallAnimationLength : force ? vehicle.VehicleSpecificPrefab?.forceGetOutAnimationLength ?? forceGetOutAnimationLength : getOutAnimationLength;
-        yield return new WaitForSeconds(wait);
+        yield return Yields.Seconds(wait);
 
         if (controller != null) controller.gameObject.SetActive(true);
         SetSolid(npc, solid);

@@ -120,7 +120,7 @@ public class RagdollStatus : HitEntity, IBlastKnockDown
 
     private IEnumerator CheckRoutine()
     {
-        yield return new WaitForSeconds(BeginCheckWakeUpAbilityTime);
+        yield return Yields.Seconds(BeginCheckWakeUpAbilityTime);
         while (true)
         {
             if (AllStill())
@@ -130,7 +130,7 @@ public class RagdollStatus : HitEntity, IBlastKnockDown
                 yield break;
             }
             wakeUper?.TryWakeup();
-            yield return new WaitForSeconds(CheckWakeUpAbilityPeriod);
+            yield return Yields.Seconds(CheckWakeUpAbilityPeriod);
         }
     }
 
@@ -247,7 +247,7 @@ public class RagdollStatus : HitEntity, IBlastKnockDown
 
     private IEnumerator EndAfter(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return Yields.Seconds(seconds);
         wakeUper?.DeInitRagdoll(true, true, false);
     }
 

@@ -253,7 +253,7 @@ public sealed class RagdollWakeUper : Behaviour, IRagdollWakeUper
 
     private IEnumerator HandBackAfter(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return Yields.Seconds(seconds);
         DeInitRagdoll(false, true, false);
     }
 

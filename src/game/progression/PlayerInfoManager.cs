@@ -123,7 +123,10 @@ public sealed class PlayerInfoManager : Behaviour, IPlayerCounters
         });
     }
 
-    public static string KeyOf(PlayerInfoType type) => type + SavedInfoSubstring;
+    // Built once: a counter is saved on every pick-up and kill.
+    private static readonly Dictionary<PlayerInfoType, string> keys = types.ToDictionary(t => t, t => t + SavedInfoSubstring);
+
+    public static string KeyOf(PlayerInfoType type) => keys.TryGetValue(type, out var key) ? key : type + SavedInfoSubstring;
 
     /// <summary>Every counter from the profile (a missing key is stored with the start value), clamped.</summary>
     public void InitInfoDictionary()

@@ -70,9 +70,9 @@ public class BikeAnimatorController : Behaviour
     private IEnumerator SitDown()
     {
         isTweaking = true;
-        yield return new WaitForSeconds(2f * Time.deltaTime + tweakingTimeout);
+        yield return Yields.Seconds(2f * Time.deltaTime + tweakingTimeout);
         animator?.SetBool("Enter", true);
-        yield return new WaitForSeconds(TimeToSit);
+        yield return Yields.Seconds(TimeToSit);
         animator?.SetBool("Sit", true);
         sitting = null;
         if (bikeController != null) bikeController.crashed = false;

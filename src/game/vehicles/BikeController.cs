@@ -194,7 +194,7 @@ public class BikeController : VehicleController
 
     private IEnumerator DropRoutine()
     {
-        yield return new WaitForSeconds(DropFromTimeOut);
+        yield return Yields.Seconds(DropFromTimeOut);
         var vehicle = DrivableVehicle;
         var rb = MainRigidbody;
         if (!IsInitialized || vehicle == null || player == null) yield break;

@@ -299,7 +299,7 @@ public partial class CarController : VehicleController
 
     private IEnumerator DeInitLater(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return Yields.Seconds(seconds);
         delayedDeInit = null;
         var callback = deInitAction ?? (static () => { });
         deInitAction = null;

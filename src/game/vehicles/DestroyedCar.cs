@@ -76,7 +76,7 @@ public sealed class DestroyedCar : Behaviour
 
     private IEnumerator DeInitLater(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Yields.Seconds(delay);
         deInitRoutine = null;
         PutWheelsBack();
         if (Pools.Current?.ReturnToPool(gameObject) != true) gameObject.SetActive(false);

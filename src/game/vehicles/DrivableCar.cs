@@ -151,9 +151,9 @@ public class DrivableCar : DrivableVehicle
 
     private IEnumerator DoorRoutine(GameObject model, float half)
     {
-        yield return new WaitForSeconds(half);
+        yield return Yields.Seconds(half);
         whileDoorOpenLock = false;
-        yield return new WaitForSeconds(half);
+        yield return Yields.Seconds(half);
         doorRoutine = null;
         if (vehicleSpecific != null && vehicleSpecific.gameObject == model) Pools.Current?.ReturnToPool(model);
     }

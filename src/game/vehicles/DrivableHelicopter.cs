@@ -144,7 +144,7 @@ public class DrivableHelicopter : DrivableVehicle
 
     private IEnumerator Evacuation(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Yields.Seconds(delay);
         evacuation = null;
         if (controller is HelicopterController { IsInitialized: true }) yield break;
         EvacuationTilt();

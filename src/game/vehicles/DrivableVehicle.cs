@@ -168,7 +168,7 @@ public partial class DrivableVehicle : Behaviour, IInitable
         isTransformer = GetComponent<ICarTransformer>() != null;
         showSimpleModel = _ => ShowSimpleModel(true);
         controllerDone = OnControllerDeInited;
-        waterWait = new WaitForSeconds(WaterCheckPeriod);
+        waterWait = Yields.Seconds(WaterCheckPeriod);
     }
 
     private static void ResolveLayers()

@@ -98,7 +98,7 @@ public class HelicopterController : VehicleController
 
     private IEnumerator CabinWait()
     {
-        yield return new WaitForSeconds(EnterInAnimationLength);
+        yield return Yields.Seconds(EnterInAnimationLength);
         cabinWait = null;
         if (DrivableVehicle == null) yield break;
         IsInitialized = true;
@@ -114,7 +114,7 @@ public class HelicopterController : VehicleController
 
     private IEnumerator CameraWait(DrivableVehicle drivableVehicle)
     {
-        yield return new WaitForSeconds(EnterInAnimationLength);
+        yield return Yields.Seconds(EnterInAnimationLength);
         cameraWait = null;
         if (DrivableVehicle == drivableVehicle) base.SetCameraFollowTarget(drivableVehicle);
     }
@@ -266,7 +266,7 @@ public class HelicopterController : VehicleController
 
     private IEnumerator UnbindLater(float wait)
     {
-        yield return new WaitForSeconds(wait);
+        yield return Yields.Seconds(wait);
         unbinding = null;
         Unbind();
     }

@@ -92,7 +92,7 @@ public class MotorcycleController : CarController
     // The hands go onto the bar once the rider has settled on the seat.
     private IEnumerator BindHands(IRiderHands riderHands, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return Yields.Seconds(delay);
         handsBinding = null;
         var rider = player?.Body?.transform;
         if (!IsInitialized || rider == null) yield break;
@@ -256,7 +256,7 @@ public class MotorcycleController : CarController
         ReleaseHands();
         if (player != null && vehicle != null)
             player.ThrowOff(vehicle, player.Position + Vector3.UnitY, rb?.velocity ?? Vector3.Zero);
-        yield return new WaitForSeconds(DropFromTimeOut);
+        yield return Yields.Seconds(DropFromTimeOut);
     }
 
     public override void DeInit(Action callbackAfterDeInit)

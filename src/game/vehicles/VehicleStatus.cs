@@ -76,7 +76,7 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
     [NonSerialized] protected SmokeState currentSmokeState = SmokeState.None;
     [NonSerialized] protected GameObject? destroyedObject;
     [NonSerialized] protected GameObject? currentSmoke;
-    [NonSerialized] protected ParticleSystem[] currentSmokeParticleSystems = [];
+    [NonSerialized] protected readonly List<ParticleSystem> currentSmokeParticleSystems = new();
     [NonSerialized] protected bool burned;
     [NonSerialized] private bool repairOfferPending;
     [NonSerialized] private Coroutine? fireRoutine;
@@ -122,7 +122,7 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
             HitEntityServices.EntityRegistry?.Register(this);
             UpdateSmokeState();
         };
-        fireWait = new WaitForSeconds(FirePeriod);
+        fireWait = Yields.Seconds(FirePeriod);
     }
 
     protected override void OnEnable()
@@ -132,7 +132,14 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
         Pools.Current?.AddBeforeReturnEvent(vehicle.gameObject, vehicleReturned!);
     }
 
-    protected override void Start() => Initialization(false);
+    protected override void Start()
+    {
+        Initialization(false);
+        // The smoke of each damage step is made with the scene, not at the first crash.
+        if (Pools.Current is { } pool)
+            for (int i = 0; i < CarSmokes.Length; i++)
+                if (CarSmokes[i]?.SmokeParticle is { } smoke && !pool.HasPool(smoke)) pool.InitPoolingPrefab(smoke, 2);
+    }
 
     public override void Initialization(bool setUpHealth)
     {
@@ -171,8 +178,8 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
         t.SetParent(SmokePoint, false);
         t.localPosition = Vector3.Zero;
         t.localRotation = Quaternion.Identity;
-        currentSmokeParticleSystems = currentSmoke.GetComponentsInChildren<ParticleSystem>(true);
-        for (int i = 0; i < currentSmokeParticleSystems.Length; i++) currentSmokeParticleSystems[i].Play();
+        currentSmoke.GetComponentsInChildren(true, currentSmokeParticleSystems);
+        for (int i = 0; i < currentSmokeParticleSystems.Count; i++) currentSmokeParticleSystems[i].Play();
     }
 
     // Rounded to one decimal, a live vehicle with under 5% left reads 0 and would keep whatever it showed before,
@@ -193,8 +200,8 @@ public class VehicleStatus : HitEntity, IVehicleStatusEntity
     private void ReturnSmoke()
     {
         if (currentSmoke == null) return;
-        for (int i = 0; i < currentSmokeParticleSystems.Length; i++) currentSmokeParticleSystems[i].Stop();
-        currentSmokeParticleSystems = [];
+        for (int i = 0; i < currentSmokeParticleSystems.Count; i++) currentSmokeParticleSystems[i].Stop();
+        currentSmokeParticleSystems.Clear();
         var smoke = currentSmoke;
         currentSmoke = null;
         if (Pools.Current?.ReturnToPool(smoke) != true) Destroy(smoke);

@@ -83,18 +83,35 @@ public sealed class AudioSource : Behaviour
         (system ?? Engine.Current?.GetSystem<AudioSystem>())?.AddOneShot(this, oneShot, volumeScale);
     }
 
-    /// <summary>Plays a clip once at a point in the world (a temporary object that removes itself).</summary>
+    /// <summary>
+    /// Plays a clip once at a point in the world on a temporary object that goes when the clip has ended. The
+    /// objects are kept and reused (a hit or a pick-up sound makes no garbage); none is seen while it waits.
+    /// </summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return;
-        var go = new GameObject("One shot audio");
-        go.transform.position = position;
-        var s = go.AddComponent<AudioSource>();
+        var sys = Engine.Current?.GetSystem<AudioSystem>();
+        var s = sys?.TakeSpareOneShot();
+        GameObject go;
+        if (s != null)
+        {
+            go = s.gameObject;
+            go.transform.position = position;
+            go.SetActive(true);
+        }
+        else
+        {
+            go = new GameObject("One shot audio");
+            go.transform.position = position;
+            s = go.AddComponent<AudioSource>();
+            s.spatialBlend = 1f;
+        }
         s.clip = clip;
-        s.spatialBlend = 1f;
         s.volume = volume;
         s.Play();
-        Destroy(go, clip.length * MathF.Max(1f, 1f / MathF.Max(0.01f, s.pitch)) + 0.05f);
+        float life = clip.length * MathF.Max(1f, 1f / MathF.Max(0.01f, s.pitch)) + 0.05f;
+        if (sys != null) sys.PutAwayOneShotAfter(s, life);
+        else Destroy(go, life);
     }
 
     protected internal override void OnEnable()

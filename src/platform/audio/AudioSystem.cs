@@ -218,8 +218,41 @@ public sealed class AudioSystem : EngineSystem
 
     public override void FrameEnd()
     {
+        PutAwayEndedOneShots();
         if (Output != null) Output.Pump(this);
         else Advance(Engine.Clock.UnscaledDeltaTime);
+    }
+
+    // The objects of PlayClipAtPoint: those playing with the game time they end at, and those put away for reuse.
+    private readonly List<(AudioSource Source, double At)> pointShots = new(32);
+    private readonly Stack<AudioSource> sparePointShots = new(32);
+
+    /// <summary>A put-away point sound object (inactive), or null when none is left; one its scene took is skipped.</summary>
+    internal AudioSource? TakeSpareOneShot()
+    {
+        while (sparePointShots.Count > 0)
+        {
+            var s = sparePointShots.Pop();
+            if (!s.IsDestroyed && !s.gameObject.IsDestroyed) return s;
+        }
+        return null;
+    }
+
+    internal void PutAwayOneShotAfter(AudioSource s, float seconds) => pointShots.Add((s, Engine.Clock.TimeScaled + seconds));
+
+    private void PutAwayEndedOneShots()
+    {
+        double now = Engine.Clock.TimeScaled;
+        for (int i = pointShots.Count - 1; i >= 0; i--)
+        {
+            var (s, at) = pointShots[i];
+            if (!s.IsDestroyed && now < at) continue;
+            pointShots.RemoveAt(i);
+            if (s.IsDestroyed || s.gameObject.IsDestroyed) continue;
+            s.Stop();
+            s.gameObject.SetActive(false);
+            sparePointShots.Push(s);
+        }
     }
 
     public override void Shutdown()

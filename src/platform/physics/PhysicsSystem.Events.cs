@@ -25,11 +25,12 @@ public sealed partial class PhysicsSystem
 
     private enum Kind { Enter, Stay, Exit }
 
-    private readonly Dictionary<long, Pair> pairByKey = new();
-    private readonly List<Pair> pairs = new();
-    private readonly List<Pair> exitQueue = new();
-    private readonly Stack<Pair> pairPool = new();
-    private readonly Dictionary<ArbiterKey, Impulse> impulses = new();
+    // Sized for a busy street up front, so new contacts in play do not grow them.
+    private readonly Dictionary<long, Pair> pairByKey = new(512);
+    private readonly List<Pair> pairs = new(512);
+    private readonly List<Pair> exitQueue = new(128);
+    private readonly Stack<Pair> pairPool = new(512);
+    private readonly Dictionary<ArbiterKey, Impulse> impulses = new(512);
     private int substepStamp;
 
     private struct Impulse
@@ -50,6 +51,8 @@ public sealed partial class PhysicsSystem
     private void InitEvents()
     {
         World.PostSubStep += AccumulateImpulses;
+        // Pairs for the contacts of a street in play, made with the world.
+        for (int i = 0; i < 128; i++) pairPool.Push(new Pair { ForA = new Collision(), ForB = new Collision() });
     }
 
     private void BeginStepEvents()
@@ -66,7 +69,7 @@ public sealed partial class PhysicsSystem
     // behaviour is enabled or disabled or when colliders come and go, so a step with no listeners costs nothing per
     // contact.
 
-    private readonly List<JBody> listening = new();
+    private readonly List<JBody> listening = new(512);
     private int listenEpoch = 1, seenListenersVersion = -1, layoutVersion, seenLayoutVersion = -1;
 
     /// <summary>Colliders or bodies were added, removed or rebuilt: the listening list is made again.</summary>
@@ -143,7 +146,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private readonly List<Arbiter> arbiterScratch = new();
+    private readonly List<Arbiter> arbiterScratch = new(64);
 
     private static readonly Comparison<Arbiter> ByKey = static (x, y) =>
     {

@@ -106,6 +106,8 @@ public sealed class ParticleSystem : Component
         if (!awoken)
         {
             awoken = true;
+            // The first particles' room is made with the scene, not at the first emit in play.
+            if (particles.Length == 0) particles = new Particle[Math.Min(Math.Max(0, maxParticles), 16)];
             if (playOnAwake) Play();
         }
     }
@@ -165,7 +167,8 @@ public sealed class ParticleSystem : Component
         int cap = Math.Max(0, maxParticles);
         if (count >= cap) return false;
         if (sys != null && sys.LiveParticles >= QualitySettings.particleBudget) return false;
-        if (particles.Length < cap) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, particles.Length * 2)));
+        // Grown only when full: a hit effect that lives on a few particles at a time keeps its first array.
+        if (count >= particles.Length && particles.Length < cap) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, particles.Length * 2)));
         if (count >= particles.Length) return false;
 
         Vector3 pos, dir;

@@ -87,6 +87,16 @@ public static class PlayerPrefs
         lock (gate) Store.Set(key, PrefValue.FromString(value ?? ""));
     }
 
+    /// <summary>
+    /// Stores a text given as its UTF-8 bytes, read back by <see cref="GetString"/>. The store keeps its own copy in a
+    /// buffer of the key that later writes reuse, so a value written again and again allocates nothing.
+    /// </summary>
+    public static void SetStringUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) Store.SetUtf8(key, utf8);
+    }
+
     /// <summary>The int stored under the key; the default when missing or stored as another kind.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {

@@ -1,5 +1,6 @@
 using Ironvale.Platform.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Ironvale.Platform.Storage;
 
@@ -12,12 +13,10 @@ internal sealed class PrefsStore : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly Dictionary<string, PrefValue> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot> cache = new(StringComparer.Ordinal);
     private readonly SqliteConnection? connection;
-    private readonly SqliteCommand? upsert;
-    private readonly SqliteParameter? upsertKey;
-    private readonly SqliteParameter? upsertKind;
-    private readonly SqliteParameter? upsertValue;
+    // Bound and stepped through the native statement: a write in play (a pick-up's counters) allocates nothing.
+    private readonly sqlite3_stmt? upsert;
     private readonly SqliteCommand? delete;
     private readonly SqliteParameter? deleteKey;
     private readonly SqliteCommand? deleteAll;
@@ -45,18 +44,11 @@ internal sealed class PrefsStore : IDisposable
         }
 
         // A single statement outside an explicit transaction is its own transaction, committed before it returns.
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
-            // Texts arrive as UTF-8 bytes and are stored as text: bound as a string, a long text stops at a NUL.
-            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, CASE WHEN typeof($value) = 'blob' THEN CAST($value AS TEXT) ELSE $value END) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
-        upsertKey.Value = "";
-        upsertKind.Value = 0;
-        upsertValue.Value = "";
-        upsert.Prepare();
+        // Texts are bound with their length, so one holding a NUL is stored whole.
+        int rc = raw.sqlite3_prepare_v2(connection.Handle,
+            "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+            out upsert);
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(connection.Handle).utf8_to_string(), rc);
 
         delete = connection.CreateCommand();
         delete.CommandText = "DELETE FROM prefs WHERE key = $key";
@@ -124,15 +116,40 @@ internal sealed class PrefsStore : IDisposable
         }
     }
 
-    public bool TryGet(string key, out PrefValue value) => cache.TryGetValue(key, out value);
+    public bool TryGet(string key, out PrefValue value)
+    {
+        if (!cache.TryGetValue(key, out var slot))
+        {
+            value = default;
+            return false;
+        }
+        value = slot.Value;
+        return true;
+    }
 
     public bool Contains(string key) => cache.ContainsKey(key);
 
     public void Set(string key, in PrefValue value)
     {
-        cache[key] = value;
+        var slot = SlotOf(key);
+        slot.Set(value);
         if (upsert == null) return;
-        Commit(key, Upsert(key, value));
+        Commit(key, Upsert(key, slot));
+    }
+
+    /// <summary>Stores a text given as UTF-8 bytes: kept as bytes in the key's own buffer until it is read.</summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        var slot = SlotOf(key);
+        slot.SetUtf8(utf8);
+        if (upsert == null) return;
+        Commit(key, Upsert(key, slot));
+    }
+
+    private Slot SlotOf(string key)
+    {
+        if (!cache.TryGetValue(key, out var slot)) cache[key] = slot = new Slot();
+        return slot;
     }
 
     public void Delete(string key)
@@ -204,6 +221,8 @@ internal sealed class PrefsStore : IDisposable
         try
         {
             connection.Open();
+            // Writes step the native statement, which has no retry of its own while another process holds the file.
+            raw.sqlite3_busy_timeout(connection.Handle, 30_000);
             // Before anything writes to the file, so that a file of another layout is moved aside as it was.
             CheckLayout(connection);
             var mode = Pragma(connection, "PRAGMA journal_mode = WAL", null);
@@ -307,18 +326,18 @@ internal sealed class PrefsStore : IDisposable
             switch (kind)
             {
                 case (long)PrefKind.Int when type == "INTEGER" && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
-                    cache[key] = PrefValue.FromInt((int)reader.GetInt64(2));
+                    SlotOf(key).Set(PrefValue.FromInt((int)reader.GetInt64(2)));
                     break;
                 case (long)PrefKind.Float when type is "REAL" or "INTEGER":
-                    cache[key] = PrefValue.FromFloat((float)reader.GetDouble(2));
+                    SlotOf(key).Set(PrefValue.FromFloat((float)reader.GetDouble(2)));
                     break;
                 case (long)PrefKind.Float when type == "null":
                     // SQLite keeps NaN as NULL.
-                    cache[key] = PrefValue.FromFloat(float.NaN);
+                    SlotOf(key).Set(PrefValue.FromFloat(float.NaN));
                     break;
                 case (long)PrefKind.String when type == "TEXT":
                     // Read as bytes: a long text read as a string stops at its first NUL character.
-                    cache[key] = PrefValue.FromString(System.Text.Encoding.UTF8.GetString(reader.GetFieldValue<byte[]>(2)));
+                    SlotOf(key).Set(PrefValue.FromString(System.Text.Encoding.UTF8.GetString(reader.GetFieldValue<byte[]>(2))));
                     break;
                 default:
                     // Left in the file untouched; the next write of the key replaces it.
@@ -328,27 +347,37 @@ internal sealed class PrefsStore : IDisposable
         }
     }
 
-    private string? Upsert(string key, in PrefValue value)
+    private string? Upsert(string key, Slot slot)
     {
-        upsertKey!.Value = key;
-        upsertKind!.Value = (int)value.Kind;
-        switch (value.Kind)
+        var stmt = upsert!;
+        BindText(stmt, 1, key);
+        raw.sqlite3_bind_int(stmt, 2, (int)slot.Kind);
+        switch (slot.Kind)
         {
             case PrefKind.Int:
-                upsertValue!.SqliteType = SqliteType.Integer;
-                upsertValue.Value = value.Int;
+                raw.sqlite3_bind_int(stmt, 3, slot.Int);
                 break;
             case PrefKind.Float:
-                upsertValue!.SqliteType = SqliteType.Real;
                 // SQLite has no NaN; it is kept as NULL and read back as NaN.
-                upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
+                if (float.IsNaN(slot.Float)) raw.sqlite3_bind_null(stmt, 3);
+                else raw.sqlite3_bind_double(stmt, 3, slot.Float);
                 break;
             default:
-                upsertValue!.SqliteType = SqliteType.Blob;
-                upsertValue.Value = System.Text.Encoding.UTF8.GetBytes(value.String ?? "");
+                if (slot.Utf8Length > 0) raw.sqlite3_bind_text(stmt, 3, slot.Utf8.AsSpan(0, slot.Utf8Length));
+                else BindText(stmt, 3, slot.Text ?? "");
                 break;
         }
-        return TryExecute(upsert!, out var error) ? null : error;
+        int rc = raw.sqlite3_step(stmt);
+        string? error = rc == raw.SQLITE_DONE ? null : $"SQLite Error {rc}: '{raw.sqlite3_errmsg(connection!.Handle).utf8_to_string()}'";
+        raw.sqlite3_reset(stmt);
+        return error;
+    }
+
+    // An empty span would be bound as NULL.
+    private static void BindText(sqlite3_stmt stmt, int index, string text)
+    {
+        if (text.Length == 0) raw.sqlite3_bind_text(stmt, index, "");
+        else raw.sqlite3_bind_text16(stmt, index, text.AsSpan());
     }
 
     private string? Remove(string key)
@@ -393,7 +422,7 @@ internal sealed class PrefsStore : IDisposable
                 next = key;
                 break;
             }
-            var error = cache.TryGetValue(next!, out var value) ? Upsert(next!, value) : Remove(next!);
+            var error = cache.TryGetValue(next!, out var slot) ? Upsert(next!, slot) : Remove(next!);
             if (error != null) return false;
             pending.Remove(next!);
         }
@@ -440,5 +469,50 @@ internal sealed class PrefsStore : IDisposable
         }
         Debug.LogError($"PlayerPrefs: {path} is damaged ({damage}); moved it to {target} and started empty");
         return true;
+    }
+
+    /// <summary>
+    /// One key's value in memory. A text written as UTF-8 bytes is kept in the slot's buffer (reused by the next
+    /// write of the key) and turned into a string only when read.
+    /// </summary>
+    private sealed class Slot
+    {
+        public PrefKind Kind;
+        public int Int;
+        public float Float;
+        public string? Text;
+        public byte[]? Utf8;
+        // Bytes of the current text in Utf8; 0 when Text is the value (or the text is empty).
+        public int Utf8Length;
+
+        public void Set(in PrefValue value)
+        {
+            Kind = value.Kind;
+            Int = value.Int;
+            Float = value.Float;
+            Text = value.String;
+            Utf8Length = 0;
+        }
+
+        public void SetUtf8(ReadOnlySpan<byte> utf8)
+        {
+            Kind = PrefKind.String;
+            Int = 0;
+            Float = 0f;
+            if (Utf8 == null || Utf8.Length < utf8.Length) Utf8 = new byte[Math.Max(utf8.Length, 32)];
+            utf8.CopyTo(Utf8);
+            Utf8Length = utf8.Length;
+            Text = utf8.Length == 0 ? "" : null;
+        }
+
+        public PrefValue Value
+        {
+            get
+            {
+                if (Kind != PrefKind.String) return Kind == PrefKind.Int ? PrefValue.FromInt(Int) : PrefValue.FromFloat(Float);
+                Text ??= System.Text.Encoding.UTF8.GetString(Utf8!, 0, Utf8Length);
+                return PrefValue.FromString(Text);
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Ironvale.Platform.Storage;
 using System.Globalization;
 using Ironvale.Game.Core;
 
@@ -97,6 +98,27 @@ public sealed class KorvaneSerializierTests : IDisposable
     }
 
     private static bool KorvaneContractIsScalar(object v) => v is IConvertible;
+
+    // An int is written straight to bytes (no box, no text): the same text as the general writer, and the key keeps
+    // no digits of a longer number written before.
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { -12, 7 })]
+    [InlineData(new[] { int.MinValue, int.MaxValue, 104 })]
+    [InlineData(new[] { 123456789, 5, -5 })]
+    public void An_int_stored_as_bytes_has_the_text_of_the_general_writer(int[] values)
+    {
+        foreach (int v in values)
+        {
+            BaseProfile.StoreValue(v, "Money");
+            Assert.Equal(KorvaneSerializier.JSONSerialize(v), ProfileStore.Stored("Money"));
+            Assert.Equal(v, BaseProfile.ResolveValue("Money", -1));
+        }
+        PlayerPrefs.Close();
+        PlayerPrefs.Open(store.Folder);
+        Assert.Equal(values[^1], BaseProfile.ResolveValue("Money", -1));
+        Assert.Empty(ProfileStore.Errors());
+    }
 
     [Fact]
     public void A_record_reached_twice_is_one_object_again_after_reading()

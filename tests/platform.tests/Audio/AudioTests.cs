@@ -174,6 +174,29 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Point_sounds_reuse_an_object_only_after_its_clip_has_ended()
+    {
+        AudioSource.PlayClipAtPoint(Tone(0.2f), new Vector3(3, 0, 0));
+        var first = GameObject.Find("One shot audio")!.GetComponent<AudioSource>()!;
+        // Overlapping: a second object.
+        AudioSource.PlayClipAtPoint(Tone(0.5f), new Vector3(5, 0, 0));
+        var shots = Object.FindObjectsOfType<AudioSource>().Where(a => a.gameObject.name == "One shot audio").ToList();
+        Assert.Equal(2, shots.Count);
+        host.Step(20, 0.02f);
+        Assert.False(first.gameObject.activeSelf);
+
+        var clip = Tone(0.3f);
+        AudioSource.PlayClipAtPoint(clip, new Vector3(-4, 1, 0), 0.5f);
+        Assert.True(first.gameObject.activeSelf);
+        Assert.Same(clip, first.clip);
+        Assert.Equal(0.5f, first.volume);
+        Assert.Equal(new Vector3(-4, 1, 0), first.transform.position);
+        Assert.True(first.isPlaying);
+        host.Step(20, 0.02f);
+        Assert.Null(GameObject.Find("One shot audio"));
+    }
+
+    [Fact]
     public void Wav_files_are_read_and_broken_ones_logged()
     {
         using var ms = new MemoryStream();

@@ -103,6 +103,50 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal("three", PlayerPrefs.GetString("k"));
     }
 
+    // Each step writes one key as UTF-8 bytes ("u:"), as a string ("s:") or as an int ("i:"); the key's buffer is
+    // reused, so a shorter text after a longer one must not keep the longer one's tail, and two keys must not share it.
+    public static TheoryData<string, string[]> Utf8Writes => new()
+    {
+        { "long then short", ["a=u:" + new string('x', 5000), "a=u:yz"] },
+        { "short then long", ["a=u:yz", "a=u:" + new string('q', 70_000)] },
+        { "two keys in turn", ["a=u:first value", "b=u:2", "a=u:3", "b=u:fourth and longest"] },
+        { "string, bytes, string", ["a=s:plain string", "a=u:ü", "a=s:again"] },
+        { "bytes, int, bytes", ["a=u:12345", "a=i:7", "a=u:9"] },
+        { "empty after text", ["a=u:text", "a=u:"] },
+        { "a NUL inside", ["a=u:left\0right", "a=u:x\0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Utf8Writes))]
+    public void A_text_written_as_bytes_reads_back_exactly_now_and_after_reopening(string name, string[] writes)
+    {
+        _ = name;
+        var expected = new Dictionary<string, (string kind, string text)>();
+        foreach (var w in writes)
+        {
+            string key = w[..1], kind = w[2..3], text = w[4..];
+            switch (kind)
+            {
+                case "u": PlayerPrefs.SetStringUtf8(key, System.Text.Encoding.UTF8.GetBytes(text)); break;
+                case "s": PlayerPrefs.SetString(key, text); break;
+                default: PlayerPrefs.SetInt(key, int.Parse(text)); break;
+            }
+            expected[key] = (kind, text);
+            AssertAll();
+        }
+        Reopen();
+        AssertAll();
+
+        void AssertAll()
+        {
+            foreach (var (key, (kind, text)) in expected)
+            {
+                if (kind == "i") Assert.Equal(int.Parse(text), PlayerPrefs.GetInt(key, -1));
+                else Assert.Equal(text, PlayerPrefs.GetString(key, "missing"));
+            }
+        }
+    }
+
     [Fact]
     public void DeleteKey_and_DeleteAll_reach_the_disk()
     {

@@ -19,6 +19,15 @@ public sealed class InvokeAndRoutineTests : EngineTest
             Events.Add(("scaled", Time.frameCount));
         }
 
+        public IEnumerator Shared(string what, float seconds, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return Yields.Seconds(seconds);
+                Events.Add((what, Time.frameCount));
+            }
+        }
+
         public IEnumerator Real(float seconds)
         {
             yield return new WaitForSecondsRealtime(seconds);
@@ -75,6 +84,24 @@ public sealed class InvokeAndRoutineTests : EngineTest
         Frames(12);
         Assert.Equal(expectedFrame, t.Frame("ping"));
         Assert.Equal(expectedFrame, t.Frame("scaled"));
+    }
+
+    [Fact]
+    public void A_shared_wait_times_each_routine_from_its_own_yield()
+    {
+        Assert.Same(Yields.Seconds(0.1f), Yields.Seconds(0.1f));
+        var t = new GameObject("t").AddComponent<Timed>();
+        t.StartCoroutine(t.Shared("a", 0.1f, 3));
+        Frames(2);
+        // Started 0.04 s later on the same wait object, and paused for a while: each keeps its own deadline.
+        t.StartCoroutine(t.Shared("b", 0.1f, 1));
+        Frames(4);
+        Time.timeScale = 0f;
+        Frames(10);
+        Time.timeScale = 1f;
+        Frames(10);
+        Assert.Equal([5, 20, 25], t.Events.Where(e => e.what == "a").Select(e => e.frame));
+        Assert.Equal(17, t.Frame("b"));
     }
 
     [Fact]

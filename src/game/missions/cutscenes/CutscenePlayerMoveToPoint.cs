@@ -52,7 +52,7 @@ public sealed class CutscenePlayerMoveToPoint : Cutscene
 
     private IEnumerator Walk()
     {
-        var wait = new WaitForSeconds(CheckPeriod);
+        var wait = Yields.Seconds(CheckPeriod);
         while (player != null && (player.InVehicle || (motor?.IsGettingInOrOut ?? false))) yield return wait;
         if (player == null) yield break;
         player.enabled = false;

@@ -114,7 +114,7 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
         }
         SetText(DialogText, "");
         currentDialog = dialog;
-        var endOfFrame = new WaitForEndOfFrame();
+        var endOfFrame = Yields.EndOfFrame;
         while (true)
         {
             var line = dialog.Replics[indexLeprica];

@@ -150,9 +150,9 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
 
     private IEnumerator PlayerRoutine(Vector3 startPos, Quaternion startRot)
     {
-        yield return new WaitForSeconds(EnterDelay);
+        yield return Yields.Seconds(EnterDelay);
         PlayEnterCutscene(startPos + vehicleSpawnPositions[^1], startRot);
-        yield return new WaitForSeconds(SpawnDelay);
+        yield return Yields.Seconds(SpawnDelay);
         var pool = Pools.Current;
         if (garage == null || pool == null)
         {
@@ -179,7 +179,7 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
         }
         yield return new WaitUntil(() => car.Controller != null);
         RaceUtils.BlockVehicleControl(car.Controller, true);
-        yield return new WaitForSeconds(GridWait);
+        yield return Yields.Seconds(GridWait);
         playerRacer = new Racer(car, PlayerRacerName);
         RacePositionController.Instance?.AddItem(playerRacer, true);
         yield return CountdownRoutine();
@@ -207,7 +207,7 @@ public sealed class RaceManager : SceneSingleton<RaceManager>
             radio.BlockRadio = true;
             radioBlockedByRace = true;
         }
-        yield return new WaitForSeconds(UiRaceManager.Current?.GetAnimationCountdown() ?? 0f);
+        yield return Yields.Seconds(UiRaceManager.Current?.GetAnimationCountdown() ?? 0f);
         if (radioBlockedByRace && radio != null) radio.BlockRadio = false;
         radioBlockedByRace = false;
         SetState(RaceState.Race);

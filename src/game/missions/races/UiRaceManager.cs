@@ -83,8 +83,8 @@ public sealed class UiRaceManager : SceneSingleton<UiRaceManager>
     private System.Collections.IEnumerator CountdownRoutine()
     {
         countdown?.SetRunning(true);
-        yield return new WaitForSeconds(animationCountdown);
-        yield return new WaitForSeconds(1f);
+        yield return Yields.Seconds(animationCountdown);
+        yield return Yields.Seconds(1f);
         countdown?.SetRunning(false);
     }
 

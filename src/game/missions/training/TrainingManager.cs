@@ -103,7 +103,7 @@ public sealed class TrainingManager : SceneSingleton<TrainingManager>
 
     private IEnumerator StartRoutine()
     {
-        yield return new WaitForSeconds(TimeToStartTrainings);
+        yield return Yields.Seconds(TimeToStartTrainings);
         foreach (var step in StartTrainings)
         {
             if (step == null) continue;

@@ -126,7 +126,7 @@ public class MechAnimationController : Behaviour
 
     private IEnumerator SitDown()
     {
-        yield return new WaitForSeconds(StandDownTime);
+        yield return Yields.Seconds(StandDownTime);
         sitting = null;
         if (animator != null) animator.enabled = false;
     }
