@@ -47,6 +47,8 @@ internal sealed partial class NavGrid
 
     public NavRect[] Rects = new NavRect[64];
     public List<NavPortal>?[] Portals = new List<NavPortal>?[64];
+    /// <summary>Each rectangle's area, <see cref="NullArea"/> once it is gone: what a search reads of a neighbour, kept small.</summary>
+    public byte[] RectArea = NewRectAreas(64);
     public int RectHigh;
     private readonly Stack<int> freeRects = new();
 
@@ -109,9 +111,19 @@ internal sealed partial class NavGrid
             {
                 Array.Resize(ref Rects, Rects.Length * 2);
                 Array.Resize(ref Portals, Portals.Length * 2);
+                int old = RectArea.Length;
+                Array.Resize(ref RectArea, Rects.Length);
+                Array.Fill(RectArea, NullArea, old, RectArea.Length - old);
             }
         }
         return id;
+    }
+
+    private static byte[] NewRectAreas(int n)
+    {
+        var a = new byte[n];
+        Array.Fill(a, NullArea);
+        return a;
     }
 
     private bool Free(int c, byte area) => c >= 0 && Area[c] == area && !Blocked(c) && RectOf[c] < 0;
@@ -168,6 +180,7 @@ internal sealed partial class NavGrid
             rows++;
         }
         Rects[id] = new NavRect { X0 = x, Z0 = z, X1 = x + n, Z1 = z + rows, Area = area, Alive = true, MinY = minY, MaxY = maxY };
+        RectArea[id] = area;
         return id;
     }
 
@@ -279,6 +292,7 @@ internal sealed partial class NavGrid
             g.RectOf = RectOf;
             g.Rects = Rects;
             g.Portals = Portals;
+            g.RectArea = RectArea;
             g.RectHigh = RectHigh;
             g.graphShared = graphShared = true;
         }
@@ -294,6 +308,7 @@ internal sealed partial class NavGrid
     {
         RectOf = RectOf.Copy();
         Rects = (NavRect[])Rects.Clone();
+        RectArea = (byte[])RectArea.Clone();
         var portals = new List<NavPortal>?[Portals.Length];
         for (int i = 0; i < portals.Length; i++)
             if (Portals[i] is { } list) portals[i] = new List<NavPortal>(list);
@@ -350,6 +365,7 @@ internal sealed partial class NavGrid
                     if (c >= 0) RectOf[c] = -1;
                 }
             Rects[r].Alive = false;
+            RectArea[r] = NullArea;
             freeRects.Push(r);
         }
         BuildRects(bx0, bz0, bx1, bz1, created);
