@@ -74,16 +74,20 @@ internal sealed partial class NavGrid
 
     // ---- A* over rectangles ----
 
-    // A rectangle's search state in one record, so reaching a neighbour touches one cache line. Stamped with the
-    // search's generation instead of cleared: Stamp == gen once reached, gen + 1 once expanded.
-    private struct SearchNode
+    // A rectangle's search state, split by how often it is read: every look at a neighbour reads the stamp and the
+    // cost (8 bytes a rectangle, so a whole city's stay in the cache); the way there is written only when it improves.
+    // Stamped with the search's generation instead of cleared: Stamp == gen once reached, gen + 1 once expanded.
+    private struct SearchCost
     {
         public int Stamp;
         public float G;
+    }
+
+    private struct SearchLink
+    {
         public int Parent;
         public int ParentPortal;
         public Vector3 Entry;
-        public int HeapPos;
     }
 
     private struct HeapEntry
@@ -92,7 +96,9 @@ internal sealed partial class NavGrid
         public int Id;
     }
 
-    private SearchNode[] nodes = new SearchNode[64];
+    private SearchCost[] nodes = new SearchCost[64];
+    private SearchLink[] links = new SearchLink[64];
+    private int[] heapPos = new int[64];
     private HeapEntry[] heap = new HeapEntry[64];
     private int[] expandedOrder = new int[64];
     private int heapCount;
@@ -109,6 +115,8 @@ internal sealed partial class NavGrid
         int n = Rects.Length;
         if (nodes.Length >= n) return;
         Array.Resize(ref nodes, n);
+        Array.Resize(ref links, n);
+        Array.Resize(ref heapPos, n);
         Array.Resize(ref heap, n);
         Array.Resize(ref expandedOrder, n);
     }
@@ -133,15 +141,13 @@ internal sealed partial class NavGrid
         if (minCost == float.MaxValue || minCost < 0) minCost = 0;
 
         var nodes = this.nodes;
+        var links = this.links;
         var areas = RectArea;
-        var portalLists = Portals;
+        var store = Portals;
+        var portalItems = store.Items;
         heapCount = 0;
-        ref var first = ref nodes[startRect];
-        first.G = 0;
-        first.Parent = -1;
-        first.ParentPortal = -1;
-        first.Entry = start;
-        first.Stamp = gen;
+        nodes[startRect] = new SearchCost { Stamp = gen, G = 0 };
+        links[startRect] = new SearchLink { Parent = -1, ParentPortal = -1, Entry = start };
         Push(startRect, Vector3.Distance(start, goal) * minCost);
 
         bool reached = false;
@@ -153,34 +159,29 @@ internal sealed partial class NavGrid
             node.Stamp = closed;
             expandedOrder[expanded++] = n;
             if (n == goalRect) { reached = true; break; }
-            var portals = portalLists[n];
-            if (portals == null) continue;
+            int pFirst = store.First(n), pCount = store.Count(n);
             float costHere = costs[areas[n]];
-            var from = node.Entry;
+            var from = links[n].Entry;
             float gHere = node.G;
-            for (int i = 0; i < portals.Count; i++)
+            for (int i = 0; i < pCount; i++)
             {
-                var p = portals[i];
+                ref readonly var p = ref portalItems[pFirst + i];
                 int m = p.To;
                 byte area = areas[m];
                 if (!InMask(mask, area)) continue;
                 ref var next = ref nodes[m];
                 int stamp = next.Stamp;
                 if (stamp == closed) continue;
+                // Every way through here costs at least what reaching here did: no need to work it out.
+                if (stamp == gen && gHere >= next.G) continue;
                 var e = EntryPoint(from, goal, p.Left, p.Right);
                 float g = gHere + Vector3.Distance(from, e) * costHere;
-                float h;
-                if (m == goalRect)
-                {
-                    g += Vector3.Distance(e, goal) * costs[area];
-                    h = 0;
-                }
-                else h = Vector3.Distance(e, goal) * minCost;
+                float h = 0;
+                if (m == goalRect) g += Vector3.Distance(e, goal) * costs[area];
                 if (stamp == gen && g >= next.G) continue;
+                if (m != goalRect) h = Vector3.Distance(e, goal) * minCost;
                 next.G = g;
-                next.Parent = n;
-                next.ParentPortal = i;
-                next.Entry = e;
+                links[m] = new SearchLink { Parent = n, ParentPortal = i, Entry = e };
                 if (stamp != gen)
                 {
                     next.Stamp = gen;
@@ -194,7 +195,7 @@ internal sealed partial class NavGrid
         int best = reached ? goalRect : NearestExpanded(expanded, goal);
         Vector3 end = reached ? goal : ClosestPointInRect(best, goal);
         int count = 0;
-        for (int r = best; nodes[r].Parent >= 0; r = nodes[r].Parent) count++;
+        for (int r = best; links[r].Parent >= 0; r = links[r].Parent) count++;
         if (chain.Length < count + 2)
         {
             Array.Resize(ref chain, count + 2);
@@ -202,9 +203,9 @@ internal sealed partial class NavGrid
             Array.Resize(ref rightPts, count + 2);
         }
         int k = count;
-        for (int r = best; nodes[r].Parent >= 0; r = nodes[r].Parent)
+        for (int r = best; links[r].Parent >= 0; r = links[r].Parent)
         {
-            var p = portalLists[nodes[r].Parent]![nodes[r].ParentPortal];
+            ref readonly var p = ref store[links[r].Parent, links[r].ParentPortal];
             leftPts[k] = p.Left;
             rightPts[k] = p.Right;
             k--;
@@ -349,7 +350,7 @@ internal sealed partial class NavGrid
 
     private void Update(int id, float key)
     {
-        int i = nodes[id].HeapPos;
+        int i = heapPos[id];
         if (i < 0 || i >= heapCount || heap[i].Id != id) { Push(id, key); return; }
         SiftUp(i, new HeapEntry { Key = key, Id = id });
     }
@@ -359,7 +360,7 @@ internal sealed partial class NavGrid
         int top = heap[0].Id;
         heapCount--;
         if (heapCount > 0) SiftDown(0, heap[heapCount]);
-        nodes[top].HeapPos = -1;
+        heapPos[top] = -1;
         return top;
     }
 
@@ -371,11 +372,11 @@ internal sealed partial class NavGrid
             int p = (i - 1) >> 1;
             if (heap[p].Key <= item.Key) break;
             heap[i] = heap[p];
-            nodes[heap[i].Id].HeapPos = i;
+            heapPos[heap[i].Id] = i;
             i = p;
         }
         heap[i] = item;
-        nodes[item.Id].HeapPos = i;
+        heapPos[item.Id] = i;
     }
 
     private void SiftDown(int i, HeapEntry item)
@@ -390,11 +391,11 @@ internal sealed partial class NavGrid
             if (r < count && heap[r].Key < key) m = r;
             if (m == i) break;
             heap[i] = heap[m];
-            nodes[heap[i].Id].HeapPos = i;
+            heapPos[heap[i].Id] = i;
             i = m;
         }
         heap[i] = item;
-        nodes[item.Id].HeapPos = i;
+        heapPos[item.Id] = i;
     }
 
     // ---- walking the grid ----
