@@ -133,27 +133,30 @@ public static class NavigationBench
         r.Add("nav: agent SetDestination (500 m) median", BenchReport.Median(replan), "ms", 0.2);
     }
 
-    // Every pair's path (status, length, corners) and its fastest of five timings with the rectangles expanded, so two
-    // builds' paths can be compared pair by pair and the slow pairs looked at directly.
+    // Every pair's path (status, length, corners), the rectangles its search expanded and its fastest time over five
+    // rounds through all the pairs (as the timed queries go round them, so the caches hold other pairs' data in
+    // between), so two builds' paths can be compared pair by pair and the slow pairs looked at directly.
     private static void WritePairs(string file, List<(Vector3 a, Vector3 b)> pairs, NavMeshPath path, EngineHost host)
     {
         var grid = host.Engine.GetSystem<NavigationSystem>().Installed[0].Grid;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var lines = new List<string>();
+        var fastest = new double[pairs.Count];
+        Array.Fill(fastest, double.MaxValue);
         var sw = new Stopwatch();
-        for (int i = 0; i < pairs.Count; i++)
-        {
-            var (a, b) = pairs[i];
-            double fastest = double.MaxValue;
-            for (int run = 0; run < 5; run++)
+        for (int round = 0; round < 5; round++)
+            for (int i = 0; i < pairs.Count; i++)
             {
                 sw.Restart();
-                NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
-                fastest = Math.Min(fastest, sw.Elapsed.TotalMilliseconds);
+                NavMesh.CalculatePath(pairs[i].a, pairs[i].b, NavMesh.AllAreas, path);
+                fastest[i] = Math.Min(fastest[i], sw.Elapsed.TotalMilliseconds);
             }
+        var lines = new List<string>();
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            NavMesh.CalculatePath(pairs[i].a, pairs[i].b, NavMesh.AllAreas, path);
             var corners = path.corners;
             var text = new System.Text.StringBuilder();
-            text.Append(string.Format(inv, "{0} {1} len {2:R} corners {3} expanded {4} ms {5:F4} :", i, path.status, path.Length(), corners.Length, grid.LastExpanded, fastest));
+            text.Append(string.Format(inv, "{0} {1} len {2:R} corners {3} expanded {4} ms {5:F4} :", i, path.status, path.Length(), corners.Length, grid.LastExpanded, fastest[i]));
             foreach (var c in corners) text.Append(string.Format(inv, " {0:R},{1:R},{2:R}", c.X, c.Y, c.Z));
             lines.Add(text.ToString());
         }
