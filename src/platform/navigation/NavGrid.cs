@@ -265,6 +265,8 @@ internal sealed partial class NavGrid
     public void BuildAllRects()
     {
         BuildRects(0, 0, Width, Depth, null);
+        // A city's rectangles have about six portals each.
+        Portals.Reserve(RectHigh * 7);
         for (int i = 0; i < RectHigh; i++) if (Rects[i].Alive) BuildPortals(i);
         Portals.Trim();
     }

@@ -67,6 +67,13 @@ internal sealed class NavPortalStore
         s.Count = n;
     }
 
+    /// <summary>Makes room for <paramref name="portals"/> more at the end, so a bake that knows its size grows the array once.</summary>
+    public void Reserve(int portals)
+    {
+        if (used + portals <= items.Length) return;
+        Array.Resize(ref items, used + portals);
+    }
+
     /// <summary>Packs the live portals into an array of just their size (after a bake, which grew it as it went).</summary>
     public void Trim() => Pack(0, exact: true);
 
