@@ -43,6 +43,7 @@ public static class NavigationBench
     {
         // The scene baked once already (so the code is warm); bake again beside it and measure that one.
         var installed = Object.FindObjectOfType<CityNavigation>()!.Instance;
+        var sceneMesh = installed.Data!;
         installed.Remove();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -60,8 +61,11 @@ public static class NavigationBench
         r.Add("nav: bake of the city's mesh (as the Game scene builds it)", sw.Elapsed.TotalMilliseconds, "ms");
         r.Add("nav: memory the baked city mesh keeps", kept / 1048576.0, "MB", 35);
         r.Add("nav: garbage the city bake makes", Math.Max(0, allocated - kept) / 1048576.0, "MB", 60);
-        r.Add("nav: city graph rectangles", instance.Data!.polygonCount, "rects");
-        GC.KeepAlive(instance);
+        r.Add("nav: city graph rectangles", sceneMesh.polygonCount, "rects");
+        // Queries run on the scene's own mesh: the bake above, made two frames in, sees less of the scenery than the
+        // scene's bake at its start (215 rectangles fewer) and finds other paths than the game does.
+        instance.Remove();
+        NavMesh.AddNavMeshData(sceneMesh);
     }
 
     private static void Queries(BenchReport r, EngineHost host)
@@ -93,6 +97,7 @@ public static class NavigationBench
         r.Add("nav: 500 m path query in the city, median", BenchReport.Median(samples), "ms", 0.2);
         r.Add("nav: 500 m path query in the city, p99", BenchReport.Percentile(samples, 99), "ms", 0.4);
         r.Add("nav: 500 m path queries complete", 100.0 * complete / total, "%", 100, lowerIsBetter: false);
+        if (Environment.GetEnvironmentVariable("IRONVALE_NAV_PAIRS") is { Length: > 0 } pairsFile) WritePairs(pairsFile, pairs, path, host);
 
         // 30 agents walking between sidewalk points, re-planned on arrival.
         var agents = new List<NavMeshAgent>();
@@ -126,6 +131,37 @@ public static class NavigationBench
             agent.SetDestination(pairs[k++ % pairs.Count].b);
         }, warmup: 30);
         r.Add("nav: agent SetDestination (500 m) median", BenchReport.Median(replan), "ms", 0.2);
+    }
+
+    // Every pair's path (status, length, corners), the rectangles its search expanded and its fastest time over five
+    // rounds through all the pairs (as the timed queries go round them, so the caches hold other pairs' data in
+    // between), so two builds' paths can be compared pair by pair and the slow pairs looked at directly.
+    private static void WritePairs(string file, List<(Vector3 a, Vector3 b)> pairs, NavMeshPath path, EngineHost host)
+    {
+        var grid = host.Engine.GetSystem<NavigationSystem>().Installed[0].Grid;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var fastest = new double[pairs.Count];
+        Array.Fill(fastest, double.MaxValue);
+        var sw = new Stopwatch();
+        for (int round = 0; round < 5; round++)
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                sw.Restart();
+                NavMesh.CalculatePath(pairs[i].a, pairs[i].b, NavMesh.AllAreas, path);
+                fastest[i] = Math.Min(fastest[i], sw.Elapsed.TotalMilliseconds);
+            }
+        var lines = new List<string>();
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            NavMesh.CalculatePath(pairs[i].a, pairs[i].b, NavMesh.AllAreas, path);
+            var corners = path.corners;
+            var text = new System.Text.StringBuilder();
+            text.Append(string.Format(inv, "{0} {1} len {2:R} corners {3} expanded {4} ms {5:F4} :", i, path.status, path.Length(), corners.Length, grid.LastExpanded, fastest[i]));
+            foreach (var c in corners) text.Append(string.Format(inv, " {0:R},{1:R},{2:R}", c.X, c.Y, c.Z));
+            lines.Add(text.ToString());
+        }
+        File.WriteAllLines(file, lines);
+        Console.WriteLine($"(each pair's path written to {file})");
     }
 
     private static Vector3 PointOn(CityRect rect, System.Random rng) =>

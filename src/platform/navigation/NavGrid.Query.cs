@@ -74,15 +74,33 @@ internal sealed partial class NavGrid
 
     // ---- A* over rectangles ----
 
-    private float[] gCost = new float[64];
-    private int[] parent = new int[64];
-    private int[] parentPortal = new int[64];
-    private Vector3[] entry = new Vector3[64];
-    private int[] seenGen = new int[64];
-    private int[] closedGen = new int[64];
+    // A rectangle's search state, split by how often it is read: every look at a neighbour reads the stamp and the
+    // cost (8 bytes a rectangle, so a whole city's stay in the cache); the way there is written only when it improves.
+    // Stamped with the search's generation instead of cleared: Stamp == gen once reached, gen + 1 once expanded.
+    private struct SearchCost
+    {
+        public int Stamp;
+        public float G;
+    }
+
+    private struct SearchLink
+    {
+        public int Parent;
+        public int ParentPortal;
+        public Vector3 Entry;
+    }
+
+    private struct HeapEntry
+    {
+        public float Key;
+        public int Id;
+    }
+
+    private SearchCost[] nodes = new SearchCost[64];
+    private SearchLink[] links = new SearchLink[64];
     private int[] heapPos = new int[64];
-    private int[] heap = new int[64];
-    private float[] heapKey = new float[64];
+    private HeapEntry[] heap = new HeapEntry[64];
+    private int[] expandedOrder = new int[64];
     private int heapCount;
     private int generation;
     private Vector3[] leftPts = new Vector3[64];
@@ -95,16 +113,12 @@ internal sealed partial class NavGrid
     private void EnsureSearchCapacity()
     {
         int n = Rects.Length;
-        if (gCost.Length >= n) return;
-        Array.Resize(ref gCost, n);
-        Array.Resize(ref parent, n);
-        Array.Resize(ref parentPortal, n);
-        Array.Resize(ref entry, n);
-        Array.Resize(ref seenGen, n);
-        Array.Resize(ref closedGen, n);
+        if (nodes.Length >= n) return;
+        Array.Resize(ref nodes, n);
+        Array.Resize(ref links, n);
         Array.Resize(ref heapPos, n);
         Array.Resize(ref heap, n);
-        Array.Resize(ref heapKey, n);
+        Array.Resize(ref expandedOrder, n);
     }
 
     /// <summary>
@@ -115,67 +129,62 @@ internal sealed partial class NavGrid
     {
         EnsureSearchCapacity();
         path.Clear();
-        if (++generation == int.MaxValue)
+        generation += 2;
+        if (generation >= int.MaxValue - 2)
         {
-            generation = 1;
-            Array.Clear(seenGen);
-            Array.Clear(closedGen);
+            generation = 2;
+            Array.Clear(this.nodes);
         }
-        int gen = generation;
+        int gen = generation, closed = gen + 1;
         float minCost = float.MaxValue;
         for (int a = 0; a < 32; a++) if ((mask & (1 << a)) != 0) minCost = MathF.Min(minCost, costs[a]);
         if (minCost == float.MaxValue || minCost < 0) minCost = 0;
 
+        var nodes = this.nodes;
+        var links = this.links;
+        var areas = RectArea;
+        var store = Portals;
+        var portalItems = store.Items;
         heapCount = 0;
-        gCost[startRect] = 0;
-        parent[startRect] = -1;
-        parentPortal[startRect] = -1;
-        entry[startRect] = start;
-        seenGen[startRect] = gen;
+        nodes[startRect] = new SearchCost { Stamp = gen, G = 0 };
+        links[startRect] = new SearchLink { Parent = -1, ParentPortal = -1, Entry = start };
         Push(startRect, Vector3.Distance(start, goal) * minCost);
 
-        int best = startRect;
-        float bestDist = float.MaxValue;
         bool reached = false;
         int expanded = 0;
         while (heapCount > 0)
         {
             int n = Pop();
-            closedGen[n] = gen;
-            expanded++;
-            if (n == goalRect) { reached = true; best = n; break; }
-            float dGoal = DistanceToRect(n, goal);
-            if (dGoal < bestDist - 1e-5f || (MathF.Abs(dGoal - bestDist) <= 1e-5f && gCost[n] < gCost[best]))
+            ref var node = ref nodes[n];
+            node.Stamp = closed;
+            expandedOrder[expanded++] = n;
+            if (n == goalRect) { reached = true; break; }
+            int pFirst = store.First(n), pCount = store.Count(n);
+            float costHere = costs[areas[n]];
+            var from = links[n].Entry;
+            float gHere = node.G;
+            for (int i = 0; i < pCount; i++)
             {
-                bestDist = dGoal;
-                best = n;
-            }
-            var portals = Portals[n];
-            if (portals == null) continue;
-            float costHere = costs[Rects[n].Area];
-            var from = entry[n];
-            for (int i = 0; i < portals.Count; i++)
-            {
-                var p = portals[i];
+                ref readonly var p = ref portalItems[pFirst + i];
                 int m = p.To;
-                if (!Rects[m].Alive || closedGen[m] == gen || !InMask(mask, Rects[m].Area)) continue;
+                byte area = areas[m];
+                if (!InMask(mask, area)) continue;
+                ref var next = ref nodes[m];
+                int stamp = next.Stamp;
+                if (stamp == closed) continue;
+                // Every way through here costs at least what reaching here did: no need to work it out.
+                if (stamp == gen && gHere >= next.G) continue;
                 var e = EntryPoint(from, goal, p.Left, p.Right);
-                float g = gCost[n] + Vector3.Distance(from, e) * costHere;
-                float h;
-                if (m == goalRect)
+                float g = gHere + Vector3.Distance(from, e) * costHere;
+                float h = 0;
+                if (m == goalRect) g += Vector3.Distance(e, goal) * costs[area];
+                if (stamp == gen && g >= next.G) continue;
+                if (m != goalRect) h = Vector3.Distance(e, goal) * minCost;
+                next.G = g;
+                links[m] = new SearchLink { Parent = n, ParentPortal = i, Entry = e };
+                if (stamp != gen)
                 {
-                    g += Vector3.Distance(e, goal) * costs[Rects[m].Area];
-                    h = 0;
-                }
-                else h = Vector3.Distance(e, goal) * minCost;
-                if (seenGen[m] == gen && g >= gCost[m]) continue;
-                gCost[m] = g;
-                parent[m] = n;
-                parentPortal[m] = i;
-                entry[m] = e;
-                if (seenGen[m] != gen)
-                {
-                    seenGen[m] = gen;
+                    next.Stamp = gen;
                     Push(m, g + h);
                 }
                 else Update(m, g + h);
@@ -183,9 +192,10 @@ internal sealed partial class NavGrid
         }
         LastExpanded = expanded;
 
+        int best = reached ? goalRect : NearestExpanded(expanded, goal);
         Vector3 end = reached ? goal : ClosestPointInRect(best, goal);
         int count = 0;
-        for (int r = best; parent[r] >= 0; r = parent[r]) count++;
+        for (int r = best; links[r].Parent >= 0; r = links[r].Parent) count++;
         if (chain.Length < count + 2)
         {
             Array.Resize(ref chain, count + 2);
@@ -193,9 +203,9 @@ internal sealed partial class NavGrid
             Array.Resize(ref rightPts, count + 2);
         }
         int k = count;
-        for (int r = best; parent[r] >= 0; r = parent[r])
+        for (int r = best; links[r].Parent >= 0; r = links[r].Parent)
         {
-            var p = Portals[parent[r]]![parentPortal[r]];
+            ref readonly var p = ref store[links[r].Parent, links[r].ParentPortal];
             leftPts[k] = p.Left;
             rightPts[k] = p.Right;
             k--;
@@ -204,6 +214,25 @@ internal sealed partial class NavGrid
         leftPts[count + 1] = rightPts[count + 1] = end;
         Funnel(count + 2, path);
         path.SetStatus(reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial);
+    }
+
+    // The expanded rectangle nearest the goal, the cheaper to reach on a tie, taken in the order they were expanded.
+    // Only a search that missed the goal needs it, so it is not kept up while searching.
+    private int NearestExpanded(int expanded, Vector3 goal)
+    {
+        int best = expandedOrder[0];
+        float bestDist = float.MaxValue;
+        for (int j = 0; j < expanded; j++)
+        {
+            int n = expandedOrder[j];
+            float dGoal = DistanceToRect(n, goal);
+            if (dGoal < bestDist - 1e-5f || (MathF.Abs(dGoal - bestDist) <= 1e-5f && nodes[n].G < nodes[best].G))
+            {
+                bestDist = dGoal;
+                best = n;
+            }
+        }
+        return best;
     }
 
     // Where a straight line from 'from' to the goal crosses the portal, kept on the portal.
@@ -312,68 +341,61 @@ internal sealed partial class NavGrid
         path.Add(p);
     }
 
+    // A binary heap over indices with decrease-key; each sift moves a hole and writes the item once at the end.
     private void Push(int id, float key)
     {
         int i = heapCount++;
-        heap[i] = id;
-        heapKey[i] = key;
-        heapPos[id] = i;
-        SiftUp(i);
+        SiftUp(i, new HeapEntry { Key = key, Id = id });
     }
 
     private void Update(int id, float key)
     {
         int i = heapPos[id];
-        if (i < 0 || i >= heapCount || heap[i] != id) { Push(id, key); return; }
-        heapKey[i] = key;
-        SiftUp(i);
+        if (i < 0 || i >= heapCount || heap[i].Id != id) { Push(id, key); return; }
+        SiftUp(i, new HeapEntry { Key = key, Id = id });
     }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heap[0].Id;
         heapCount--;
-        if (heapCount > 0)
-        {
-            heap[0] = heap[heapCount];
-            heapKey[0] = heapKey[heapCount];
-            heapPos[heap[0]] = 0;
-            SiftDown(0);
-        }
+        if (heapCount > 0) SiftDown(0, heap[heapCount]);
         heapPos[top] = -1;
         return top;
     }
 
-    private void SiftUp(int i)
+    private void SiftUp(int i, HeapEntry item)
     {
+        var heap = this.heap;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (heapKey[p] <= heapKey[i]) break;
-            Swap(i, p);
+            if (heap[p].Key <= item.Key) break;
+            heap[i] = heap[p];
+            heapPos[heap[i].Id] = i;
             i = p;
         }
+        heap[i] = item;
+        heapPos[item.Id] = i;
     }
 
-    private void SiftDown(int i)
+    private void SiftDown(int i, HeapEntry item)
     {
+        var heap = this.heap;
+        int count = heapCount;
         while (true)
         {
             int l = 2 * i + 1, r = l + 1, m = i;
-            if (l < heapCount && heapKey[l] < heapKey[m]) m = l;
-            if (r < heapCount && heapKey[r] < heapKey[m]) m = r;
+            float key = item.Key;
+            if (l < count && heap[l].Key < key) { m = l; key = heap[l].Key; }
+            if (r < count && heap[r].Key < key) m = r;
             if (m == i) break;
-            Swap(i, m);
+            heap[i] = heap[m];
+            heapPos[heap[i].Id] = i;
             i = m;
         }
-    }
-
-    private void Swap(int a, int b)
-    {
-        (heap[a], heap[b]) = (heap[b], heap[a]);
-        (heapKey[a], heapKey[b]) = (heapKey[b], heapKey[a]);
-        heapPos[heap[a]] = a;
-        heapPos[heap[b]] = b;
+        heap[i] = item;
+        heapPos[item.Id] = i;
     }
 
     // ---- walking the grid ----

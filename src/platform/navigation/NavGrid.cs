@@ -46,7 +46,9 @@ internal sealed partial class NavGrid
     public const int NoLink = 0xF;
 
     public NavRect[] Rects = new NavRect[64];
-    public List<NavPortal>?[] Portals = new List<NavPortal>?[64];
+    public NavPortalStore Portals = new(64);
+    /// <summary>Each rectangle's area, <see cref="NullArea"/> once it is gone: what a search reads of a neighbour, kept small.</summary>
+    public byte[] RectArea = NewRectAreas(64);
     public int RectHigh;
     private readonly Stack<int> freeRects = new();
 
@@ -108,10 +110,20 @@ internal sealed partial class NavGrid
             if (id >= Rects.Length)
             {
                 Array.Resize(ref Rects, Rects.Length * 2);
-                Array.Resize(ref Portals, Portals.Length * 2);
+                Portals.EnsureRects(Rects.Length);
+                int old = RectArea.Length;
+                Array.Resize(ref RectArea, Rects.Length);
+                Array.Fill(RectArea, NullArea, old, RectArea.Length - old);
             }
         }
         return id;
+    }
+
+    private static byte[] NewRectAreas(int n)
+    {
+        var a = new byte[n];
+        Array.Fill(a, NullArea);
+        return a;
     }
 
     private bool Free(int c, byte area) => c >= 0 && Area[c] == area && !Blocked(c) && RectOf[c] < 0;
@@ -168,20 +180,24 @@ internal sealed partial class NavGrid
             rows++;
         }
         Rects[id] = new NavRect { X0 = x, Z0 = z, X1 = x + n, Z1 = z + rows, Area = area, Alive = true, MinY = minY, MaxY = maxY };
+        RectArea[id] = area;
         return id;
     }
 
     /// <summary>Finds the portals from rectangle <paramref name="id"/> to its neighbours by walking its four sides.</summary>
     public void BuildPortals(int id)
     {
-        var list = Portals[id] ??= new List<NavPortal>(8);
+        var list = portalScratch;
         list.Clear();
         var r = Rects[id];
         SidePortals(id, r, 2, list);
         SidePortals(id, r, 0, list);
         SidePortals(id, r, 1, list);
         SidePortals(id, r, 3, list);
+        Portals.Set(id, list);
     }
+
+    private readonly List<NavPortal> portalScratch = new(16);
 
     private void SidePortals(int id, NavRect r, int dir, List<NavPortal> list)
     {
@@ -249,7 +265,10 @@ internal sealed partial class NavGrid
     public void BuildAllRects()
     {
         BuildRects(0, 0, Width, Depth, null);
+        // A city's rectangles have about six portals each.
+        Portals.Reserve(RectHigh * 7);
         for (int i = 0; i < RectHigh; i++) if (Rects[i].Alive) BuildPortals(i);
+        Portals.Trim();
     }
 
     /// <summary>
@@ -279,6 +298,7 @@ internal sealed partial class NavGrid
             g.RectOf = RectOf;
             g.Rects = Rects;
             g.Portals = Portals;
+            g.RectArea = RectArea;
             g.RectHigh = RectHigh;
             g.graphShared = graphShared = true;
         }
@@ -294,10 +314,8 @@ internal sealed partial class NavGrid
     {
         RectOf = RectOf.Copy();
         Rects = (NavRect[])Rects.Clone();
-        var portals = new List<NavPortal>?[Portals.Length];
-        for (int i = 0; i < portals.Length; i++)
-            if (Portals[i] is { } list) portals[i] = new List<NavPortal>(list);
-        Portals = portals;
+        RectArea = (byte[])RectArea.Clone();
+        Portals = Portals.Copy();
         graphShared = false;
     }
 
@@ -337,12 +355,8 @@ internal sealed partial class NavGrid
             var rect = Rects[r];
             bx0 = Math.Min(bx0, rect.X0); bz0 = Math.Min(bz0, rect.Z0);
             bx1 = Math.Max(bx1, rect.X1); bz1 = Math.Max(bz1, rect.Z1);
-            var portals = Portals[r];
-            if (portals != null)
-            {
-                foreach (var p in portals) touchRects.Add(p.To);
-                portals.Clear();
-            }
+            foreach (var p in Portals.Of(r)) touchRects.Add(p.To);
+            Portals.Clear(r);
             for (int z = rect.Z0; z < rect.Z1; z++)
                 for (int x = rect.X0; x < rect.X1; x++)
                 {
@@ -350,13 +364,14 @@ internal sealed partial class NavGrid
                     if (c >= 0) RectOf[c] = -1;
                 }
             Rects[r].Alive = false;
+            RectArea[r] = NullArea;
             freeRects.Push(r);
         }
         BuildRects(bx0, bz0, bx1, bz1, created);
         foreach (var r in created)
         {
             BuildPortals(r);
-            foreach (var p in Portals[r]!) touchRects.Add(p.To);
+            foreach (var p in Portals.Of(r)) touchRects.Add(p.To);
         }
         foreach (var r in touchRects)
             if (Rects[r].Alive) BuildPortals(r);

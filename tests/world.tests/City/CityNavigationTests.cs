@@ -42,6 +42,38 @@ public sealed class CityNavigationTests
             }
     }
 
+    // Pairs about 500 m apart on the sidewalks, among the slowest to search of the bench's 400 (long detours round the
+    // blocks); lengths and corner counts as the first search found them in this session's city.
+    public static TheoryData<Vector3, Vector3, float, int> LongWalks => new()
+    {
+        { new(180.8202f, 0.14999962f, 144.14969f), new(-292.0005f, 0.14999962f, 386.3501f), 663.23126f, 27 },
+        { new(144.19447f, 0.14999962f, 398.27112f), new(-308.32806f, 0.14999962f, 194.71008f), 668.1554f, 29 },
+        { new(25.417473f, 0.14999962f, 157.9995f), new(-430.5487f, 0.14999962f, 369.81705f), 607.28674f, 21 },
+        { new(13.698654f, 0.14999962f, -69.06626f), new(-294.13504f, 0.14999962f, 382.46222f), 642.4144f, 28 },
+        { new(-158.43394f, 0.14999962f, 72.145004f), new(-497.3014f, 0.14999962f, 400.77588f), 585.1831f, 23 },
+        { new(16.998175f, 0.14999962f, 12.370672f), new(456.13596f, 0.14999962f, -306.4847f), 624.42816f, 24 },
+    };
+
+    [Fact]
+    public void Long_walks_across_the_city_keep_the_length_and_corners_they_had()
+    {
+        using var game = new GameSession();
+        game.Host.Step(1);
+        var path = new NavMeshPath();
+        var changed = new List<string>();
+        foreach (var row in LongWalks)
+        {
+            var (from, to, length, corners) = ((Vector3)row[0], (Vector3)row[1], (float)row[2], (int)row[3]);
+            Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path), $"no path from {from}");
+            var c = path.corners;
+            float got = 0f;
+            for (int i = 1; i < c.Length; i++) got += Vector3.Distance(c[i - 1], c[i]);
+            if (path.status != NavMeshPathStatus.PathComplete || c.Length != corners || MathF.Abs(got - length) >= 1e-2f)
+                changed.Add($"{from} to {to}: {path.status}, {c.Length} corners, {got:R} m (was {corners}, {length} m)");
+        }
+        Assert.True(changed.Count == 0, string.Join("\n", changed));
+    }
+
     [Fact]
     public void Leaving_the_game_scene_removes_its_city_mesh()
     {
