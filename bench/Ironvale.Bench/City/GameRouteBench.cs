@@ -31,7 +31,8 @@ public static class GameRouteBench
         try
         {
             WorldBoot.RegisterAll();
-            Headless(r);
+            // IRONVALE_ROUTE_HEADLESS=0 leaves out the headless allocation run (for drawn A/B runs).
+            if (Environment.GetEnvironmentVariable("IRONVALE_ROUTE_HEADLESS") != "0") Headless(r);
             bool hasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             // IRONVALE_ROUTE_LEVELS=7,9 draws only those levels.
             var only = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_LEVELS");
@@ -58,6 +59,8 @@ public static class GameRouteBench
         public GameRoute route = null!;
         /// <summary>When set, a picture of each leg goes into this folder (IRONVALE_ROUTE_SHOTS).</summary>
         public string? shots;
+        /// <summary>Prints what each leg's picture draws, kind by kind (IRONVALE_ROUTE_CENSUS=1).</summary>
+        public bool census;
         public int level;
         /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
         public AllocationTracker? tracker;
@@ -94,6 +97,8 @@ public static class GameRouteBench
             }
             if (shots != null && index >= 0 && framesInLeg == LegWarmupFrames)
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
+            if (census && index >= 0 && framesInLeg == LegWarmupFrames)
+                DrawCensus.Print($"what q{level} {(index == 0 ? "walking" : "driving")} draws");
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
                 ms[index].Add(elapsed);
@@ -134,6 +139,7 @@ public static class GameRouteBench
             sampler.route = route;
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
+            sampler.census = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_CENSUS") == "1";
             sampler.tracker = new AllocationTracker(host.Engine);
             // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
             // the frame rate is not the game's.

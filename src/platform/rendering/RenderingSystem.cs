@@ -119,7 +119,7 @@ public sealed class RenderingSystem : EngineSystem
         Unlist(mr);
         var c = mr.bounds.center;
         var mat = mr.DrawMaterial!;
-        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize), movable);
+        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize), movable, SizeClassOf(mr.bounds));
         if (!batchByKey.TryGetValue(key, out var batch))
         {
             batch = new StaticBatch(mat, key.Exclusive == null, key.Layer, key.X, key.Z) { Movable = movable };
@@ -134,14 +134,31 @@ public sealed class RenderingSystem : EngineSystem
 
     /// <summary>
     /// Opaque materials merge by shader, texture and tiling; blended ones keep a batch to themselves. Props at rest
-    /// batch apart from the static scenery, so one that moves rebuilds only the props of its sector.
+    /// batch apart from the static scenery, so one that moves rebuilds only the props of its sector. Small things
+    /// batch apart from big ones, so a sector's cones and signal lamps stop being drawn far before its buildings.
     /// </summary>
-    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive, bool Movable);
+    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive, bool Movable, int Size);
 
-    private static BatchKey KeyOf(Material m, int layer, int x, int z, bool movable)
+    private static BatchKey KeyOf(Material m, int layer, int x, int z, bool movable, int size)
     {
         var tiling = m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
-        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null, movable);
+        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null, movable, size);
+    }
+
+    /// <summary>The fewest pixels (of its own colour, after the fog) a thing must cover on screen to be drawn.</summary>
+    public const float MinPixels = 2f;
+
+    /// <summary>Things smaller than this (metres) count the fog in their pixels; bigger ones only their size on screen.</summary>
+    public const float FogHidesBelow = 8f;
+
+    /// <summary>Size in metres a thing is measured by: the diameter of the sphere round its box.</summary>
+    internal static float SizeOf(Bounds b) => 2f * b.extents.Length();
+
+    // Under 1 m (cones, hydrants, signal lamps), under 4 m (benches, lamp posts, trees), and the rest.
+    private static int SizeClassOf(Bounds b)
+    {
+        float size = SizeOf(b);
+        return size < 1f ? 0 : size < 4f ? 1 : 2;
     }
 
     private void Unlist(Renderer r)
@@ -306,7 +323,9 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>
     /// What <paramref name="camera"/> sees: renderers and batches on its culling mask inside its frustum and within
     /// its far clip as a distance (no farther than the quality level's draw distance), so nothing past the fog's
-    /// end is drawn in the corners of the view either. Fills the lists without allocating.
+    /// end is drawn in the corners of the view either. A perspective view also leaves out what would cover fewer
+    /// than <see cref="MinPixels"/> pixels of its own colour: its size on screen times what the fog leaves of it
+    /// (a batch is measured by its largest member at its nearest point). Fills the lists without allocating.
     /// </summary>
     public void Cull(Camera camera, List<Renderer> visible, List<StaticBatch> visibleBatches)
     {
@@ -319,12 +338,15 @@ public sealed class RenderingSystem : EngineSystem
         float far = MathF.Min(camera.farClipPlane, QualitySettings.farClip);
         // Orthographic views reach by their box, not by distance from the eye.
         float farSq = camera.orthographic ? float.PositiveInfinity : far * far;
+        var detail = camera.orthographic ? default : new DetailCull(camera);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             var rb = r.bounds;
-            if (SqrDistance(rb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, rb)) continue;
+            float sq = SqrDistance(rb, eye);
+            bool fogged = r.Kind is RendererKind.Mesh or RendererKind.Skinned;
+            if (sq > farSq || detail.TooSmall(SizeOf(rb), sq, fogged) || !GeometryUtility.TestPlanesAABB(planes, rb)) continue;
             r.VisibleFrame = frame;
             visible.Add(r);
         }
@@ -333,12 +355,41 @@ public sealed class RenderingSystem : EngineSystem
             var b = batches[i];
             if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0) continue;
             var bb = b.Bounds;
-            if (SqrDistance(bb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
+            float sq = SqrDistance(bb, eye);
+            if (sq > farSq || detail.TooSmall(b.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
             b.VisibleFrame = frame;
             visibleBatches.Add(b);
             var members = b.Members;
             for (int m = 0; m < members.Count; m++)
                 if (!members[m].BatchParked) members[m].VisibleFrame = frame;
+        }
+    }
+
+    /// <summary>Whether a thing of a size at a distance covers too few pixels of its own colour to be drawn.</summary>
+    private readonly struct DetailCull
+    {
+        private readonly float pixelsPerMetre;
+        private readonly float fogStart, fogEnd;
+        private readonly bool fog;
+
+        public DetailCull(Camera camera)
+        {
+            // Pixels one metre covers at one metre's distance.
+            pixelsPerMetre = camera.pixelHeight * 0.5f / MathF.Max(camera.HalfExtents().Y, 1e-4f);
+            fog = RenderSettings.fog && RenderSettings.fogEndDistance > RenderSettings.fogStartDistance;
+            fogStart = RenderSettings.fogStartDistance;
+            fogEnd = RenderSettings.fogEndDistance;
+        }
+
+        /// <param name="fogged">False for what is drawn without the fog (lines, trails, sprites).</param>
+        public bool TooSmall(float size, float sqrDistance, bool fogged = true)
+        {
+            if (pixelsPerMetre <= 0f) return false;
+            float d = MathF.Sqrt(sqrDistance);
+            // What the linear fog leaves of its colour at that distance. Not for big things: the horizon above
+            // the fog's colour is bluer, so a fogged building's outline still shows against the sky.
+            float keep = fog && fogged && size < FogHidesBelow ? Math.Clamp((fogEnd - d) / (fogEnd - fogStart), 0f, 1f) : 1f;
+            return size * pixelsPerMetre * keep < MinPixels * d;
         }
     }
 

@@ -94,6 +94,9 @@ public sealed class StaticBatch
     public int SectorZ { get; }
     public Mesh Mesh { get; }
     public Bounds Bounds { get; private set; }
+
+    /// <summary>The size of the largest member (the diameter round its box), which decides how far the batch is seen.</summary>
+    public float MemberSize { get; private set; }
     public int MemberCount => Members.Count;
 
     internal int VisibleFrame = -1;
@@ -122,10 +125,12 @@ public sealed class StaticBatch
         var tris = new int[iCount];
         int v = 0, t = 0;
         sources.Clear();
+        MemberSize = 0f;
         foreach (var r in Members)
         {
             var m = r.Mesh;
             if (!r.BatchParked) ShownCount++;
+            if (m != null) MemberSize = MathF.Max(MemberSize, RenderingSystem.SizeOf(r.bounds));
             if (m == null)
             {
                 spans.Add(new Span { Vertex = v, Index = t, Material = r.DrawMaterial, TransformVersion = r.transform.Version });

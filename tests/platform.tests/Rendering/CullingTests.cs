@@ -170,6 +170,75 @@ public sealed class CullingTests : IDisposable
         Assert.Equal(drawn, batches.Count == 1);
     }
 
+    // 1280x720 at 60 degrees: a metre at a metre's distance covers 360 / tan 30 = 623.5 pixels; a cube of side s
+    // is measured by the sphere round it, 1.73 s across.
+    [Theory]
+    [InlineData(0.5f, 100f, false, true)]   // 5.4 px
+    [InlineData(0.5f, 250f, false, true)]   // 2.2 px
+    [InlineData(0.5f, 300f, false, false)]  // 1.8 px
+    [InlineData(0.5f, 200f, true, true)]    // 2.7 px, 92 % left by the fog from 162 to 650 m
+    [InlineData(0.5f, 250f, true, false)]   // 2.2 px, 82 % left
+    [InlineData(2f, 560f, true, false)]     // 3.9 px, 18 % left
+    [InlineData(2f, 400f, true, true)]      // 5.4 px, 51 % left
+    [InlineData(20f, 640f, true, true)]     // a building near the fog's end: its outline still shows against the sky
+    public void Small_things_are_drawn_only_while_they_cover_a_few_pixels_of_their_own_colour(float side, float distance, bool fog, bool drawn)
+    {
+        cam.farClipPlane = 1000f;
+        RenderSettings.fog = fog;
+        RenderSettings.fogStartDistance = 162f;
+        RenderSettings.fogEndDistance = 650f;
+        var single = Box(new Vector3(0f, 0f, distance + side * 0.5f), isStatic: false);
+        single.transform.localScale = Vector3.One * side;
+        var batched = Box(new Vector3(0f, side * 2f, distance + side * 0.5f), isStatic: true);
+        batched.transform.localScale = Vector3.One * side;
+        System.RefreshBatches();
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Equal(drawn, visible.Contains(single));
+        Assert.Equal(drawn, batches.Contains(batched.Batch!));
+
+        // A view from above (the map's) draws them at any size.
+        cam.orthographic = true;
+        cam.orthographicSize = distance;
+        cam.transform.position = new Vector3(0f, 0f, distance);
+        cam.transform.rotation = Quat.Euler(90f, 0f, 0f);
+        cam.transform.position += new Vector3(0f, 100f, 0f);
+        System.Cull(cam, visible, batches);
+        Assert.Contains(single, visible);
+    }
+
+    [Fact]
+    public void A_sectors_small_props_batch_apart_from_its_big_scenery_and_stop_being_drawn_first()
+    {
+        cam.farClipPlane = 1000f;
+        RenderSettings.fog = false;
+        // Cones along a wall 300 m out, all in one sector: at 300 m a cone is 1 px, the wall 70 px.
+        var wall = Box(new Vector3(10f, 5f, 320f), isStatic: true);
+        wall.transform.localScale = new Vector3(30f, 10f, 1f);
+        var cones = new List<MeshRenderer>();
+        for (int i = 0; i < 5; i++)
+        {
+            var c = Box(new Vector3(i * 3f, 0.25f, 310f), isStatic: true);
+            c.transform.localScale = Vector3.One * 0.3f;
+            cones.Add(c);
+        }
+        System.RefreshBatches();
+        Assert.NotSame(wall.Batch, cones[0].Batch);
+        Assert.All(cones, c => Assert.Same(cones[0].Batch, c.Batch));
+
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Equal([wall.Batch!], batches);
+
+        // Walked up to 60 m away, the cones are back, in the same one draw.
+        cam.transform.position = new Vector3(0f, 1.7f, 250f);
+        System.Cull(cam, visible, batches);
+        Assert.Equal(2, batches.Count);
+        Assert.Contains(cones[0].Batch!, batches);
+    }
+
     [Fact]
     public void Movable_props_at_rest_are_drawn_in_their_sectors_batch_and_leave_it_the_frame_they_move()
     {
