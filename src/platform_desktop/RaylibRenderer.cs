@@ -197,7 +197,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < visibleBatches.Count; i++)
         {
             var b = visibleBatches[i];
-            if (b.Material.IsTransparent) AddBlended(null, b);
+            if (system.DrawSavings ? !b.DrawsOpaque : b.Material.IsTransparent) AddBlended(null, b);
             else DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
         }
 

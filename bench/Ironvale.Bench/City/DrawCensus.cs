@@ -34,7 +34,7 @@ internal static class DrawCensus
         double screen = (double)cam.pixelWidth * cam.pixelHeight;
         foreach (var b in batches)
         {
-            string kind = $"batch {(b.Movable ? "props at rest" : "static")} {LayerMask.LayerToName(b.Layer)} / {b.Material.name}{(b.Material.IsTransparent ? " (blended)" : "")}";
+            string kind = $"batch {(b.Movable ? "props at rest" : b.MergedBlock ? "far block" : "static")} {LayerMask.LayerToName(b.Layer)} / {b.Material.name}{(b.Material.IsTransparent ? " (blended)" : "")}";
             Add(rows, kind, b.Bounds, b.Mesh.vertexCount, b.MemberCount, cam, eye);
         }
         foreach (var r in visible)

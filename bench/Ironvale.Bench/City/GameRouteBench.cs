@@ -54,6 +54,8 @@ public static class GameRouteBench
         }
     }
 
+    private const int AbTurn = 20;
+
     private sealed class Sampler : Behaviour
     {
         public GameRoute route = null!;
@@ -65,6 +67,15 @@ public static class GameRouteBench
         /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
         public AllocationTracker? tracker;
         public readonly List<double>[] ms = [new(), new()];
+        /// <summary>
+        /// IRONVALE_ROUTE_AB=1: the engine's drawing savings are switched off and on in turns of
+        /// <see cref="AbTurn"/> frames; the frames with them off are kept here (those with them on in <see cref="ms"/>).
+        /// </summary>
+        public bool ab;
+        public readonly List<double>[] msOff = [new(), new()];
+        public readonly List<int>[] callsOff = [new(), new()];
+        public readonly List<long>[] verticesOff = [new(), new()];
+        private bool offThisFrame;
         public readonly List<long>[] bytes = [new(), new()];
         public readonly List<int>[] calls = [new(), new()];
         public readonly List<long>[] vertices = [new(), new()];
@@ -99,12 +110,24 @@ public static class GameRouteBench
                 ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"route-q{level}-{(index == 0 ? "walk" : "drive")}.png"));
             if (census && index >= 0 && framesInLeg == LegWarmupFrames)
                 DrawCensus.Print($"what q{level} {(index == 0 ? "walking" : "driving")} draws");
+            bool wasOff = offThisFrame;
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
-                ms[index].Add(elapsed);
-                bytes[index].Add(now - lastBytes);
-                calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
-                vertices[index].Add(DesktopRunner.Renderer?.DrawnVertices ?? 0);
+                // The frame just timed was drawn with the savings as they were set one frame before; the first
+                // frame of each turn is left out (it may upload a merged mesh).
+                int turnFrame = (framesInLeg - LegWarmupFrames) % AbTurn;
+                if (!ab || turnFrame > 1)
+                {
+                    (wasOff ? msOff : ms)[index].Add(elapsed);
+                    (wasOff ? callsOff : calls)[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
+                    (wasOff ? verticesOff : vertices)[index].Add(DesktopRunner.Renderer?.DrawnVertices ?? 0);
+                    if (!wasOff) bytes[index].Add(now - lastBytes);
+                }
+            }
+            if (ab && RenderingSystem.Current is { } rs)
+            {
+                offThisFrame = index >= 0 && framesInLeg > LegWarmupFrames && (framesInLeg - LegWarmupFrames) / AbTurn % 2 == 1;
+                rs.DrawSavings = !offThisFrame;
             }
             lastBytes = GC.GetAllocatedBytesForCurrentThread();
             if (route.Current == GameRoute.Leg.Done) Ironvale.Platform.Services.Application.Quit();
@@ -140,6 +163,7 @@ public static class GameRouteBench
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
             sampler.census = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_CENSUS") == "1";
+            sampler.ab = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_AB") == "1";
             sampler.tracker = new AllocationTracker(host.Engine);
             // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
             // the frame rate is not the game's.
@@ -163,6 +187,13 @@ public static class GameRouteBench
             r.Add($"route {legs[leg]}, {name} ({far:0} m), draw calls median", BenchReport.Median(calls), "calls");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
+            var off = sampler.msOff[leg].ToArray();
+            if (off.Length == 0) continue;
+            Array.Sort(off);
+            double offMedian = BenchReport.Median(off);
+            Console.WriteLine($"   A/B in turns of {AbTurn} frames, {legs[leg]} q{level}: savings off {1000.0 / offMedian:0.0} fps ({off.Length} frames, "
+                + $"{BenchReport.Median(sampler.callsOff[leg].Select(c => (double)c).Order().ToArray()):0} calls, {BenchReport.Median(sampler.verticesOff[leg].Select(v => (double)v).Order().ToArray()):0} vertices), "
+                + $"on {1000.0 / median:0.0} fps ({ms.Length} frames); on against off {offMedian / median:0.000}x");
         }
     }
 

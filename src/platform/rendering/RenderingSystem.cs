@@ -23,6 +23,9 @@ public sealed class RenderingSystem : EngineSystem
     private readonly Dictionary<BatchKey, StaticBatch> batchByKey = new();
     private readonly List<StaticBatch> batches = new();
     private readonly List<MeshRenderer> newMeshRenderers = new();
+    private readonly Dictionary<BatchKey, FarBlock> blockByKey = new();
+    private readonly List<FarBlock> blocks = new();
+    private int cullCount;
     private readonly MPlane[] planes = new MPlane[6];
 
     /// <summary>Side of a static-batching sector in metres.</summary>
@@ -34,6 +37,12 @@ public sealed class RenderingSystem : EngineSystem
     /// longer (twice as long for each further leave, at most 32 times).
     /// </summary>
     public const int RestFramesToBatch = 30;
+
+    /// <summary>
+    /// Leaving out what is too small to see, far blocks drawn merged and covering blended batches drawn with the
+    /// opaque scene; off only for a bench's before-and-after comparison within one run.
+    /// </summary>
+    internal bool DrawSavings { get; set; } = true;
 
     /// <summary>The drawing backend; null when headless.</summary>
     public IRenderBackend? Backend { get; set; }
@@ -54,6 +63,15 @@ public sealed class RenderingSystem : EngineSystem
     public IReadOnlyList<Renderer> Renderers => renderers;
 
     public IReadOnlyList<StaticBatch> StaticBatches => batches;
+
+    /// <summary>Sectors a side of a far block, whose static batches of one kind are drawn as one past <see cref="FarBlockDistance"/>.</summary>
+    public const int FarBlockSectors = 2;
+
+    /// <summary>How far (metres) a far block must be before its batches are drawn merged: a sector and a half.</summary>
+    public float FarBlockDistance => SectorSize * 1.5f;
+
+    /// <summary>The merged copies of the far blocks (one per block and kind of static batch).</summary>
+    internal int FarBlockCount => blocks.Count;
 
     public IReadOnlyList<Light> Lights => lights;
 
@@ -126,6 +144,7 @@ public sealed class RenderingSystem : EngineSystem
             batch.Key = key;
             batchByKey[key] = batch;
             batches.Add(batch);
+            if (!movable) JoinBlock(batch);
         }
         batch.Members.Add(mr);
         batch.Dirty = true;
@@ -160,6 +179,35 @@ public sealed class RenderingSystem : EngineSystem
         float size = SizeOf(b);
         return size < 1f ? 0 : size < 4f ? 1 : 2;
     }
+
+    // Props at rest come and go too often for a second merge; the static scenery is built once.
+    private void JoinBlock(StaticBatch b)
+    {
+        var key = b.Key with { X = FloorDiv(b.SectorX, FarBlockSectors), Z = FloorDiv(b.SectorZ, FarBlockSectors) };
+        if (!blockByKey.TryGetValue(key, out var block))
+        {
+            block = new FarBlock(b) { Key = key };
+            blockByKey[key] = block;
+            blocks.Add(block);
+        }
+        block.Parts.Add(b);
+        block.Dirty = true;
+        b.Block = block;
+    }
+
+    private void LeaveBlock(StaticBatch b)
+    {
+        var block = b.Block;
+        if (block == null) return;
+        b.Block = null;
+        block.Parts.Remove(b);
+        block.Dirty = true;
+        if (block.Parts.Count > 0) return;
+        blocks.Remove(block);
+        blockByKey.Remove(block.Key);
+    }
+
+    private static int FloorDiv(int a, int b) => (int)MathF.Floor((float)a / b);
 
     private void Unlist(Renderer r)
     {
@@ -271,10 +319,13 @@ public sealed class RenderingSystem : EngineSystem
             {
                 batches.RemoveAt(i);
                 batchByKey.Remove(b.Key);
+                LeaveBlock(b);
                 continue;
             }
             b.Rebuild();
         }
+        for (int i = 0; i < blocks.Count; i++)
+            if (blocks[i].PartsChanged()) blocks[i].Rebuild();
     }
 
     // Movable opaque meshes that kept still long enough join their sector's batch of props; one that moved since
@@ -338,7 +389,7 @@ public sealed class RenderingSystem : EngineSystem
         float far = MathF.Min(camera.farClipPlane, QualitySettings.farClip);
         // Orthographic views reach by their box, not by distance from the eye.
         float farSq = camera.orthographic ? float.PositiveInfinity : far * far;
-        var detail = camera.orthographic ? default : new DetailCull(camera);
+        var detail = camera.orthographic || !DrawSavings ? default : new DetailCull(camera);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -350,10 +401,32 @@ public sealed class RenderingSystem : EngineSystem
             r.VisibleFrame = frame;
             visible.Add(r);
         }
+        // A block wholly past the near sectors is drawn, or left out, as one; its parts are then not looked at.
+        int cull = ++cullCount;
+        float nearSq = FarBlockDistance * FarBlockDistance;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i];
+            var m = block.Merged;
+            if (!DrawSavings || block.PartsChanged() || (mask & (1 << m.Layer)) == 0) continue;
+            var bb = m.Bounds;
+            float sq = SqrDistance(bb, eye);
+            if (sq < nearSq) continue;
+            block.DecidedCull = cull;
+            if (m.ShownCount == 0 || sq > farSq || detail.TooSmall(m.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
+            m.VisibleFrame = frame;
+            visibleBatches.Add(m);
+            for (int p = 0; p < block.Parts.Count; p++)
+            {
+                var members = block.Parts[p].Members;
+                for (int k = 0; k < members.Count; k++)
+                    if (!members[k].BatchParked) members[k].VisibleFrame = frame;
+            }
+        }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0) continue;
+            if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0 || b.Block?.DecidedCull == cull) continue;
             var bb = b.Bounds;
             float sq = SqrDistance(bb, eye);
             if (sq > farSq || detail.TooSmall(b.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;

@@ -196,7 +196,7 @@ public sealed class CullingTests : IDisposable
         var batches = new List<StaticBatch>();
         System.Cull(cam, visible, batches);
         Assert.Equal(drawn, visible.Contains(single));
-        Assert.Equal(drawn, batches.Contains(batched.Batch!));
+        Assert.Equal(drawn, Draws(batches, batched.Batch!));
 
         // A view from above (the map's) draws them at any size.
         cam.orthographic = true;
@@ -230,13 +230,112 @@ public sealed class CullingTests : IDisposable
         var visible = new List<Renderer>();
         var batches = new List<StaticBatch>();
         System.Cull(cam, visible, batches);
-        Assert.Equal([wall.Batch!], batches);
+        Assert.Single(batches);
+        Assert.True(Draws(batches, wall.Batch!));
 
         // Walked up to 60 m away, the cones are back, in the same one draw.
         cam.transform.position = new Vector3(0f, 1.7f, 250f);
         System.Cull(cam, visible, batches);
         Assert.Equal(2, batches.Count);
         Assert.Contains(cones[0].Batch!, batches);
+    }
+
+    // Drawn on its own, or within its far block's merged copy.
+    private static bool Draws(List<StaticBatch> drawn, StaticBatch b) => drawn.Contains(b) || (b.Block != null && drawn.Contains(b.Block.Merged));
+
+    private static int TrianglesShown(Mesh m)
+    {
+        var t = m.triangles;
+        int n = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (t[i] != t[i + 1] || t[i] != t[i + 2]) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Far_sectors_static_batches_are_drawn_as_one_that_follows_its_members()
+    {
+        cam.farClipPlane = 1000f;
+        // One box in each of the four sectors of one block, 450 to 550 m out.
+        var boxes = new List<MeshRenderer>();
+        foreach (var (x, z) in new[] { (50f, 450f), (150f, 450f), (50f, 550f), (150f, 550f) })
+        {
+            var b = Box(new Vector3(x, 0f, z), isStatic: true);
+            b.transform.localScale = Vector3.One * 5f;
+            boxes.Add(b);
+        }
+        System.RefreshBatches();
+        Assert.Equal(4, System.StaticBatches.Count);
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        var merged = Assert.Single(batches);
+        Assert.True(merged.MergedBlock);
+        Assert.Equal(4, merged.MemberCount);
+        Assert.Equal(4 * 24, merged.Mesh.vertexCount);
+        Assert.Equal(4 * 12, TrianglesShown(merged.Mesh));
+        Assert.Contains(merged.Mesh.vertices[0], System.StaticBatches.SelectMany(b => b.Mesh.vertices));
+
+        // Closer than a sector and a half, each sector's batch is drawn (and culled) on its own again.
+        cam.transform.position = new Vector3(100f, 20f, 320f);
+        System.Cull(cam, visible, batches);
+        Assert.Equal(4, batches.Count);
+        Assert.All(boxes, b => Assert.Contains(b.Batch!, batches));
+        cam.transform.position = Vector3.Zero;
+
+        // A member switched off is folded away in the merged copy too, and is back when switched on.
+        boxes[1].gameObject.SetActive(false);
+        System.RefreshBatches();
+        System.Cull(cam, visible, batches);
+        Assert.Same(merged, Assert.Single(batches));
+        Assert.Equal(3 * 12, TrianglesShown(merged.Mesh));
+        boxes[1].gameObject.SetActive(true);
+        System.RefreshBatches();
+        Assert.Equal(4 * 12, TrianglesShown(merged.Mesh));
+
+        // One removed leaves it; once all are gone nothing is drawn.
+        boxes[2].enabled = false;
+        System.RefreshBatches();
+        Assert.Equal(3 * 24, merged.Mesh.vertexCount);
+        Assert.Equal(3, merged.MemberCount);
+        foreach (var b in boxes) b.enabled = false;
+        System.RefreshBatches();
+        System.Cull(cam, visible, batches);
+        Assert.Empty(batches);
+        Assert.Equal(0, System.FarBlockCount);
+    }
+
+    public enum Look { Opaque, BlendedAtFullAlpha, Faded, Textured, SeeThroughVertices }
+
+    [Theory]
+    [InlineData(Look.Opaque, true)]
+    [InlineData(Look.BlendedAtFullAlpha, true)] // a tree that fades only when it hides the hero, before it fades
+    [InlineData(Look.Faded, false)]
+    [InlineData(Look.Textured, false)]          // its texture may have holes
+    [InlineData(Look.SeeThroughVertices, false)]
+    public void A_blended_batch_that_covers_fully_is_drawn_with_the_opaque_scene_until_it_fades(Look look, bool opaque)
+    {
+        var m = new Material(look == Look.Opaque ? "Diffuse" : "Transparent/Diffuse") { color = Color.white };
+        if (look == Look.Textured) m.mainTexture = new Texture2D(2, 2);
+        var trees = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++) trees.Add(Box(new Vector3(i * 2f, 0f, 10f), isStatic: true, material: m));
+        if (look == Look.SeeThroughVertices)
+        {
+            var mesh = trees[1].GetComponent<MeshFilter>()!.mesh;
+            var cols = new Color32[mesh.vertexCount];
+            Array.Fill(cols, new Color32(255, 255, 255, 128));
+            mesh.colors32 = cols;
+        }
+        System.RefreshBatches();
+        var batch = trees[0].Batch!;
+        Assert.All(trees, t => Assert.Same(batch, t.Batch));
+        if (look == Look.Faded)
+        {
+            Assert.True(batch.DrawsOpaque);
+            // The occluder fade writes the alpha of the shared material: drawn blended from that frame.
+            m.color = new Color(1f, 1f, 1f, 0.5f);
+        }
+        Assert.Equal(opaque, batch.DrawsOpaque);
     }
 
     [Fact]
