@@ -401,7 +401,8 @@ public sealed class RenderingSystem : EngineSystem
             r.VisibleFrame = frame;
             visible.Add(r);
         }
-        // A block wholly past the near sectors is drawn, or left out, as one; its parts are then not looked at.
+        // A block wholly past the near sectors is left out as one, or drawn as one when each of its parts would be
+        // drawn (so it draws no more than they would); otherwise its parts are looked at one by one.
         int cull = ++cullCount;
         float nearSq = FarBlockDistance * FarBlockDistance;
         for (int i = 0; i < blocks.Count; i++)
@@ -412,8 +413,21 @@ public sealed class RenderingSystem : EngineSystem
             var bb = m.Bounds;
             float sq = SqrDistance(bb, eye);
             if (sq < nearSq) continue;
+            if (m.ShownCount == 0 || sq > farSq || detail.TooSmall(m.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb))
+            {
+                block.DecidedCull = cull;
+                continue;
+            }
+            int shown = 0, seen = 0;
+            for (int p = 0; p < block.Parts.Count; p++)
+            {
+                var part = block.Parts[p];
+                if (part.ShownCount == 0) continue;
+                shown++;
+                if (Seen(part, eye, farSq, detail)) seen++;
+            }
+            if (seen < shown || shown < 2) continue;
             block.DecidedCull = cull;
-            if (m.ShownCount == 0 || sq > farSq || detail.TooSmall(m.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
             m.VisibleFrame = frame;
             visibleBatches.Add(m);
             for (int p = 0; p < block.Parts.Count; p++)
@@ -427,15 +441,20 @@ public sealed class RenderingSystem : EngineSystem
         {
             var b = batches[i];
             if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0 || b.Block?.DecidedCull == cull) continue;
-            var bb = b.Bounds;
-            float sq = SqrDistance(bb, eye);
-            if (sq > farSq || detail.TooSmall(b.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
+            if (!Seen(b, eye, farSq, detail)) continue;
             b.VisibleFrame = frame;
             visibleBatches.Add(b);
             var members = b.Members;
             for (int m = 0; m < members.Count; m++)
                 if (!members[m].BatchParked) members[m].VisibleFrame = frame;
         }
+    }
+
+    private bool Seen(StaticBatch b, Vector3 eye, float farSq, in DetailCull detail)
+    {
+        var bb = b.Bounds;
+        float sq = SqrDistance(bb, eye);
+        return sq <= farSq && !detail.TooSmall(b.MemberSize, sq) && GeometryUtility.TestPlanesAABB(planes, bb);
     }
 
     /// <summary>Whether a thing of a size at a distance covers too few pixels of its own colour to be drawn.</summary>

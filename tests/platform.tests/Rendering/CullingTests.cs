@@ -276,6 +276,12 @@ public sealed class CullingTests : IDisposable
         Assert.Equal(4 * 12, TrianglesShown(merged.Mesh));
         Assert.Contains(merged.Mesh.vertices[0], System.StaticBatches.SelectMany(b => b.Mesh.vertices));
 
+        // Turned so that only the two nearer the middle are in view: those two are drawn, not the whole block.
+        cam.transform.rotation = Quat.Euler(0f, -35f, 0f);
+        System.Cull(cam, visible, batches);
+        Assert.Equal([boxes[0].Batch!, boxes[2].Batch!], batches.OrderBy(b => b.Bounds.center.Z));
+        cam.transform.rotation = Quaternion.Identity;
+
         // Closer than a sector and a half, each sector's batch is drawn (and culled) on its own again.
         cam.transform.position = new Vector3(100f, 20f, 320f);
         System.Cull(cam, visible, batches);
