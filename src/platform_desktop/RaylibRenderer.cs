@@ -192,6 +192,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
 
+        // Emptied before the batches: a blended batch queued below must still be there when the blended pass runs.
+        blendedCount = 0;
         // Nearest first: the depth test then throws away what lies behind before it is shaded.
         SortNearestFirst(visibleBatches);
         for (int i = 0; i < visibleBatches.Count; i++)
@@ -201,7 +203,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             else DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
         }
 
-        blendedCount = 0;
         for (int i = 0; i < visible.Count; i++)
         {
             var r = visible[i];

@@ -72,6 +72,8 @@ public static class GameRouteBench
         /// <see cref="AbTurn"/> frames; the frames with them off are kept here (those with them on in <see cref="ms"/>).
         /// </summary>
         public bool ab;
+        /// <summary>IRONVALE_ROUTE_SAVINGS=0: the whole run without them (pictures of the picture before).</summary>
+        public bool savingsOff;
         public readonly List<double>[] msOff = [new(), new()];
         public readonly List<int>[] callsOff = [new(), new()];
         public readonly List<long>[] verticesOff = [new(), new()];
@@ -124,7 +126,8 @@ public static class GameRouteBench
                     if (!wasOff) bytes[index].Add(now - lastBytes);
                 }
             }
-            if (ab && RenderingSystem.Current is { } rs)
+            if (savingsOff && RenderingSystem.Current is { } all) all.DrawSavings = false;
+            else if (ab && RenderingSystem.Current is { } rs)
             {
                 offThisFrame = index >= 0 && framesInLeg > LegWarmupFrames && (framesInLeg - LegWarmupFrames) / AbTurn % 2 == 1;
                 rs.DrawSavings = !offThisFrame;
@@ -164,6 +167,7 @@ public static class GameRouteBench
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
             sampler.census = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_CENSUS") == "1";
             sampler.ab = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_AB") == "1";
+            sampler.savingsOff = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SAVINGS") == "0";
             sampler.tracker = new AllocationTracker(host.Engine);
             // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
             // the frame rate is not the game's.
