@@ -201,16 +201,17 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
 
+        // Emptied before the batches: a blended batch queued below must still be there when the blended pass runs.
+        blendedCount = 0;
         // Nearest first: the depth test then throws away what lies behind before it is shaded.
         SortNearestFirst(visibleBatches);
         for (int i = 0; i < visibleBatches.Count; i++)
         {
             var b = visibleBatches[i];
-            if (b.Material.IsTransparent) AddBlended(null, b);
+            if (system.DrawSavings ? !b.DrawsOpaque : b.Material.IsTransparent) AddBlended(null, b);
             else DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity);
         }
 
-        blendedCount = 0;
         for (int i = 0; i < visible.Count; i++)
         {
             var r = visible[i];

@@ -1,37 +1,25 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ironvale.Game.Core;
-using Ironvale.Platform.Desktop;
 using Ironvale.Platform.Hosting;
 using Ironvale.Platform.Rendering;
 using Ironvale.Platform.Scene;
-using Ironvale.Platform.Services;
 using Ironvale.World.Boot;
 using Ironvale.World.Scenes;
 
 namespace Ironvale.Bench.City;
 
 /// <summary>
-/// The city: "Game" scene build to its first frame, drawn frames per second from street level at quality 6 and 9
-/// (in a window; headless per-frame cost without a display), and the cost of one sector-grid update.
+/// The city: "Game" scene build to its first frame and the cost of one sector-grid update. The scene drawn from
+/// street level is measured by the route suite (<see cref="GameRouteBench"/>), at every quality level with the far
+/// clip and fog the game's quality manager gives it.
 /// </summary>
 public static class CityBench
 {
-    private const int WarmupFrames = WindowFrameTimer.WarmupFrames;
-    private const int MeasuredFrames = 300;
-
     public static void Run(BenchReport r)
     {
         WorldBoot.RegisterAll();
         BuildToFirstFrame(r);
-        bool hasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        foreach (int level in new[] { 6, 9 })
-        {
-            QualitySettings.SetQualityLevel(level);
-            if (hasDisplay) Windowed(r, level);
-            else Headless(r, level);
-        }
-        QualitySettings.SetQualityLevel(6);
         SectorUpdate(r);
     }
 
@@ -51,41 +39,6 @@ public static class CityBench
         r.Add("\"Game\" scene build to first frame (headless, first of 3, navigation baked)", samples[0], "s", 3);
         var later = samples.Skip(1).Order().ToArray();
         r.Add("\"Game\" scene build to first frame (headless, later builds, navigation reused)", BenchReport.Median(later), "s", 3);
-    }
-
-    private static void Windowed(BenchReport r, int level)
-    {
-        double fps = 0;
-        int calls = 0;
-        var options = new HostOptions { Width = 1280, Height = 720, Fps = 100000, Frames = WarmupFrames + MeasuredFrames, Headless = true };
-        WindowFrameTimer.BeforeNextWindow();
-        DesktopRunner.Run(options, host =>
-        {
-            host.LoadSceneNow(GameScene.Name);
-            var timer = new GameObject("Timer").AddComponent<WindowFrameTimer>();
-            timer.done = (f, c) => { fps = f; calls = c; };
-        });
-        r.Add($"city drawn fps from street level, quality {level}, 1280x720", fps, "fps", level == 6 ? 60 : null, lowerIsBetter: false);
-        r.Add($"city draw calls per frame, quality {level}", calls, "calls");
-    }
-
-    private static void Headless(BenchReport r, int level)
-    {
-        using var host = EngineHost.CreateHeadless();
-        Screen.SetSize(1280, 720);
-        host.LoadSceneNow(GameScene.Name);
-        var sys = host.Engine.GetSystem<RenderingSystem>();
-        var visible = new List<Renderer>();
-        var batches = new List<StaticBatch>();
-        var cam = Camera.main!;
-        host.Step(5);
-        var samples = BenchReport.Sample(200, () =>
-        {
-            host.Step(1);
-            sys.Cull(cam, visible, batches);
-        });
-        r.Add($"city headless frame with culling from street level, quality {level} (no display)", BenchReport.Median(samples), "ms");
-        r.Add($"city drawn items after culling, quality {level}", visible.Count + batches.Count, "items");
     }
 
     private static void SectorUpdate(BenchReport r)

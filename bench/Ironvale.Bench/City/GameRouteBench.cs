@@ -31,7 +31,8 @@ public static class GameRouteBench
         try
         {
             WorldBoot.RegisterAll();
-            Headless(r);
+            // IRONVALE_ROUTE_HEADLESS=0 leaves out the headless allocation run (for drawn A/B runs).
+            if (Environment.GetEnvironmentVariable("IRONVALE_ROUTE_HEADLESS") != "0") Headless(r);
             bool hasDisplay = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             // IRONVALE_ROUTE_LEVELS=7,9 draws only those levels.
             var only = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_LEVELS");
@@ -53,11 +54,15 @@ public static class GameRouteBench
         }
     }
 
+    private const int AbTurn = 20;
+
     private sealed class Sampler : Behaviour
     {
         public GameRoute route = null!;
         /// <summary>When set, a picture of each leg goes into this folder (IRONVALE_ROUTE_SHOTS).</summary>
         public string? shots;
+        /// <summary>Prints what each leg's picture draws, kind by kind (IRONVALE_ROUTE_CENSUS=1).</summary>
+        public bool census;
         public int level;
         /// <summary>Where the time of the measured frames goes, printed at the end of each leg.</summary>
         public AllocationTracker? tracker;
@@ -74,6 +79,17 @@ public static class GameRouteBench
         /// <summary>Main-thread milliseconds of the shadow pass's parts over each leg's measured frames.</summary>
         public readonly (double Static, double Restore, double Moving)[] shadowMs = new (double, double, double)[2];
         private readonly (double Static, double Restore, double Moving)[] shadowMsBefore = new (double, double, double)[2];
+        /// <summary>
+        /// IRONVALE_ROUTE_AB=1: the engine's drawing savings are switched off and on in turns of
+        /// <see cref="AbTurn"/> frames; the frames with them off are kept here (those with them on in <see cref="ms"/>).
+        /// </summary>
+        public bool ab;
+        /// <summary>IRONVALE_ROUTE_SAVINGS=0: the whole run without them (pictures of the picture before).</summary>
+        public bool savingsOff;
+        public readonly List<double>[] msOff = [new(4096), new(4096)];
+        public readonly List<int>[] callsOff = [new(4096), new(4096)];
+        public readonly List<long>[] verticesOff = [new(4096), new(4096)];
+        private bool offThisFrame;
         private readonly Stopwatch watch = new();
         private long lastBytes;
         private int framesInLeg;
@@ -116,15 +132,30 @@ public static class GameRouteBench
                 staticShadowDrawsBefore[index] = shadowDraws;
                 shadowMsBefore[index] = passMs;
             }
+            if (census && index >= 0 && framesInLeg == LegWarmupFrames)
+                DrawCensus.Print($"what q{level} {(index == 0 ? "walking" : "driving")} draws");
+            bool wasOff = offThisFrame;
             if (++framesInLeg > LegWarmupFrames && index >= 0)
             {
                 staticShadowDraws[index] = shadowDraws - staticShadowDrawsBefore[index];
                 var was = shadowMsBefore[index];
                 shadowMs[index] = (passMs.Static - was.Static, passMs.Restore - was.Restore, passMs.Moving - was.Moving);
-                ms[index].Add(elapsed);
-                bytes[index].Add(now - lastBytes);
-                calls[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
-                vertices[index].Add(DesktopRunner.Renderer?.DrawnVertices ?? 0);
+                // The frame just timed was drawn with the savings as they were set one frame before; the first
+                // frame of each turn is left out (it may upload a merged mesh).
+                int turnFrame = (framesInLeg - LegWarmupFrames) % AbTurn;
+                if (!ab || turnFrame > 1)
+                {
+                    (wasOff ? msOff : ms)[index].Add(elapsed);
+                    (wasOff ? callsOff : calls)[index].Add(DesktopRunner.Renderer?.DrawCalls ?? 0);
+                    (wasOff ? verticesOff : vertices)[index].Add(DesktopRunner.Renderer?.DrawnVertices ?? 0);
+                    if (!wasOff) bytes[index].Add(now - lastBytes);
+                }
+            }
+            if (savingsOff && RenderingSystem.Current is { } all) all.DrawSavings = false;
+            else if (ab && RenderingSystem.Current is { } rs)
+            {
+                offThisFrame = index >= 0 && framesInLeg > LegWarmupFrames && (framesInLeg - LegWarmupFrames) / AbTurn % 2 == 1;
+                rs.DrawSavings = !offThisFrame;
             }
             lastBytes = GC.GetAllocatedBytesForCurrentThread();
             if (route.Current == GameRoute.Leg.Done) Ironvale.Platform.Services.Application.Quit();
@@ -161,6 +192,9 @@ public static class GameRouteBench
             sampler.route = route;
             sampler.level = level;
             sampler.shots = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SHOTS");
+            sampler.census = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_CENSUS") == "1";
+            sampler.ab = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_AB") == "1";
+            sampler.savingsOff = Environment.GetEnvironmentVariable("IRONVALE_ROUTE_SAVINGS") == "0";
             sampler.tracker = new AllocationTracker(host.Engine);
             if (Ironvale.Bench.Rendering.ShadowSwitch.Cycling && level >= 7) sampler.cycler = go.AddComponent<Ironvale.Bench.Rendering.ShadowSwitch.Cycler>();
             // IRONVALE_ROUTE_SYNC=1 waits for the driver at every probe: the times then say who draws what, but
@@ -195,6 +229,13 @@ public static class GameRouteBench
             r.Add($"route {legs[leg]}, {name} ({far:0} m), vertices drawn median", BenchReport.Median(sampler.vertices[leg].Select(v => (double)v).Order().ToArray()), "vertices");
             r.Add($"route {legs[leg]}, {name} ({far:0} m), managed bytes per frame (drawn, all systems)", sampler.bytes[leg].Average(), "B", 0);
             sampler.cycler?.Report(r, leg, $"route {legs[leg]}, {name} ({far:0} m)");
+            var off = sampler.msOff[leg].ToArray();
+            if (off.Length == 0) continue;
+            Array.Sort(off);
+            double offMedian = BenchReport.Median(off);
+            Console.WriteLine($"   A/B in turns of {AbTurn} frames, {legs[leg]} q{level}: savings off {1000.0 / offMedian:0.0} fps ({off.Length} frames, "
+                + $"{BenchReport.Median(sampler.callsOff[leg].Select(c => (double)c).Order().ToArray()):0} calls, {BenchReport.Median(sampler.verticesOff[leg].Select(v => (double)v).Order().ToArray()):0} vertices), "
+                + $"on {1000.0 / median:0.0} fps ({ms.Length} frames); on against off {offMedian / median:0.000}x");
         }
     }
 

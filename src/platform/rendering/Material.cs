@@ -87,6 +87,12 @@ public sealed class Material : Scene.Object
     /// <summary>Blended and drawn back to front: a transparent shader, or a queue at or past 2500.</summary>
     public bool IsTransparent => shaderValue.IsTransparent || renderQueue >= 2500;
 
+    /// <summary>
+    /// A blended material that hides what is behind it entirely right now: full alpha and no texture to cut holes
+    /// (a fading occluder before it fades). Drawn with the opaque scene it draws the same picture.
+    /// </summary>
+    public bool CoversFully => shaderValue.IsTransparent && queueOverride == null && color.a >= 1f && mainTexture == null;
+
     /// <summary>True when the shader reads the property or it was set on this material.</summary>
     public bool HasProperty(string property) =>
         shaderValue.Reads(property) || vectors.ContainsKey(property) || textures.ContainsKey(property);

@@ -23,6 +23,9 @@ public sealed class RenderingSystem : EngineSystem
     private readonly Dictionary<BatchKey, StaticBatch> batchByKey = new();
     private readonly List<StaticBatch> batches = new();
     private readonly List<MeshRenderer> newMeshRenderers = new();
+    private readonly Dictionary<BatchKey, FarBlock> blockByKey = new();
+    private readonly List<FarBlock> blocks = new();
+    private int cullCount;
     private readonly MPlane[] planes = new MPlane[6];
 
     /// <summary>Side of a static-batching sector in metres.</summary>
@@ -34,6 +37,12 @@ public sealed class RenderingSystem : EngineSystem
     /// longer (twice as long for each further leave, at most 32 times).
     /// </summary>
     public const int RestFramesToBatch = 30;
+
+    /// <summary>
+    /// Leaving out what is too small to see, far blocks drawn merged and covering blended batches drawn with the
+    /// opaque scene; off only for a bench's before-and-after comparison within one run.
+    /// </summary>
+    internal bool DrawSavings { get; set; } = true;
 
     /// <summary>The drawing backend; null when headless.</summary>
     public IRenderBackend? Backend { get; set; }
@@ -54,6 +63,15 @@ public sealed class RenderingSystem : EngineSystem
     public IReadOnlyList<Renderer> Renderers => renderers;
 
     public IReadOnlyList<StaticBatch> StaticBatches => batches;
+
+    /// <summary>Sectors a side of a far block, whose static batches of one kind are drawn as one past <see cref="FarBlockDistance"/>.</summary>
+    public const int FarBlockSectors = 2;
+
+    /// <summary>How far (metres) a far block must be before its batches are drawn merged: a sector and a half.</summary>
+    public float FarBlockDistance => SectorSize * 1.5f;
+
+    /// <summary>The merged copies of the far blocks (one per block and kind of static batch).</summary>
+    internal int FarBlockCount => blocks.Count;
 
     public IReadOnlyList<Light> Lights => lights;
 
@@ -119,13 +137,14 @@ public sealed class RenderingSystem : EngineSystem
         Unlist(mr);
         var c = mr.bounds.center;
         var mat = mr.DrawMaterial!;
-        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize), movable);
+        var key = KeyOf(mat, mr.gameObject.layer, (int)MathF.Floor(c.X / SectorSize), (int)MathF.Floor(c.Z / SectorSize), movable, SizeClassOf(mr.bounds));
         if (!batchByKey.TryGetValue(key, out var batch))
         {
             batch = new StaticBatch(mat, key.Exclusive == null, key.Layer, key.X, key.Z) { Movable = movable };
             batch.Key = key;
             batchByKey[key] = batch;
             batches.Add(batch);
+            if (!movable) JoinBlock(batch);
         }
         batch.Members.Add(mr);
         batch.Dirty = true;
@@ -134,15 +153,61 @@ public sealed class RenderingSystem : EngineSystem
 
     /// <summary>
     /// Opaque materials merge by shader, texture and tiling; blended ones keep a batch to themselves. Props at rest
-    /// batch apart from the static scenery, so one that moves rebuilds only the props of its sector.
+    /// batch apart from the static scenery, so one that moves rebuilds only the props of its sector. Small things
+    /// batch apart from big ones, so a sector's cones and signal lamps stop being drawn far before its buildings.
     /// </summary>
-    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive, bool Movable);
+    internal readonly record struct BatchKey(int X, int Z, int Layer, Shader Shader, Texture? Texture, Vector4 Tiling, Material? Exclusive, bool Movable, int Size);
 
-    private static BatchKey KeyOf(Material m, int layer, int x, int z, bool movable)
+    private static BatchKey KeyOf(Material m, int layer, int x, int z, bool movable, int size)
     {
         var tiling = m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
-        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null, movable);
+        return new BatchKey(x, z, layer, m.shader, m.mainTexture, tiling, m.IsTransparent ? m : null, movable, size);
     }
+
+    /// <summary>The fewest pixels (of its own colour, after the fog) a thing must cover on screen to be drawn.</summary>
+    public const float MinPixels = 2f;
+
+    /// <summary>Things smaller than this (metres) count the fog in their pixels; bigger ones only their size on screen.</summary>
+    public const float FogHidesBelow = 8f;
+
+    /// <summary>Size in metres a thing is measured by: the diameter of the sphere round its box.</summary>
+    internal static float SizeOf(Bounds b) => 2f * b.extents.Length();
+
+    // Under 1 m (cones, hydrants, signal lamps), under 4 m (benches, lamp posts, trees), and the rest.
+    private static int SizeClassOf(Bounds b)
+    {
+        float size = SizeOf(b);
+        return size < 1f ? 0 : size < 4f ? 1 : 2;
+    }
+
+    // Props at rest come and go too often for a second merge; the static scenery is built once.
+    private void JoinBlock(StaticBatch b)
+    {
+        var key = b.Key with { X = FloorDiv(b.SectorX, FarBlockSectors), Z = FloorDiv(b.SectorZ, FarBlockSectors) };
+        if (!blockByKey.TryGetValue(key, out var block))
+        {
+            block = new FarBlock(b) { Key = key };
+            blockByKey[key] = block;
+            blocks.Add(block);
+        }
+        block.Parts.Add(b);
+        block.Dirty = true;
+        b.Block = block;
+    }
+
+    private void LeaveBlock(StaticBatch b)
+    {
+        var block = b.Block;
+        if (block == null) return;
+        b.Block = null;
+        block.Parts.Remove(b);
+        block.Dirty = true;
+        if (block.Parts.Count > 0) return;
+        blocks.Remove(block);
+        blockByKey.Remove(block.Key);
+    }
+
+    private static int FloorDiv(int a, int b) => (int)MathF.Floor((float)a / b);
 
     private void Unlist(Renderer r)
     {
@@ -254,10 +319,13 @@ public sealed class RenderingSystem : EngineSystem
             {
                 batches.RemoveAt(i);
                 batchByKey.Remove(b.Key);
+                LeaveBlock(b);
                 continue;
             }
             b.Rebuild();
         }
+        for (int i = 0; i < blocks.Count; i++)
+            if (blocks[i].PartsChanged()) blocks[i].Rebuild();
     }
 
     // Movable opaque meshes that kept still long enough join their sector's batch of props; one that moved since
@@ -306,7 +374,9 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>
     /// What <paramref name="camera"/> sees: renderers and batches on its culling mask inside its frustum and within
     /// its far clip as a distance (no farther than the quality level's draw distance), so nothing past the fog's
-    /// end is drawn in the corners of the view either. Fills the lists without allocating.
+    /// end is drawn in the corners of the view either. A perspective view also leaves out what would cover fewer
+    /// than <see cref="MinPixels"/> pixels of its own colour: its size on screen times what the fog leaves of it
+    /// (a batch is measured by its largest member at its nearest point). Fills the lists without allocating.
     /// </summary>
     public void Cull(Camera camera, List<Renderer> visible, List<StaticBatch> visibleBatches)
     {
@@ -319,26 +389,99 @@ public sealed class RenderingSystem : EngineSystem
         float far = MathF.Min(camera.farClipPlane, QualitySettings.farClip);
         // Orthographic views reach by their box, not by distance from the eye.
         float farSq = camera.orthographic ? float.PositiveInfinity : far * far;
+        var detail = camera.orthographic || !DrawSavings ? default : new DetailCull(camera);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((mask & (1 << r.gameObject.layer)) == 0) continue;
             var rb = r.bounds;
-            if (SqrDistance(rb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, rb)) continue;
+            float sq = SqrDistance(rb, eye);
+            bool fogged = r.Kind is RendererKind.Mesh or RendererKind.Skinned;
+            if (sq > farSq || detail.TooSmall(SizeOf(rb), sq, fogged) || !GeometryUtility.TestPlanesAABB(planes, rb)) continue;
             r.VisibleFrame = frame;
             visible.Add(r);
+        }
+        // A block wholly past the near sectors is left out as one, or drawn as one when each of its parts would be
+        // drawn (so it draws no more than they would); otherwise its parts are looked at one by one.
+        int cull = ++cullCount;
+        float nearSq = FarBlockDistance * FarBlockDistance;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i];
+            var m = block.Merged;
+            if (!DrawSavings || block.PartsChanged() || (mask & (1 << m.Layer)) == 0) continue;
+            var bb = m.Bounds;
+            float sq = SqrDistance(bb, eye);
+            if (sq < nearSq) continue;
+            if (m.ShownCount == 0 || sq > farSq || detail.TooSmall(m.MemberSize, sq) || !GeometryUtility.TestPlanesAABB(planes, bb))
+            {
+                block.DecidedCull = cull;
+                continue;
+            }
+            int shown = 0, seen = 0;
+            for (int p = 0; p < block.Parts.Count; p++)
+            {
+                var part = block.Parts[p];
+                if (part.ShownCount == 0) continue;
+                shown++;
+                if (Seen(part, eye, farSq, detail)) seen++;
+            }
+            if (seen < shown || shown < 2) continue;
+            block.DecidedCull = cull;
+            m.VisibleFrame = frame;
+            visibleBatches.Add(m);
+            for (int p = 0; p < block.Parts.Count; p++)
+            {
+                var members = block.Parts[p].Members;
+                for (int k = 0; k < members.Count; k++)
+                    if (!members[k].BatchParked) members[k].VisibleFrame = frame;
+            }
         }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0) continue;
-            var bb = b.Bounds;
-            if (SqrDistance(bb, eye) > farSq || !GeometryUtility.TestPlanesAABB(planes, bb)) continue;
+            if (b.Dirty || b.ShownCount == 0 || (mask & (1 << b.Layer)) == 0 || b.Block?.DecidedCull == cull) continue;
+            if (!Seen(b, eye, farSq, detail)) continue;
             b.VisibleFrame = frame;
             visibleBatches.Add(b);
             var members = b.Members;
             for (int m = 0; m < members.Count; m++)
                 if (!members[m].BatchParked) members[m].VisibleFrame = frame;
+        }
+    }
+
+    private bool Seen(StaticBatch b, Vector3 eye, float farSq, in DetailCull detail)
+    {
+        var bb = b.Bounds;
+        float sq = SqrDistance(bb, eye);
+        return sq <= farSq && !detail.TooSmall(b.MemberSize, sq) && GeometryUtility.TestPlanesAABB(planes, bb);
+    }
+
+    /// <summary>Whether a thing of a size at a distance covers too few pixels of its own colour to be drawn.</summary>
+    private readonly struct DetailCull
+    {
+        private readonly float pixelsPerMetre;
+        private readonly float fogStart, fogEnd;
+        private readonly bool fog;
+
+        public DetailCull(Camera camera)
+        {
+            // Pixels one metre covers at one metre's distance.
+            pixelsPerMetre = camera.pixelHeight * 0.5f / MathF.Max(camera.HalfExtents().Y, 1e-4f);
+            fog = RenderSettings.fog && RenderSettings.fogEndDistance > RenderSettings.fogStartDistance;
+            fogStart = RenderSettings.fogStartDistance;
+            fogEnd = RenderSettings.fogEndDistance;
+        }
+
+        /// <param name="fogged">False for what is drawn without the fog (lines, trails, sprites).</param>
+        public bool TooSmall(float size, float sqrDistance, bool fogged = true)
+        {
+            if (pixelsPerMetre <= 0f) return false;
+            float d = MathF.Sqrt(sqrDistance);
+            // What the linear fog leaves of its colour at that distance. Not for big things: the horizon above
+            // the fog's colour is bluer, so a fogged building's outline still shows against the sky.
+            float keep = fog && fogged && size < FogHidesBelow ? Math.Clamp((fogEnd - d) / (fogEnd - fogStart), 0f, 1f) : 1f;
+            return size * pixelsPerMetre * keep < MinPixels * d;
         }
     }
 

@@ -73,6 +73,16 @@ public sealed class StaticBatch
 
     public bool BakesColours { get; }
 
+    // Every vertex at full alpha: a blended batch's own colours could make parts of it see-through.
+    private bool solidVertices;
+
+    /// <summary>
+    /// Drawn with the opaque scene, nearest first and writing depth: an opaque batch, or a blended one whose
+    /// material and vertices cover fully right now. Trees and lamps that only fade when they hide the hero are drawn
+    /// so until then, and no longer paint over one another out of order within their batch.
+    /// </summary>
+    public bool DrawsOpaque => !Material.IsTransparent || (solidVertices && Material.CoversFully);
+
     /// <summary>
     /// True when a member's material changed what the batch baked since the last build. A change of alpha alone
     /// (a fading occluder sharing the scenery's material) changes nothing an opaque batch draws, so it rebuilds nothing.
@@ -94,7 +104,18 @@ public sealed class StaticBatch
     public int SectorZ { get; }
     public Mesh Mesh { get; }
     public Bounds Bounds { get; private set; }
-    public int MemberCount => Members.Count;
+
+    /// <summary>The size of the largest member (the diameter round its box), which decides how far the batch is seen.</summary>
+    public float MemberSize { get; private set; }
+    public int MemberCount => Members.Count + mergedMembers;
+
+    /// <summary>True for the merged copy of a far block's batches (<see cref="FarBlock"/>), drawn in their place.</summary>
+    public bool MergedBlock { get; internal init; }
+
+    /// <summary>The far block a static batch is part of.</summary>
+    internal FarBlock? Block;
+
+    private int mergedMembers;
 
     internal int VisibleFrame = -1;
     internal RenderingSystem.BatchKey Key;
@@ -122,10 +143,12 @@ public sealed class StaticBatch
         var tris = new int[iCount];
         int v = 0, t = 0;
         sources.Clear();
+        MemberSize = 0f;
         foreach (var r in Members)
         {
             var m = r.Mesh;
             if (!r.BatchParked) ShownCount++;
+            if (m != null) MemberSize = MathF.Max(MemberSize, RenderingSystem.SizeOf(r.bounds));
             if (m == null)
             {
                 spans.Add(new Span { Vertex = v, Index = t, Material = r.DrawMaterial, TransformVersion = r.transform.Version });
@@ -165,6 +188,53 @@ public sealed class StaticBatch
             WriteTriangles(tris, span, m.triangles, !r.BatchParked);
             t += span.Count;
             v += mp.Length;
+        }
+        solidVertices = true;
+        for (int i = 0; i < col.Length && solidVertices; i++) solidVertices = col[i].a == 255;
+        Mesh.Clear();
+        Mesh.vertices = pos;
+        Mesh.normals = nrm;
+        Mesh.uv = uvs;
+        Mesh.colors32 = col;
+        Mesh.triangles = tris;
+        Bounds = Mesh.bounds;
+    }
+
+    /// <summary>The parts' meshes end to end, in world space as they are: one draw for all of them.</summary>
+    internal void MergeFrom(List<StaticBatch> parts)
+    {
+        int vCount = 0, iCount = 0;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            vCount += parts[p].Mesh.vertexCount;
+            iCount += parts[p].Mesh.triangles.Length;
+        }
+        var pos = new Vector3[vCount];
+        var nrm = new Vector3[vCount];
+        var uvs = new Vector2[vCount];
+        var col = new Color32[vCount];
+        var tris = new int[iCount];
+        int v = 0, t = 0;
+        ShownCount = 0;
+        MemberSize = 0f;
+        mergedMembers = 0;
+        solidVertices = true;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var m = part.Mesh;
+            m.vertices.CopyTo(pos, v);
+            m.normals.CopyTo(nrm, v);
+            m.uv.CopyTo(uvs, v);
+            m.colors32.CopyTo(col, v);
+            var mt = m.triangles;
+            for (int i = 0; i < mt.Length; i++) tris[t + i] = mt[i] + v;
+            v += m.vertexCount;
+            t += mt.Length;
+            ShownCount += part.ShownCount;
+            MemberSize = MathF.Max(MemberSize, part.MemberSize);
+            mergedMembers += part.MemberCount;
+            solidVertices &= part.solidVertices;
         }
         Mesh.Clear();
         Mesh.vertices = pos;

@@ -170,6 +170,180 @@ public sealed class CullingTests : IDisposable
         Assert.Equal(drawn, batches.Count == 1);
     }
 
+    // 1280x720 at 60 degrees: a metre at a metre's distance covers 360 / tan 30 = 623.5 pixels; a cube of side s
+    // is measured by the sphere round it, 1.73 s across.
+    [Theory]
+    [InlineData(0.5f, 100f, false, true)]   // 5.4 px
+    [InlineData(0.5f, 250f, false, true)]   // 2.2 px
+    [InlineData(0.5f, 300f, false, false)]  // 1.8 px
+    [InlineData(0.5f, 200f, true, true)]    // 2.7 px, 92 % left by the fog from 162 to 650 m
+    [InlineData(0.5f, 250f, true, false)]   // 2.2 px, 82 % left
+    [InlineData(2f, 560f, true, false)]     // 3.9 px, 18 % left
+    [InlineData(2f, 400f, true, true)]      // 5.4 px, 51 % left
+    [InlineData(20f, 640f, true, true)]     // a building near the fog's end: its outline still shows against the sky
+    public void Small_things_are_drawn_only_while_they_cover_a_few_pixels_of_their_own_colour(float side, float distance, bool fog, bool drawn)
+    {
+        cam.farClipPlane = 1000f;
+        RenderSettings.fog = fog;
+        RenderSettings.fogStartDistance = 162f;
+        RenderSettings.fogEndDistance = 650f;
+        var single = Box(new Vector3(0f, 0f, distance + side * 0.5f), isStatic: false);
+        single.transform.localScale = Vector3.One * side;
+        var batched = Box(new Vector3(0f, side * 2f, distance + side * 0.5f), isStatic: true);
+        batched.transform.localScale = Vector3.One * side;
+        System.RefreshBatches();
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Equal(drawn, visible.Contains(single));
+        Assert.Equal(drawn, Draws(batches, batched.Batch!));
+
+        // A view from above (the map's) draws them at any size.
+        cam.orthographic = true;
+        cam.orthographicSize = distance;
+        cam.transform.position = new Vector3(0f, 0f, distance);
+        cam.transform.rotation = Quat.Euler(90f, 0f, 0f);
+        cam.transform.position += new Vector3(0f, 100f, 0f);
+        System.Cull(cam, visible, batches);
+        Assert.Contains(single, visible);
+    }
+
+    [Fact]
+    public void A_sectors_small_props_batch_apart_from_its_big_scenery_and_stop_being_drawn_first()
+    {
+        cam.farClipPlane = 1000f;
+        RenderSettings.fog = false;
+        // Cones along a wall 300 m out, all in one sector: at 300 m a cone is 1 px, the wall 70 px.
+        var wall = Box(new Vector3(10f, 5f, 320f), isStatic: true);
+        wall.transform.localScale = new Vector3(30f, 10f, 1f);
+        var cones = new List<MeshRenderer>();
+        for (int i = 0; i < 5; i++)
+        {
+            var c = Box(new Vector3(i * 3f, 0.25f, 310f), isStatic: true);
+            c.transform.localScale = Vector3.One * 0.3f;
+            cones.Add(c);
+        }
+        System.RefreshBatches();
+        Assert.NotSame(wall.Batch, cones[0].Batch);
+        Assert.All(cones, c => Assert.Same(cones[0].Batch, c.Batch));
+
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        Assert.Single(batches);
+        Assert.True(Draws(batches, wall.Batch!));
+
+        // Walked up to 60 m away, the cones are back, in the same one draw.
+        cam.transform.position = new Vector3(0f, 1.7f, 250f);
+        System.Cull(cam, visible, batches);
+        Assert.Equal(2, batches.Count);
+        Assert.Contains(cones[0].Batch!, batches);
+    }
+
+    // Drawn on its own, or within its far block's merged copy.
+    private static bool Draws(List<StaticBatch> drawn, StaticBatch b) => drawn.Contains(b) || (b.Block != null && drawn.Contains(b.Block.Merged));
+
+    private static int TrianglesShown(Mesh m)
+    {
+        var t = m.triangles;
+        int n = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (t[i] != t[i + 1] || t[i] != t[i + 2]) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Far_sectors_static_batches_are_drawn_as_one_that_follows_its_members()
+    {
+        cam.farClipPlane = 1000f;
+        // One box in each of the four sectors of one block, 450 to 550 m out.
+        var boxes = new List<MeshRenderer>();
+        foreach (var (x, z) in new[] { (50f, 450f), (150f, 450f), (50f, 550f), (150f, 550f) })
+        {
+            var b = Box(new Vector3(x, 0f, z), isStatic: true);
+            b.transform.localScale = Vector3.One * 5f;
+            boxes.Add(b);
+        }
+        System.RefreshBatches();
+        Assert.Equal(4, System.StaticBatches.Count);
+        var visible = new List<Renderer>();
+        var batches = new List<StaticBatch>();
+        System.Cull(cam, visible, batches);
+        var merged = Assert.Single(batches);
+        Assert.True(merged.MergedBlock);
+        Assert.Equal(4, merged.MemberCount);
+        Assert.Equal(4 * 24, merged.Mesh.vertexCount);
+        Assert.Equal(4 * 12, TrianglesShown(merged.Mesh));
+        Assert.Contains(merged.Mesh.vertices[0], System.StaticBatches.SelectMany(b => b.Mesh.vertices));
+
+        // Turned so that only the two nearer the middle are in view: those two are drawn, not the whole block.
+        cam.transform.rotation = Quat.Euler(0f, -35f, 0f);
+        System.Cull(cam, visible, batches);
+        Assert.Equal([boxes[0].Batch!, boxes[2].Batch!], batches.OrderBy(b => b.Bounds.center.Z));
+        cam.transform.rotation = Quaternion.Identity;
+
+        // Closer than a sector and a half, each sector's batch is drawn (and culled) on its own again.
+        cam.transform.position = new Vector3(100f, 20f, 320f);
+        System.Cull(cam, visible, batches);
+        Assert.Equal(4, batches.Count);
+        Assert.All(boxes, b => Assert.Contains(b.Batch!, batches));
+        cam.transform.position = Vector3.Zero;
+
+        // A member switched off is folded away in the merged copy too, and is back when switched on.
+        boxes[1].gameObject.SetActive(false);
+        System.RefreshBatches();
+        System.Cull(cam, visible, batches);
+        Assert.Same(merged, Assert.Single(batches));
+        Assert.Equal(3 * 12, TrianglesShown(merged.Mesh));
+        boxes[1].gameObject.SetActive(true);
+        System.RefreshBatches();
+        Assert.Equal(4 * 12, TrianglesShown(merged.Mesh));
+
+        // One removed leaves it; once all are gone nothing is drawn.
+        boxes[2].enabled = false;
+        System.RefreshBatches();
+        Assert.Equal(3 * 24, merged.Mesh.vertexCount);
+        Assert.Equal(3, merged.MemberCount);
+        foreach (var b in boxes) b.enabled = false;
+        System.RefreshBatches();
+        System.Cull(cam, visible, batches);
+        Assert.Empty(batches);
+        Assert.Equal(0, System.FarBlockCount);
+    }
+
+    public enum Look { Opaque, BlendedAtFullAlpha, Faded, Textured, SeeThroughVertices }
+
+    [Theory]
+    [InlineData(Look.Opaque, true)]
+    [InlineData(Look.BlendedAtFullAlpha, true)] // a tree that fades only when it hides the hero, before it fades
+    [InlineData(Look.Faded, false)]
+    [InlineData(Look.Textured, false)]          // its texture may have holes
+    [InlineData(Look.SeeThroughVertices, false)]
+    public void A_blended_batch_that_covers_fully_is_drawn_with_the_opaque_scene_until_it_fades(Look look, bool opaque)
+    {
+        var m = new Material(look == Look.Opaque ? "Diffuse" : "Transparent/Diffuse") { color = Color.white };
+        if (look == Look.Textured) m.mainTexture = new Texture2D(2, 2);
+        var trees = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++) trees.Add(Box(new Vector3(i * 2f, 0f, 10f), isStatic: true, material: m));
+        if (look == Look.SeeThroughVertices)
+        {
+            var mesh = trees[1].GetComponent<MeshFilter>()!.mesh;
+            var cols = new Color32[mesh.vertexCount];
+            Array.Fill(cols, new Color32(255, 255, 255, 128));
+            mesh.colors32 = cols;
+        }
+        System.RefreshBatches();
+        var batch = trees[0].Batch!;
+        Assert.All(trees, t => Assert.Same(batch, t.Batch));
+        if (look == Look.Faded)
+        {
+            Assert.True(batch.DrawsOpaque);
+            // The occluder fade writes the alpha of the shared material: drawn blended from that frame.
+            m.color = new Color(1f, 1f, 1f, 0.5f);
+        }
+        Assert.Equal(opaque, batch.DrawsOpaque);
+    }
+
     [Fact]
     public void Movable_props_at_rest_are_drawn_in_their_sectors_batch_and_leave_it_the_frame_they_move()
     {
