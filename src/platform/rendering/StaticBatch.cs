@@ -191,6 +191,11 @@ public sealed class StaticBatch
         }
         solidVertices = true;
         for (int i = 0; i < col.Length && solidVertices; i++) solidVertices = col[i].a == 255;
+        SetMesh(pos, nrm, uvs, col, tris);
+    }
+
+    private void SetMesh(Vector3[] pos, Vector3[] nrm, Vector2[] uvs, Color32[] col, int[] tris)
+    {
         Mesh.Clear();
         Mesh.vertices = pos;
         Mesh.normals = nrm;
@@ -236,13 +241,7 @@ public sealed class StaticBatch
             mergedMembers += part.MemberCount;
             solidVertices &= part.solidVertices;
         }
-        Mesh.Clear();
-        Mesh.vertices = pos;
-        Mesh.normals = nrm;
-        Mesh.uv = uvs;
-        Mesh.colors32 = col;
-        Mesh.triangles = tris;
-        Bounds = Mesh.bounds;
+        SetMesh(pos, nrm, uvs, col, tris);
     }
 
     private static void WriteTriangles(int[] tris, Span span, int[] mt, bool shown)
